@@ -1,0 +1,325 @@
+using MergeDrop.Engine.Audio;
+using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Platform;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Storage;
+using MergeDrop.Engine.Timing;
+using MergeDrop.Engine.Tweens;
+
+namespace MergeDrop.Engine;
+
+/// <summary>
+/// One running engine: clocks, input, scenes, routines, tweens, physics, resources, preferences, audio and
+/// platform services, advanced one frame at a time by a host. Everything runs on the thread that calls
+/// <see cref="Frame"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private const int MaxFixedStepsPerFrame = 5;
+
+    private readonly List<Component> frameBuffer = new(1024);
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<SceneObject> pendingDestroys = [];
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private readonly List<Component> pendingComponentDestroys = [];
+    private readonly FileLogSink? fileSink;
+    private float fixedAccumulator;
+    private bool quitting;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Time = new Clock();
+        Log = new Log(() => Time.RealTimeSinceStartup);
+        if (Options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (Options.LogToFile)
+        {
+            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, "log.txt"));
+            Log.AddSink(fileSink);
+        }
+
+        Input = new InputState();
+        Scheduler = new Scheduler(Time, Log);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Resources = new ResourceStore(Options.ResourcesDirectory, Log);
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDirectory, "prefs.json"), Log);
+        Platform = Options.Platform ?? PlatformServices.ForTests(Options.DataDirectory);
+        Camera = new Camera();
+        Tweens = new TweenEngine(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(Log);
+        Render = new RenderQueue();
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Time { get; }
+
+    public Log Log { get; }
+
+    public InputState Input { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public ResourceStore Resources { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public PlatformServices Platform { get; }
+
+    public Camera Camera { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>What the host draws; the game only fills it through components.</summary>
+    public RenderQueue Render { get; }
+
+    /// <summary>Frames per second the host aims for; 0 means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Runs one frame of the loop with <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        try
+        {
+            Time.BeginFrame(realDelta);
+            Input.Snapshot(Time.FrameCount);
+            Render.UiPointerPass(this);
+            RunStarts();
+            RunFixedSteps();
+            if (Input.PointerPressed && !Input.PointerOverUi)
+            {
+                Physics.DispatchPointerDown(Camera.ScreenToWorld(Input.PointerPosition));
+            }
+
+            RunPass(static c => c.Update(), "Update");
+            Scheduler.Resume();
+            Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunPass(static c => c.LateUpdate(), "LateUpdate");
+            EndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Moves real time on without frames: the app is covered or suspended.</summary>
+    public void AdvanceRealTime(double seconds) => Time.AdvanceReal(seconds);
+
+    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds = 0)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0)
+        {
+            delayedDestroys.Add((obj, Time.Time + delaySeconds));
+            return;
+        }
+
+        if (!obj.IsDestroyPending)
+        {
+            obj.IsDestroyPending = true;
+            pendingDestroys.Add(obj);
+        }
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (!component.IsDestroyed && !pendingComponentDestroys.Contains(component))
+        {
+            pendingComponentDestroys.Add(component);
+        }
+    }
+
+    /// <summary>Adds a detached object to the active scene, under <paramref name="parent"/> when given.</summary>
+    public SceneObject Spawn(SceneObject obj, SceneObject? parent = null, bool worldPositionStays = false)
+    {
+        if (parent is null)
+        {
+            Scenes.Active.Add(obj);
+        }
+        else
+        {
+            obj.SetParent(parent, worldPositionStays);
+        }
+
+        return obj;
+    }
+
+    /// <summary>The app lost (true) or regained (false) the foreground: every component hears it, then preferences are saved.</summary>
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused)
+        {
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>The app is closing: every component hears it once, then preferences are saved.</summary>
+    public void Quit()
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        quitting = true;
+        QuitRequested = true;
+        Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Prefs.Save();
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        fileSink?.Dispose();
+    }
+
+    internal void QueueStart(Component component) => pendingStarts.Add(component);
+
+    private void RunStarts()
+    {
+        // Starts queued by a Start run in this same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            if (c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            c.Invoke(static x => x.Start(), "Start");
+        }
+
+        pendingStarts.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Clock.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            Time.FixedTime += Clock.FixedDeltaTime;
+            RunPass(static c => c.FixedUpdate(), "FixedUpdate");
+            Physics.Step(Clock.FixedDeltaTime);
+            Physics.DispatchCallbacks();
+            fixedAccumulator -= Clock.FixedDeltaTime;
+            steps++;
+        }
+
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > Clock.FixedDeltaTime)
+        {
+            fixedAccumulator = 0;
+        }
+    }
+
+    private void RunPass(Action<Component> call, string what)
+    {
+        frameBuffer.Clear();
+        Scenes.CollectComponents(frameBuffer);
+        for (var i = 0; i < frameBuffer.Count; i++)
+        {
+            var c = frameBuffer[i];
+            if (c.IsActiveAndEnabled && c.Started)
+            {
+                c.Invoke(call, what);
+            }
+        }
+
+        frameBuffer.Clear();
+    }
+
+    private void Broadcast(Action<Component> call, string what)
+    {
+        frameBuffer.Clear();
+        Scenes.CollectAll(frameBuffer);
+        for (var i = 0; i < frameBuffer.Count; i++)
+        {
+            var c = frameBuffer[i];
+            if (!c.IsDestroyed && c.Awoken)
+            {
+                c.Invoke(call, what);
+            }
+        }
+
+        frameBuffer.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (target.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+            else if (Time.Time >= due)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+
+        for (var i = 0; i < pendingComponentDestroys.Count; i++)
+        {
+            pendingComponentDestroys[i].DestroyNow();
+        }
+
+        pendingComponentDestroys.Clear();
+
+        // Destroys requested by OnDestroy callbacks of this pass are handled in the same pass.
+        for (var i = 0; i < pendingDestroys.Count; i++)
+        {
+            pendingDestroys[i].DestroyImmediate();
+        }
+
+        pendingDestroys.Clear();
+
+        if (Scenes.HasPendingLoads)
+        {
+            Scenes.ProcessLoads();
+        }
+
+        Tweens.RemoveDead();
+    }
+}

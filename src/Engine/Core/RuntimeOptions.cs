@@ -1,0 +1,22 @@
+using MergeDrop.Engine.Platform;
+
+namespace MergeDrop.Engine;
+
+/// <summary>How a runtime is set up: where user data and resources live, and which platform services it uses.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The user data folder (preferences, logs, analytics files, screenshots).</summary>
+    public string DataDirectory { get; init; } = UserDataFolder.Default();
+
+    /// <summary>The folder holding JSON data and settings assets.</summary>
+    public string ResourcesDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Platform services; null gives the test implementations (nothing leaves the process).</summary>
+    public PlatformServices? Platform { get; init; }
+
+    /// <summary>Write the log to a rotated file in the data folder.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>Also write log lines to standard error.</summary>
+    public bool LogToConsole { get; init; }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using MergeDrop.Engine.Input;
+
+namespace MergeDrop.Engine.Hosting;
+
+/// <summary>
+/// Input from a script: pointer positions and button states keyed by frame, and keys. A state holds until the
+/// next entry changes it. Code can also set the state directly for the coming frame (a bot's hand).
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly SortedDictionary<long, List<Action<InputFrame>>> timeline = [];
+    private readonly List<Action<InputFrame>> immediate = [];
+
+    /// <summary>From frame <paramref name="frame"/> on, the pointer is at <paramref name="position"/> and held or not.</summary>
+    public ScriptedInput Pointer(long frame, Vector2 position, bool down) =>
+        At(frame, f =>
+        {
+            f.PointerPosition = position;
+            f.PointerDown = down;
+        });
+
+    /// <summary>A tap: pressed on <paramref name="frame"/>, released on the next.</summary>
+    public ScriptedInput Tap(long frame, Vector2 position) => Pointer(frame, position, true).Pointer(frame + 1, position, false);
+
+    public ScriptedInput Key(long frame, Key key, bool down) => At(frame, f => f.SetKey(key, down));
+
+    /// <summary>Sets the pointer for the next polled frame and after.</summary>
+    public void SetPointer(Vector2 position, bool down) =>
+        immediate.Add(f =>
+        {
+            f.PointerPosition = position;
+            f.PointerDown = down;
+        });
+
+    public void SetKey(Key key, bool down) => immediate.Add(f => f.SetKey(key, down));
+
+    public void Poll(long frameCount, InputFrame frame)
+    {
+        while (timeline.Count > 0)
+        {
+            var first = timeline.First();
+            if (first.Key > frameCount)
+            {
+                break;
+            }
+
+            foreach (var apply in first.Value)
+            {
+                apply(frame);
+            }
+
+            timeline.Remove(first.Key);
+        }
+
+        foreach (var apply in immediate)
+        {
+            apply(frame);
+        }
+
+        immediate.Clear();
+    }
+
+    private ScriptedInput At(long frame, Action<InputFrame> apply)
+    {
+        if (!timeline.TryGetValue(frame, out var list))
+        {
+            timeline[frame] = list = [];
+        }
+
+        list.Add(apply);
+        return this;
+    }
+}

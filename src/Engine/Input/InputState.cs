@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace MergeDrop.Engine.Input;
+
+/// <summary>
+/// The input snapshot of the current frame (taken at step 2 of the loop): pointer held, pressed and released
+/// this frame, its position in screen points, and keys.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputFrame current = new();
+    private readonly bool[] previousKeys = new bool[InputFrame.KeyCount];
+    private bool previousPointer;
+
+    public IInputSource? Source { get; set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Screen point of the pointer (design pixels, origin bottom-left, y up).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer is over a UI element that blocks input (set by the UI pass of the frame).</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    public bool IsKeyDown(Key key) => current.KeysDown[(int)key];
+
+    public bool WasKeyPressed(Key key) => current.KeysDown[(int)key] && !previousKeys[(int)key];
+
+    public bool WasKeyReleased(Key key) => !current.KeysDown[(int)key] && previousKeys[(int)key];
+
+    internal void Snapshot(long frameCount)
+    {
+        previousPointer = PointerHeld;
+        Array.Copy(current.KeysDown, previousKeys, InputFrame.KeyCount);
+        current.PointerPressedFlag = false;
+        current.PointerReleasedFlag = false;
+        Source?.Poll(frameCount, current);
+
+        PointerHeld = current.PointerDown;
+        PointerPosition = current.PointerPosition;
+        PointerPressed = current.PointerPressedFlag || (PointerHeld && !previousPointer);
+        PointerReleased = current.PointerReleasedFlag || (!PointerHeld && previousPointer);
+    }
+}

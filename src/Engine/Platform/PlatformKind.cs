@@ -1,0 +1,10 @@
+namespace MergeDrop.Engine.Platform;
+
+public enum PlatformKind
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+    Android,
+    IPhone,
+}

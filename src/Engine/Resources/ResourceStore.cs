@@ -1,0 +1,110 @@
+using System.Text.Json;
+using MergeDrop.Engine.Logging;
+
+namespace MergeDrop.Engine;
+
+/// <summary>
+/// Data and settings assets: JSON files under the app's Resources folder, found by name ("Name" reads
+/// "Resources/Name.json"). An asset is read once and shared. A missing or malformed asset gives one log line and
+/// no asset, never an exception. Assets can also be provided in code.
+/// </summary>
+public sealed class ResourceStore
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private readonly string root;
+    private readonly Log log;
+    private readonly Dictionary<(string, Type), object?> cache = [];
+
+    internal ResourceStore(string root, Log log)
+    {
+        this.root = root;
+        this.log = log;
+    }
+
+    public string Root => root;
+
+    /// <summary>Makes <paramref name="asset"/> the asset of that name and type, ahead of any file.</summary>
+    public void Provide<T>(string name, T asset)
+        where T : class => cache[(name, typeof(T))] = asset;
+
+    /// <summary>The asset of that name, or null with one log line when it is missing or malformed.</summary>
+    public T? Load<T>(string name)
+        where T : class
+    {
+        if (cache.TryGetValue((name, typeof(T)), out var cached))
+        {
+            return (T?)cached;
+        }
+
+        var asset = Read<T>(name);
+        cache[(name, typeof(T))] = asset;
+        return asset;
+    }
+
+    /// <summary>A settings asset, found by its class name.</summary>
+    public T? LoadSetting<T>()
+        where T : class => Load<T>(typeof(T).Name);
+
+    /// <summary>The raw text of an asset, or null with one log line when it is missing.</summary>
+    public string? LoadText(string name)
+    {
+        var path = PathOf(name);
+        if (path is null || !File.Exists(path))
+        {
+            log.Warning($"Resource '{name}' not found in {root}");
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Resource '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private T? Read<T>(string name)
+        where T : class
+    {
+        var text = LoadText(name);
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var asset = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            if (asset is null)
+            {
+                log.Error($"Resource '{name}' is malformed: empty document");
+            }
+
+            return asset;
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Resource '{name}' is malformed: {e.Message}");
+            return null;
+        }
+    }
+
+    private string? PathOf(string name)
+    {
+        // Names are relative to the Resources folder; a name that climbs out of it finds nothing.
+        var full = Path.GetFullPath(Path.Combine(root, name + ".json"));
+        var rootFull = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootFull, StringComparison.Ordinal) ? full : null;
+    }
+}

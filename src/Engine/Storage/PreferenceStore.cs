@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MergeDrop.Engine.Logging;
+
+namespace MergeDrop.Engine.Storage;
+
+/// <summary>
+/// Persistent key/value store of integers, floats and texts in one JSON file. Every save is atomic: the document
+/// goes to a temporary file that is flushed to disk and renamed over the old one, then the folder is flushed,
+/// so a crash at any point leaves either the previous or the new file. A damaged file is moved aside as
+/// "prefs.json.bad-&lt;timestamp&gt;", reported in one log line, and the store starts from defaults.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const string IntsKey = "int";
+    private const string FloatsKey = "float";
+    private const string StringsKey = "string";
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool saveFailureLogged;
+
+    public PreferenceStore(string path, Log log)
+    {
+        FilePath = path;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True when a value changed since the last successful save.</summary>
+    public bool IsDirty { get; private set; }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        Remove(key);
+        ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Remove(key);
+        floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        Remove(key);
+        strings[key] = value;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store atomically. Returns false (with one log line per run of failures) when it cannot.</summary>
+    public bool Save()
+    {
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
+            AtomicFile.Write(FilePath, bytes);
+            IsDirty = false;
+            saveFailureLogged = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!saveFailureLogged)
+            {
+                saveFailureLogged = true;
+                log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
+
+            return false;
+        }
+    }
+
+    private bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
+
+    private JsonObject ToJson()
+    {
+        var i = new JsonObject();
+        foreach (var (k, v) in ints)
+        {
+            i[k] = v;
+        }
+
+        var f = new JsonObject();
+        foreach (var (k, v) in floats)
+        {
+            // JSON has no NaN or infinity: such values are kept as their names.
+            f[k] = float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var s = new JsonObject();
+        foreach (var (k, v) in strings)
+        {
+            s[k] = v;
+        }
+
+        return new JsonObject { [IntsKey] = i, [FloatsKey] = f, [StringsKey] = s };
+    }
+
+    private void Load()
+    {
+        AtomicFile.DiscardLeftovers(FilePath);
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
+                ?? throw new FormatException("the document is not an object");
+            ReadSection(root, IntsKey, (k, n) => ints[k] = n.GetValue<int>());
+            ReadSection(root, FloatsKey, (k, n) => floats[k] = ReadFloat(n));
+            ReadSection(root, StringsKey, (k, n) => strings[k] = n.GetValue<string>());
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
+    {
+        if (root[name] is null)
+        {
+            return;
+        }
+
+        if (root[name] is not JsonObject section)
+        {
+            throw new FormatException($"'{name}' is not an object");
+        }
+
+        foreach (var (key, node) in section)
+        {
+            read(key, node ?? throw new FormatException($"'{name}.{key}' is null"));
+        }
+    }
+
+    private static float ReadFloat(JsonNode node)
+    {
+        var value = (JsonValue)node;
+        if (value.TryGetValue<string>(out var text))
+        {
+            return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        }
+
+        return value.GetValue<float>();
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.bad-{stamp}";
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            log.Error($"Preferences file {FilePath} is damaged ({reason}); moved aside to {aside}, starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); starting from defaults.");
+        }
+    }
+}
