@@ -1,4 +1,3 @@
-using System.Reflection;
 using MergeDrop.Bench;
 
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()

@@ -1,0 +1,107 @@
+using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Storage;
+
+namespace MergeDrop.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTest : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mergedrop-prefs", Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink capture = new();
+    private readonly Log log = new();
+
+    public PreferenceStoreTest()
+    {
+        Directory.CreateDirectory(dir);
+        log.AddSink(capture);
+    }
+
+    private string PrefsPath => Path.Combine(dir, "prefs.json");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void ValuesOfEveryKindSurviveASaveAndReload()
+    {
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("score", 42);
+        store.SetFloat("x", -1.5f);
+        store.SetFloat("nan", float.NaN);
+        store.SetString("circle0", "{\"level\":3}");
+        store.SetString("gone", "soon");
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var again = new PreferenceStore(PrefsPath, log);
+        Assert.Equal(42, again.GetInt("score"));
+        Assert.Equal(-1.5f, again.GetFloat("x"));
+        Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal("{\"level\":3}", again.GetString("circle0"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(7, again.GetInt("absent", 7));
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void SettingAKeyOfAnotherKindReplacesIt()
+    {
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("k", 1);
+        store.SetString("k", "text");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal("text", store.GetString("k"));
+    }
+
+    [Fact]
+    public void SaveLeavesNoTemporaryFileAndALeftoverOneIsIgnored()
+    {
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.False(File.Exists(AtomicFile.TempPathOf(PrefsPath)));
+
+        // A save killed half-way leaves a torn temporary file next to the intact old one.
+        File.WriteAllText(AtomicFile.TempPathOf(PrefsPath), "{\"int\":{\"a\":");
+        var again = new PreferenceStore(PrefsPath, log);
+        Assert.Equal(1, again.GetInt("a"));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(PrefsPath)));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"a\":")]
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"int\":{\"a\":\"text\"}}")]
+    [InlineData("{\"int\":5}")]
+    [InlineData("{\"string\":{\"s\":3}}")]
+    [InlineData("{\"float\":{\"f\":\"abc\"}}")]
+    public void DamagedFileIsSetAsideReportedOnceAndDefaultsUsed(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.False(store.HasKey("a"));
+        Assert.False(File.Exists(PrefsPath));
+        var aside = Directory.GetFiles(dir, "prefs.json.bad-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        var line = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("damaged", line.Message);
+
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(PrefsPath, log).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void UnwritableFolderReportsTheFailureOnceAndNeverThrows()
+    {
+        var blocker = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), log);
+        store.SetInt("a", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Single(capture.Entries);
+    }
+}
