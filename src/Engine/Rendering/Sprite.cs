@@ -36,23 +36,37 @@ public sealed class Sprite
         var max = new Vector2(float.MinValue);
         foreach (var s in shapes)
         {
-            var half = HalfExtents(s);
-            min = Vector2.Min(min, s.Offset - half);
-            max = Vector2.Max(max, s.Offset + half);
+            Extend(s, ref min, ref max);
         }
 
         return Rect.FromMinMax(min, max);
     }
 
-    private static Vector2 HalfExtents(in Shape s)
+    private static void Extend(in Shape s, ref Vector2 min, ref Vector2 max)
     {
         var pad = s.Style.HasOutline ? s.Style.OutlineWidth / 2f : 0f;
         var unrotated = MathF.Abs(s.Rotation % 360f) < 1e-3f;
-        return s.Kind switch
+        if (s.Kind is ShapeKind.Polygon or ShapeKind.Capsule)
+        {
+            pad += s.Kind == ShapeKind.Capsule ? s.Width / 2f : 0f;
+            var turn = Matrix3x2.CreateRotation(s.Rotation * (MathF.PI / 180f));
+            foreach (var p in s.Points.Span)
+            {
+                var at = s.Offset + Vector2.Transform(p, turn);
+                min = Vector2.Min(min, at - new Vector2(pad));
+                max = Vector2.Max(max, at + new Vector2(pad));
+            }
+
+            return;
+        }
+
+        var half = s.Kind switch
         {
             ShapeKind.Ellipse when unrotated => s.Size + new Vector2(pad),
             ShapeKind.RoundedRect when unrotated => (s.Size / 2f) + new Vector2(pad),
             _ => new Vector2(s.Extent),
         };
+        min = Vector2.Min(min, s.Offset - half);
+        max = Vector2.Max(max, s.Offset + half);
     }
 }
