@@ -113,8 +113,9 @@ public static class TrackerManager
     {
         while (true)
         {
+            // Delegates compare by content; only the very same list instance means the swap took place.
             var current = onFirebaseReady;
-            if (Interlocked.CompareExchange(ref onFirebaseReady, change(current, value), current) == current)
+            if (ReferenceEquals(Interlocked.CompareExchange(ref onFirebaseReady, change(current, value), current), current))
             {
                 return;
             }
