@@ -19,7 +19,10 @@ public sealed class TavikGo : Component
     // Re-entrant: an action run by the drain may queue another one, which then runs in the same pass.
     private readonly Lock _queueLock = new();
 
-    /// <summary>The current runner; made on first use as an object "TavikGo" kept across scene loads.</summary>
+    /// <summary>
+    /// The current runner; made on first use as an object "TavikGo" kept across scene loads. Main thread only:
+    /// a thread that queues work is handed the runner, it does not look it up.
+    /// </summary>
     public static TavikGo Instance
     {
         get

@@ -44,58 +44,58 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     {
         lock (gate)
         {
-            buffer.ResetWrittenCount();
-            using (var json = new Utf8JsonWriter(buffer))
+            try
             {
-                json.WriteStartObject();
-                json.WriteString("time", wallClock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                json.WriteNumber("real_time", Math.Round(clock.RealTimeSinceStartup, 3));
-                json.WriteString("kind", kind);
-                if (kind != AnalyticsCall.UserIdKind)
+                buffer.ResetWrittenCount();
+                WriteLine(kind, name, value, parameters);
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+                using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                stream.Write(buffer.WrittenSpan);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                // Analytics is never worth bothering the player: one line for the developer, then quiet retries.
+                if (!failureLogged)
                 {
-                    json.WriteString("name", name);
+                    failureLogged = true;
+                    Debugger.LogError("Analytics could not be written to " + Path + ": " + e.Message);
                 }
+            }
+        }
+    }
 
-                if (parameters is not null)
+    private void WriteLine(string kind, string? name, string? value, IReadOnlyList<AnalyticsParameter>? parameters)
+    {
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", wallClock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteNumber("real_time", Math.Round(clock.RealTimeSinceStartup, 3));
+            json.WriteString("kind", kind);
+            if (kind != AnalyticsCall.UserIdKind)
+            {
+                json.WriteString("name", name);
+            }
+
+            if (parameters is not null)
+            {
+                json.WriteStartObject("parameters");
+                for (var i = 0; i < parameters.Count; i++)
                 {
-                    json.WriteStartObject("parameters");
-                    for (var i = 0; i < parameters.Count; i++)
-                    {
-                        json.WriteString(parameters[i].Key, parameters[i].Value);
-                    }
-
-                    json.WriteEndObject();
-                }
-
-                if (kind != AnalyticsCall.EventKind)
-                {
-                    json.WriteString("value", value);
+                    json.WriteString(parameters[i].Key, parameters[i].Value);
                 }
 
                 json.WriteEndObject();
             }
 
-            buffer.Write("\n"u8);
-            Write(buffer.WrittenSpan);
-        }
-    }
-
-    private void Write(ReadOnlySpan<byte> line)
-    {
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Analytics is never worth bothering the player: one line for the developer, then quiet retries.
-            if (!failureLogged)
+            if (kind != AnalyticsCall.EventKind)
             {
-                failureLogged = true;
-                Debugger.LogError("Analytics could not be written to " + Path + ": " + e.Message);
+                json.WriteString("value", value);
             }
+
+            json.WriteEndObject();
         }
+
+        buffer.Write("\n"u8);
     }
 }

@@ -183,6 +183,26 @@ public sealed class ServiceLocatorTest : TavikTest
     }
 
     [Fact]
+    public void RefusedGlobalTakesOverWhenTheFirstIsDestroyed()
+    {
+        var first = ServiceLocator.Global;
+        ServiceLocator? refused = null;
+        LoadScene("Later", scene =>
+        {
+            var obj = scene.Create("Second global");
+            refused = obj.AddComponent<ServiceLocator>();
+            obj.AddComponent<ServiceLocatorGlobal>();
+        });
+
+        first.SceneObject.Destroy();
+        Host.RunFrames(1);
+
+        Assert.Same(refused, ServiceLocator.Global);
+        Assert.Same(Runtime.Scenes.Persistent, refused!.SceneObject.Scene);
+        Assert.Equal(0, CountObjectsNamed(ServiceLocator.k_globalServiceLocatorName));
+    }
+
+    [Fact]
     public void ConfiguringTheGlobalAgainOnlyWarns()
     {
         var global = ServiceLocator.Global;

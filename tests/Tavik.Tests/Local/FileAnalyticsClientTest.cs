@@ -56,4 +56,17 @@ public sealed class FileAnalyticsClientTest : TavikTest
         var line = Assert.Single(Lines(LogLevel.Error));
         Assert.StartsWith("Analytics could not be written to " + path + ": ", line);
     }
+
+    [Fact]
+    public void MalformedTextIsEscapedRatherThanFailing()
+    {
+        var path = Path.Combine(DataDirectory, "analytics.jsonl");
+        var client = new FileAnalyticsClient(path, Runtime.Time);
+
+        client.LogEvent("odd", [new("key", "\ud800")]);
+        client.LogEvent("after");
+
+        Assert.Empty(Lines(LogLevel.Error));
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
 }
