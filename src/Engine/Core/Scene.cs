@@ -47,7 +47,14 @@ public sealed class Scene
         IsLive = true;
         for (var i = 0; i < roots.Count; i++)
         {
-            roots[i].RefreshActivation();
+            var root = roots[i];
+            root.RefreshActivation();
+
+            // A root that left while waking (kept across loads) shifted the rest down: visit this index again.
+            if (i < roots.Count && roots[i] != root)
+            {
+                i--;
+            }
         }
     }
 

@@ -198,11 +198,7 @@ public sealed partial class SceneObject
         if (desired == activeState)
         {
             // A child may still differ (it was attached while this object was switching).
-            for (var i = 0; i < children.Count; i++)
-            {
-                children[i].RefreshActivation();
-            }
-
+            RefreshChildren();
             return;
         }
 
@@ -222,9 +218,21 @@ public sealed partial class SceneObject
             }
         }
 
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].RefreshActivation();
+            var child = children[i];
+            child.RefreshActivation();
+
+            // A child that left while waking (re-parented, kept across loads) shifted the rest down.
+            if (i < children.Count && children[i] != child)
+            {
+                i--;
+            }
         }
     }
 

@@ -1,0 +1,57 @@
+using Tavik.Local;
+
+namespace PerformanceTracker;
+
+/// <summary>Event "booster_track": a booster gained or used. Empty texts and <c>NONE</c> values are left out.</summary>
+public struct Feature_BOOSTER_TRACK : IParametersConvert
+{
+    public enum ACTION_TYPE
+    {
+        NONE = 0,
+        _action = 1,
+    }
+
+    public enum ACTION_NAME
+    {
+        NONE = 0,
+        _in = 1,
+        _out = 2,
+    }
+
+    public ACTION_TYPE action_type { get; set; }
+
+    public string? booster_name { get; set; }
+
+    public ACTION_NAME action_name { get; set; }
+
+    public string? value { get; set; }
+
+    public string? placement { get; set; }
+
+    /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
+    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => value switch
+    {
+        ACTION_TYPE._action => "_action",
+        _ => null,
+    };
+
+    /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
+    {
+        ACTION_NAME._in => "_in",
+        ACTION_NAME._out => "_out",
+        _ => null,
+    };
+
+    public readonly AnalyticsParameter[]? ToParameters(out string eventName)
+    {
+        eventName = "booster_track";
+        var list = new ParameterListBuilder();
+        list.Add("action_type", ACTION_TYPE_To_String(action_type));
+        list.Add("booster_name", booster_name);
+        list.Add("action_name", ACTION_NAME_To_String(action_name));
+        list.Add("value", value);
+        list.Add("placement", placement);
+        return list.ToArray();
+    }
+}

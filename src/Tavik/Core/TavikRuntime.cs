@@ -1,0 +1,42 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Logging;
+using Tavik.Local;
+
+namespace Tavik;
+
+/// <summary>
+/// The one place where the layer's statics meet the engine: the running <see cref="Runtime"/> and the analytics
+/// client. Set by <see cref="TavikStartup.BeforeFirstScene"/> (tests set them directly) and cleared by
+/// <see cref="TavikStartup.ResetStatics"/>.
+/// </summary>
+public static class TavikRuntime
+{
+    /// <summary>The running engine; null before start-up, which <see cref="Debugger"/> reads as "not playing".</summary>
+    public static Runtime? Current { get; set; }
+
+    /// <summary>The analytics back end that <c>TrackerManager</c> reports to; null until start-up sets one.</summary>
+    public static IAnalyticsClient? Analytics { get; set; }
+
+    /// <summary>The running engine, or a clear failure when the layer is used before start-up.</summary>
+    internal static Runtime Require() =>
+        Current ?? throw new InvalidOperationException("The Tavik layer has no runtime: call TavikStartup.BeforeFirstScene first.");
+
+    /// <summary>Writes to the engine's log, unfiltered; before start-up the line goes to standard error.</summary>
+    internal static void WriteEngineLog(LogLevel level, string message)
+    {
+        if (Current is { } runtime)
+        {
+            runtime.Log.Write(level, message);
+        }
+        else
+        {
+            Console.Error.WriteLine(message);
+        }
+    }
+
+    internal static void Reset()
+    {
+        Current = null;
+        Analytics = null;
+    }
+}

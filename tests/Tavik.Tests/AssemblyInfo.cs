@@ -1,0 +1,2 @@
+// The layer keeps its registry, runner, buses and analytics state in statics: tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

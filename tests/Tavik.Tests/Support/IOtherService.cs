@@ -1,0 +1,3 @@
+namespace Tavik.Tests;
+
+public interface IOtherService : IGlobalService<IOtherService>;

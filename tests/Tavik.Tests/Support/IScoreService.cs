@@ -1,0 +1,6 @@
+namespace Tavik.Tests;
+
+public interface IScoreService : IGlobalService<IScoreService>
+{
+    string Name { get; }
+}

@@ -1,0 +1,3 @@
+namespace Tavik.Tests;
+
+public sealed class OtherService : IOtherService;
