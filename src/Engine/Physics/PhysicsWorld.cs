@@ -1,27 +1,401 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace MergeDrop.Engine.Physics;
 
-/// <summary>The 2D physics world of a runtime, stepped at a fixed 1/60 s by the frame loop.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The 2D physics of a runtime, stepped at a fixed 1/60 s by the frame loop; then contact and trigger callbacks go
+/// out. Units: metres (world units), seconds of game time, kilograms, degrees.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly Runtime runtime;
+    private readonly AetherWorld world;
+    private readonly List<Rigidbody2D> bodies = new(256);
+    private readonly List<Collider2D> colliders = new(512);
+    private readonly List<Collider2D> triggers = new(32);
+    private readonly List<Collider2D> adoptBuffer = new(16);
+    private int nextColliderId;
+    private int stepIndex;
+    private bool stepping;
+    private bool sleepingAllowed = true;
+    private int layersVersionSeen;
 
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
+
+        // Gravity is applied per body, scaled by its GravityScale.
+        world = new AetherWorld(AetherVector2.Zero);
+        var contacts = world.ContactManager;
+        contacts.BeginContact = OnBeginContact;
+        contacts.EndContact = OnEndContact;
+        contacts.PostSolve = OnPostSolve;
+        triggerQuery = OnTriggerCandidate;
+        pointQuery = OnPointCandidate;
+        circleQuery = OnCircleCandidate;
+        castQuery = OnCastCandidate;
+        rayQuery = OnRayHit;
     }
 
+    /// <summary>Acceleration of gravity in world units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// <summary>Whether resting bodies may fall asleep; switching it off wakes every body.</summary>
+    public bool SleepingAllowed
+    {
+        get => sleepingAllowed;
+        set
+        {
+            sleepingAllowed = value;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i].Body!;
+                body.SleepingAllowed = value;
+                if (!value && body.BodyType != AetherBodyType.Static)
+                {
+                    body.Awake = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>Named layers and which layers collide.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Number of bodies in the simulation.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Number of bodies in the simulation that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var awake = 0;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].Body!.Awake && bodies[i].BodyType != RigidbodyType2D.Static)
+                {
+                    awake++;
+                }
+            }
+
+            return awake;
+        }
+    }
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds of game time and collects its events.</summary>
     internal void Step(float dt)
     {
-        _ = runtime;
+        stepIndex++;
+        PrepareBodies(dt);
+        PrepareColliders();
+        stepping = true;
+        try
+        {
+            world.Step(dt);
+        }
+        finally
+        {
+            stepping = false;
+        }
+
+        FinishBodies();
+        FinishContacts();
+        UpdateTriggers();
     }
 
-    internal void DispatchCallbacks()
+    /// <summary>The nearest simulated body on <paramref name="obj"/> or an ancestor.</summary>
+    internal static Rigidbody2D? FindBody(SceneObject obj)
     {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody2D { World: not null } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
     }
 
-    internal void DispatchPointerDown(Vector3 worldPoint)
+    internal void Register(Rigidbody2D b)
     {
+        if (b.World is not null)
+        {
+            return;
+        }
+
+        b.World = this;
+        b.Index = bodies.Count;
+        bodies.Add(b);
+        var body = b.Body ??= new Body();
+        body.SleepingAllowed = sleepingAllowed;
+        body.LinearDamping = b.LinearDrag;
+        body.AngularDamping = b.AngularDrag;
+        body.IsBullet = b.CollisionDetection == CollisionDetectionMode2D.Continuous;
+        ConfigureType(b);
+        body.Enabled = b.Simulated;
+        world.Add(body);
+        b.TakePendingVelocities(body);
+        PushPose(b);
+
+        // Colliders already simulated below this object now belong to it.
+        adoptBuffer.Clear();
+        b.SceneObject.GetComponentsInChildren(adoptBuffer);
+        for (var i = 0; i < adoptBuffer.Count; i++)
+        {
+            var c = adoptBuffer[i];
+            if (c.World == this && c.Attached != b && FindBody(c.SceneObject) == b)
+            {
+                Detach(c);
+                Attach(c, b);
+            }
+        }
+
+        adoptBuffer.Clear();
+        ApplyMass(b);
+    }
+
+    internal void Unregister(Rigidbody2D b)
+    {
+        if (b.World != this)
+        {
+            return;
+        }
+
+        var body = b.Body!;
+        b.KeepVelocities(body);
+        b.World = null;
+        RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
+        b.Index = -1;
+
+        // When the whole object goes inactive its colliders are about to leave too: do not re-home them.
+        var leaving = !b.SceneObject.ActiveInHierarchy;
+        adoptBuffer.Clear();
+        adoptBuffer.AddRange(b.Colliders);
+        for (var i = 0; i < adoptBuffer.Count; i++)
+        {
+            var c = adoptBuffer[i];
+            PurgePairs(c);
+            Detach(c);
+            if (!leaving)
+            {
+                Attach(c, FindBody(c.SceneObject));
+            }
+        }
+
+        adoptBuffer.Clear();
+        world.Remove(body);
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (c.World is not null)
+        {
+            return;
+        }
+
+        c.World = this;
+        if (c.Id == 0)
+        {
+            c.Id = ++nextColliderId;
+        }
+
+        c.Index = colliders.Count;
+        colliders.Add(c);
+        var fixture = c.Fixture ??= new Fixture(c.CreateShape()) { Tag = c };
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Shape.Density = c.IsTrigger ? 0f : 1f;
+        c.ApplyMaterial(fixture);
+        ApplyFilter(c);
+        if (c.IsTrigger)
+        {
+            c.TriggerIndex = triggers.Count;
+            triggers.Add(c);
+        }
+
+        Attach(c, FindBody(c.SceneObject));
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        PurgePairs(c);
+        Detach(c);
+        c.World = null;
+        RemoveAt(colliders, c.Index, static (x, i) => x.Index = i);
+        c.Index = -1;
+        if (c.TriggerIndex >= 0)
+        {
+            RemoveAt(triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+            c.TriggerIndex = -1;
+        }
+    }
+
+    /// <summary>Takes a collider out and back in, for changes the engine cannot make in place.</summary>
+    internal void Reregister(Collider2D c)
+    {
+        Unregister(c);
+        Register(c);
+    }
+
+    /// <summary>Places a collider's shape again after its size or offset changed.</summary>
+    internal void Replace(Collider2D c)
+    {
+        if (c.Host is not null)
+        {
+            Place(c);
+        }
+    }
+
+    internal void RefreshBody(Rigidbody2D b)
+    {
+        ConfigureType(b);
+        ApplyMass(b);
+    }
+
+    internal void RefreshSimulated(Rigidbody2D b)
+    {
+        var body = b.Body!;
+        body.Enabled = b.Simulated;
+        if (!b.Simulated)
+        {
+            for (var i = 0; i < b.Colliders.Count; i++)
+            {
+                PurgePairs(b.Colliders[i]);
+            }
+        }
+    }
+
+    /// <summary>Density 1 gives the shape of the inertia; the body's mass then scales it.</summary>
+    internal void ApplyMass(Rigidbody2D b)
+    {
+        var body = b.Body!;
+        if (body.World is null || body.BodyType != AetherBodyType.Dynamic)
+        {
+            return;
+        }
+
+        body.ResetMassData();
+        var shapeMass = body.Mass;
+        var shapeInertia = body.Inertia;
+        body.Mass = b.Mass;
+        if (shapeInertia > 0 && !body.FixedRotation)
+        {
+            body.Inertia = shapeInertia * (b.Mass / shapeMass);
+        }
+    }
+
+    /// <summary>Moves the body to its object's pose now, as a teleport.</summary>
+    internal void Teleport(Rigidbody2D b)
+    {
+        PushPose(b);
+        b.Epoch++;
+    }
+
+    private void ConfigureType(Rigidbody2D b)
+    {
+        var body = b.Body!;
+        var frozen = b.Constraints & RigidbodyConstraints2D.FreezeAll;
+
+        // A dynamic body frozen on every axis is solved as an unmoving kinematic one: others still hit it.
+        var type = b.BodyType switch
+        {
+            RigidbodyType2D.Static => AetherBodyType.Static,
+            RigidbodyType2D.Kinematic => AetherBodyType.Kinematic,
+            _ when frozen == RigidbodyConstraints2D.FreezeAll => AetherBodyType.Kinematic,
+            _ => AetherBodyType.Dynamic,
+        };
+        body.BodyType = type;
+        body.FixedRotation = (b.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (frozen == RigidbodyConstraints2D.FreezeAll)
+        {
+            body.LinearVelocity = AetherVector2.Zero;
+            body.AngularVelocity = 0;
+        }
+    }
+
+    private void Attach(Collider2D c, Rigidbody2D? b)
+    {
+        Body host;
+        if (b is not null)
+        {
+            host = b.Body!;
+            b.Colliders.Add(c);
+        }
+        else
+        {
+            host = c.StaticHost ??= new Body { BodyType = AetherBodyType.Static };
+            world.Add(host);
+        }
+
+        c.Attached = b;
+        c.Host = host;
+        Place(c);
+        host.Add(c.Fixture!);
+        if (b is not null)
+        {
+            ApplyMass(b);
+        }
+
+        NoteChain(c);
+    }
+
+    private void Detach(Collider2D c)
+    {
+        var host = c.Host;
+        if (host is null)
+        {
+            return;
+        }
+
+        host.Remove(c.Fixture!);
+        if (c.Attached is { } b)
+        {
+            b.Colliders.Remove(c);
+            ApplyMass(b);
+        }
+        else
+        {
+            world.Remove(host);
+        }
+
+        c.Host = null;
+        c.Attached = null;
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        var layer = c.SceneObject.Layer & 31;
+        c.LayerSeen = c.SceneObject.Layer;
+        var fixture = c.Fixture!;
+        fixture.CollisionCategories = (Category)(1 << layer);
+
+        // Triggers never make engine contacts: their overlaps are found by the trigger pass.
+        fixture.CollidesWith = c.IsTrigger ? Category.None : (Category)Layers.GetCollisionMask(layer);
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
     }
 }

@@ -1,0 +1,239 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace MergeDrop.Engine.Physics;
+
+/// <summary>Contacts: collected during the step, delivered after it.</summary>
+public sealed partial class PhysicsWorld
+{
+    private const int Touching = -1;
+
+    /// <summary>Colliders that touch, by pair key; a value other than <see cref="Touching"/> is the step a pause began.</summary>
+    private readonly Dictionary<long, int> touching = new(1024);
+
+    /// <summary>Pairs whose engine contact ended outside a step (a body type switch, a move between bodies).</summary>
+    private readonly List<long> paused = new(64);
+    private readonly List<long> keyBuffer = new(64);
+    private readonly List<ContactEvent> contactEvents = new(128);
+    private readonly Collision2D collision = new();
+
+    private static long PairKey(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private static bool Involves(long key, int id) => (int)(key >> 32) == id || (int)key == id;
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        {
+            return true;
+        }
+
+        var key = PairKey(first, second);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out var known);
+        state = Touching;
+        if (known)
+        {
+            // The same pair carrying on after a pause: not a new contact.
+            return true;
+        }
+
+        var swapped = first.Id > second.Id;
+        contact.GetWorldManifold(out var normal, out var points);
+        var n = new Vector2(normal.X, normal.Y);
+        var bodyA = contact.FixtureA.Body;
+        var bodyB = contact.FixtureB.Body;
+        var velocityA = bodyA.GetLinearVelocityFromWorldPoint(points[0]);
+        var velocityB = bodyB.GetLinearVelocityFromWorldPoint(points[0]);
+        var relative = new Vector2(velocityB.X - velocityA.X, velocityB.Y - velocityA.Y);
+        contactEvents.Add(new ContactEvent
+        {
+            Contact = contact,
+            A = swapped ? second : first,
+            B = swapped ? first : second,
+            Key = key,
+            PointCount = Math.Max(1, contact.Manifold.PointCount),
+            Point0 = new Vector2(points[0].X, points[0].Y),
+            Point1 = new Vector2(points[1].X, points[1].Y),
+            NormalAToB = swapped ? -n : n,
+            RelativeVelocityAToB = swapped ? -relative : relative,
+        });
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        {
+            return;
+        }
+
+        var key = PairKey(first, second);
+        if (!touching.ContainsKey(key))
+        {
+            return;
+        }
+
+        if (stepping)
+        {
+            touching.Remove(key);
+        }
+        else
+        {
+            // Outside a step nothing separated: the engine dropped the contact for a change of ours and will find it
+            // again within two steps.
+            touching[key] = stepIndex;
+            paused.Add(key);
+        }
+    }
+
+    private void OnPostSolve(Contact contact, ContactVelocityConstraint constraint)
+    {
+        var events = CollectionsMarshal.AsSpan(contactEvents);
+        for (var i = 0; i < events.Length; i++)
+        {
+            ref var e = ref events[i];
+            if (e.Contact != contact)
+            {
+                continue;
+            }
+
+            // A contact met again in a sub-step of continuous collision adds that sub-step's impulses.
+            var points = constraint.points;
+            e.NormalImpulse0 += points[0].normalImpulse;
+            e.TangentImpulse0 += points[0].tangentImpulse;
+            if (constraint.pointCount > 1)
+            {
+                e.NormalImpulse1 += points[1].normalImpulse;
+                e.TangentImpulse1 += points[1].tangentImpulse;
+            }
+
+            return;
+        }
+    }
+
+    private void FinishContacts()
+    {
+        for (var i = paused.Count - 1; i >= 0; i--)
+        {
+            var key = paused[i];
+            if (touching.TryGetValue(key, out var since) && since != Touching && stepIndex - since < 2)
+            {
+                continue;
+            }
+
+            if (since != Touching)
+            {
+                touching.Remove(key);
+            }
+
+            paused.RemoveAt(i);
+        }
+
+        // The engine pools its contact objects; the events keep only what they copied.
+        var events = CollectionsMarshal.AsSpan(contactEvents);
+        for (var i = 0; i < events.Length; i++)
+        {
+            events[i].Contact = null!;
+        }
+    }
+
+    /// <summary>Forgets every pair of a collider leaving the simulation; its trigger partners hear it leave.</summary>
+    private void PurgePairs(Collider2D c)
+    {
+        keyBuffer.Clear();
+        foreach (var key in touching.Keys)
+        {
+            if (Involves(key, c.Id))
+            {
+                keyBuffer.Add(key);
+            }
+        }
+
+        for (var i = 0; i < keyBuffer.Count; i++)
+        {
+            touching.Remove(keyBuffer[i]);
+        }
+
+        keyBuffer.Clear();
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (Involves(key, c.Id))
+            {
+                keyBuffer.Add(key);
+                if (pair.Announced)
+                {
+                    triggerEvents.Add(new TriggerEvent(pair.A, pair.B, key, false, triggerSequence++));
+                }
+            }
+        }
+
+        for (var i = 0; i < keyBuffer.Count; i++)
+        {
+            triggerPairs.Remove(keyBuffer[i]);
+        }
+
+        keyBuffer.Clear();
+    }
+
+    /// <summary>Delivers the contact and trigger callbacks collected since the last call, in collider id order.</summary>
+    internal void DispatchCallbacks()
+    {
+        if (contactEvents.Count > 0)
+        {
+            contactEvents.Sort(EventOrder.Instance);
+            for (var i = 0; i < contactEvents.Count; i++)
+            {
+                var e = contactEvents[i];
+                DeliverCollision(e, receiverIsA: true);
+                DeliverCollision(e, receiverIsA: false);
+            }
+
+            contactEvents.Clear();
+        }
+
+        DispatchTriggers();
+    }
+
+    private void DeliverCollision(in ContactEvent e, bool receiverIsA)
+    {
+        // A handler may have taken either collider out of the simulation: the contact is stale then.
+        if (e.A.World != this || e.B.World != this)
+        {
+            return;
+        }
+
+        collision.Set(e, receiverIsA);
+        var self = receiverIsA ? e.A : e.B;
+        var obj = self.SceneObject;
+        NotifyCollision(obj);
+        if (self.Attached is { } body && body.SceneObject != obj)
+        {
+            NotifyCollision(body.SceneObject);
+        }
+    }
+
+    private void NotifyCollision(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is not ICollisionHandler handler || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                handler.OnCollisionEnter2D(collision);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"{component.GetType().Name}.OnCollisionEnter2D on '{obj.Name}' failed", e);
+            }
+        }
+    }
+}

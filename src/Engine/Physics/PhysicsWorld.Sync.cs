@@ -1,0 +1,274 @@
+using System.Numerics;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace MergeDrop.Engine.Physics;
+
+/// <summary>Keeping transforms and simulated bodies in agreement around each step.</summary>
+public sealed partial class PhysicsWorld
+{
+    private const float RadiansPerDegree = MathF.PI / 180f;
+
+    // The parent whose inverse world matrix was last needed: pieces share one container, so it is computed once a step.
+    private SceneObject? frameParent;
+    private int frameStamp;
+    private Matrix3x2 frameInverse;
+    private float frameRotation;
+
+    private void PrepareBodies(float dt)
+    {
+        var gravity = Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var obj = b.SceneObject;
+            var stamp = TransformChain.Stamp(obj, null, out _);
+            if (stamp != b.Stamp || obj.Parent != b.ParentSeen)
+            {
+                // Code moved, turned or scaled the object or an ancestor since the last step.
+                PushPose(b);
+                b.Epoch++;
+            }
+
+            var body = b.Body!;
+            if (!b.Simulated || body.BodyType == AetherBodyType.Static)
+            {
+                continue;
+            }
+
+            if (b.HasMoveTarget)
+            {
+                b.HasMoveTarget = false;
+                var target = new AetherVector2(b.MoveTarget.X, b.MoveTarget.Y);
+                var move = (target - body.Position) * (1f / dt);
+                b.VelocityBeforeMove = body.LinearVelocity;
+                b.MoveVelocity = move;
+                b.MoveActive = true;
+                body.LinearVelocity = move;
+                body.Awake = true;
+            }
+
+            if (b.GravityScale != 0 && body.Awake && body.BodyType == AetherBodyType.Dynamic)
+            {
+                var force = new AetherVector2(gravity.X, gravity.Y) * (b.GravityScale * body.Mass);
+                body.ApplyForce(ref force);
+            }
+
+            if ((b.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+            {
+                b.FrozenPosition = body.Position;
+                body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero, b.Constraints);
+            }
+        }
+    }
+
+    private void PrepareColliders()
+    {
+        if (Layers.Version != layersVersionSeen)
+        {
+            layersVersionSeen = Layers.Version;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                ApplyFilter(colliders[i]);
+            }
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Host is null)
+            {
+                continue;
+            }
+
+            var obj = c.SceneObject;
+            var owner = c.Attached;
+            var stamp = TransformChain.Stamp(obj, owner?.SceneObject, out var reached);
+            var moved = stamp != c.Stamp || obj.Parent != c.ParentSeen;
+            if (!reached || (moved && (owner is null || obj.Parent != c.ParentSeen)))
+            {
+                // Re-parented, or a static collider moved: it may belong to another body now.
+                var body = FindBody(obj);
+                if (body != owner)
+                {
+                    Detach(c);
+                    Attach(c, body);
+                    continue;
+                }
+            }
+
+            if (moved || (owner is not null && owner.Epoch != c.EpochSeen))
+            {
+                Place(c);
+                NoteChain(c);
+            }
+
+            if (obj.Layer != c.LayerSeen)
+            {
+                ApplyFilter(c);
+            }
+        }
+    }
+
+    private void FinishBodies()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var body = b.Body!;
+            if (!b.Simulated || body.BodyType == AetherBodyType.Static)
+            {
+                continue;
+            }
+
+            if (b.MoveActive)
+            {
+                // The move's velocity lasts one step; whatever gravity and contacts added stays.
+                b.MoveActive = false;
+                body.LinearVelocity = body.LinearVelocity - b.MoveVelocity + b.VelocityBeforeMove;
+            }
+
+            if ((b.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+            {
+                var held = FreezeAxes(body.Position, b.FrozenPosition, b.Constraints);
+                if (held != body.Position)
+                {
+                    body.SetTransform(ref held, body.Rotation);
+                }
+
+                body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero, b.Constraints);
+            }
+
+            // A body that fell asleep in this step still moved in it.
+            var awake = body.Awake;
+            if (!awake && !b.WasAwake)
+            {
+                continue;
+            }
+
+            b.WasAwake = awake;
+            var position = body.Position;
+            var angle = body.Rotation;
+            if (position != b.WrittenPosition || angle != b.WrittenAngle)
+            {
+                WriteBack(b, position, angle);
+            }
+        }
+    }
+
+    private static AetherVector2 FreezeAxes(AetherVector2 value, AetherVector2 frozen, RigidbodyConstraints2D constraints) =>
+        new(
+            (constraints & RigidbodyConstraints2D.FreezePositionX) != 0 ? frozen.X : value.X,
+            (constraints & RigidbodyConstraints2D.FreezePositionY) != 0 ? frozen.Y : value.Y);
+
+    private void PushPose(Rigidbody2D b)
+    {
+        var obj = b.SceneObject;
+        var t = obj.Transform;
+        var p = t.Position;
+        var position = new AetherVector2(p.X, p.Y);
+        var angle = t.Rotation * RadiansPerDegree;
+        var body = b.Body!;
+        body.SetTransform(ref position, angle);
+        if (body.BodyType != AetherBodyType.Static)
+        {
+            body.Awake = true;
+        }
+
+        b.WrittenPosition = position;
+        b.WrittenAngle = angle;
+        b.Stamp = TransformChain.Stamp(obj, null, out _);
+        b.ParentSeen = obj.Parent;
+    }
+
+    private void WriteBack(Rigidbody2D b, AetherVector2 position, float angle)
+    {
+        var obj = b.SceneObject;
+        var t = obj.Transform;
+        var before = t.Version;
+        var z = t.LocalPosition.Z;
+        var degrees = angle / RadiansPerDegree;
+        var parent = obj.Parent;
+        if (parent is null)
+        {
+            t.LocalPosition = new Vector3(position.X, position.Y, z);
+            t.LocalRotation = degrees;
+        }
+        else
+        {
+            var parentStamp = TransformChain.Stamp(parent, null, out _);
+            if (parent != frameParent || parentStamp != frameStamp)
+            {
+                frameParent = parent;
+                frameStamp = parentStamp;
+                if (!Matrix3x2.Invert(parent.Transform.WorldMatrix, out frameInverse))
+                {
+                    frameInverse = Matrix3x2.Identity;
+                }
+
+                frameRotation = parent.Transform.Rotation;
+            }
+
+            var local = Vector2.Transform(new Vector2(position.X, position.Y), frameInverse);
+            t.LocalPosition = new Vector3(local, z);
+            t.LocalRotation = degrees - frameRotation;
+        }
+
+        // Our own write is not a move by code.
+        b.Stamp = unchecked(b.Stamp + ((t.Version - before) * 397));
+        b.WrittenPosition = position;
+        b.WrittenAngle = angle;
+    }
+
+    /// <summary>Sets the collider's engine shape from its object's world pose and scale, relative to its host body.</summary>
+    private void Place(Collider2D c)
+    {
+        var t = c.Transform;
+        var centre = t.TransformPoint(new Vector3(c.Offset, 0));
+        var scale = Collider2D.AbsXY(t.LossyScale);
+        var rotation = t.Rotation;
+        Vector2 hostPosition;
+        float hostRotation;
+        var host = c.Host!;
+        if (c.Attached is { } b)
+        {
+            var bt = b.Transform;
+            var p = bt.Position;
+            hostPosition = new Vector2(p.X, p.Y);
+            hostRotation = bt.Rotation;
+        }
+        else
+        {
+            var p = t.Position;
+            hostPosition = new Vector2(p.X, p.Y);
+            hostRotation = rotation;
+            var position = new AetherVector2(p.X, p.Y);
+            host.SetTransform(ref position, rotation * RadiansPerDegree);
+        }
+
+        var (sin, cos) = MathF.SinCos(-hostRotation * RadiansPerDegree);
+        var d = new Vector2(centre.X, centre.Y) - hostPosition;
+        var local = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+        var fixture = c.Fixture!;
+        var changed = c.Place(fixture.Shape, local, (rotation - hostRotation) * RadiansPerDegree, scale);
+        if (changed && fixture.Body is { } body)
+        {
+            // The broad phase and the mass follow the new shape at once, also for a resting body.
+            if (c.Attached is { } owner)
+            {
+                ApplyMass(owner);
+            }
+
+            var position = body.Position;
+            body.SetTransform(ref position, body.Rotation);
+        }
+    }
+
+    private static void NoteChain(Collider2D c)
+    {
+        var obj = c.SceneObject;
+        c.Stamp = TransformChain.Stamp(obj, c.Attached?.SceneObject, out _);
+        c.ParentSeen = obj.Parent;
+        c.EpochSeen = c.Attached?.Epoch ?? 0;
+    }
+}
