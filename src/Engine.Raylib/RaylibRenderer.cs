@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeDrop.Engine.Raylib.Drawing;
 using Raylib_cs;
 
 namespace MergeDrop.Engine.Raylib;
@@ -9,41 +10,99 @@ namespace MergeDrop.Engine.Raylib;
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
+    // OpenGL blend factors: colour blends as usual, alpha accumulates, so the off-screen target stays opaque.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly SceneDrawer drawer = new();
+    private RenderTexture2D target;
+    private FontSet? fonts;
+    private bool loaded;
+
     /// <summary>Loads GPU resources; call once after the window opened.</summary>
     public void Load()
     {
+        if (loaded)
+        {
+            return;
+        }
+
+        target = Raylib_cs.Raylib.LoadRenderTexture((int)Rendering.Camera.DesignWidth, (int)Rendering.Camera.DesignHeight);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        fonts = FontSet.Load();
+        loaded = true;
     }
 
     /// <summary>Draws one frame; call between nothing else (it begins and ends drawing itself).</summary>
     public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight)
     {
-        _ = runtime;
-        _ = windowWidth;
-        _ = windowHeight;
+        Load();
+        runtime.Render.Gather(runtime);
+
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        drawer.Draw(runtime.Render, runtime.Camera, fonts!);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndTextureMode();
+
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Color.Black);
+        var box = Letterbox.Fit(windowWidth, windowHeight);
+        var texture = target.Texture;
+
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib_cs.Raylib.EndDrawing();
     }
 
     /// <summary>Maps a window pixel (origin top-left) to a screen point (design pixels, origin bottom-left, y up).</summary>
-    public static Vector2 WindowToScreenPoint(Vector2 windowPixel, int windowWidth, int windowHeight)
-    {
-        var scale = MathF.Min(windowWidth / Rendering.Camera.DesignWidth, windowHeight / Rendering.Camera.DesignHeight);
-        var offsetX = (windowWidth - (Rendering.Camera.DesignWidth * scale)) / 2f;
-        var offsetY = (windowHeight - (Rendering.Camera.DesignHeight * scale)) / 2f;
-        var x = (windowPixel.X - offsetX) / scale;
-        var y = (windowPixel.Y - offsetY) / scale;
-        return new Vector2(x, Rendering.Camera.DesignHeight - y);
-    }
+    public static Vector2 WindowToScreenPoint(Vector2 windowPixel, int windowWidth, int windowHeight) =>
+        Letterbox.Fit(windowWidth, windowHeight).WindowToScreen(windowPixel);
 
-    /// <summary>Writes the last drawn frame to a PNG file; false when it could not.</summary>
+    /// <summary>Writes the last drawn frame to a PNG file as RGB (no alpha); false when it could not.</summary>
     public bool CaptureToPng(string path)
     {
-        _ = path;
-        return false;
+        if (!loaded)
+        {
+            return false;
+        }
+
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return Raylib_cs.Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()
     {
+        if (!loaded)
+        {
+            return;
+        }
+
+        fonts?.Dispose();
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        loaded = false;
     }
 }

@@ -15,6 +15,10 @@ public sealed class RenderQueue
     private readonly List<UiDrawItem> ui = new(256);
     private readonly List<(Canvas Canvas, int Index)> canvases = new(8);
     private readonly UiPointer pointer = new();
+
+    // Cached delegates: sorting through an IComparer or a method group would allocate one every frame.
+    private static readonly Comparison<WorldDrawItem> WorldOrder = CompareWorld;
+    private static readonly Comparison<(Canvas Canvas, int Index)> CanvasOrder = CompareCanvas;
     private int hierarchyIndex;
 
     /// <summary>World renderers in draw order, as of the last <see cref="Gather"/>.</summary>
@@ -34,7 +38,7 @@ public sealed class RenderQueue
         hierarchyIndex = 0;
         VisitScene(runtime.Scenes.Persistent, collectWorld: true);
         VisitScene(runtime.Scenes.Active, collectWorld: true);
-        world.Sort(WorldOrder.Instance);
+        world.Sort(WorldOrder);
         GatherUi();
     }
 
@@ -96,7 +100,7 @@ public sealed class RenderQueue
     private void GatherUi()
     {
         ui.Clear();
-        canvases.Sort(CanvasOrder.Instance);
+        canvases.Sort(CanvasOrder);
         for (var i = 0; i < canvases.Count; i++)
         {
             VisitUi(canvases[i].Canvas.SceneObject, RectTransform.Screen, Matrix3x2.Identity, 1f, true, true);
@@ -147,25 +151,15 @@ public sealed class RenderQueue
         }
     }
 
-    private sealed class WorldOrder : IComparer<WorldDrawItem>
+    private static int CompareWorld(WorldDrawItem x, WorldDrawItem y)
     {
-        public static readonly WorldOrder Instance = new();
-
-        public int Compare(WorldDrawItem x, WorldDrawItem y)
-        {
-            var bySorting = x.SortingOrder.CompareTo(y.SortingOrder);
-            return bySorting != 0 ? bySorting : x.HierarchyIndex.CompareTo(y.HierarchyIndex);
-        }
+        var bySorting = x.SortingOrder.CompareTo(y.SortingOrder);
+        return bySorting != 0 ? bySorting : x.HierarchyIndex.CompareTo(y.HierarchyIndex);
     }
 
-    private sealed class CanvasOrder : IComparer<(Canvas Canvas, int Index)>
+    private static int CompareCanvas((Canvas Canvas, int Index) x, (Canvas Canvas, int Index) y)
     {
-        public static readonly CanvasOrder Instance = new();
-
-        public int Compare((Canvas Canvas, int Index) x, (Canvas Canvas, int Index) y)
-        {
-            var bySorting = x.Canvas.SortingOrder.CompareTo(y.Canvas.SortingOrder);
-            return bySorting != 0 ? bySorting : x.Index.CompareTo(y.Index);
-        }
+        var bySorting = x.Canvas.SortingOrder.CompareTo(y.Canvas.SortingOrder);
+        return bySorting != 0 ? bySorting : x.Index.CompareTo(y.Index);
     }
 }

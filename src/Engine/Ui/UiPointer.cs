@@ -27,12 +27,14 @@ internal sealed class UiPointer
             pressed = null;
         }
 
-        SetHovered(reachable ? hit : null);
+        // A control that stopped taking the pointer while held (its group turned off) does not click.
+        var over = reachable ? hit : null;
+        SetHovered(over);
 
         // A release of an earlier press comes first; a press and release inside one frame is a whole tap.
         if (input.PointerReleased && pressed is not null && input.PointerHeld)
         {
-            Release(runtime, hit);
+            Release(runtime, over);
         }
 
         if (input.PointerPressed && reachable && hit is not null)
@@ -48,7 +50,7 @@ internal sealed class UiPointer
 
         if (input.PointerReleased && pressed is not null && !input.PointerHeld)
         {
-            Release(runtime, hit);
+            Release(runtime, over);
         }
     }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+
+namespace MergeDrop.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws a gathered render queue into the current target at design resolution: the world through the camera, then
+/// the UI. Target pixels have their origin top-left and y down, so both spaces are flipped on the way.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private readonly TriangleBuffer triangles = new();
+    private readonly SpriteDrawer sprites;
+    private readonly LineDrawer lines;
+    private readonly ParticleDrawer particles;
+    private readonly ImageDrawer images;
+    private readonly TextDrawer texts = new();
+
+    public SceneDrawer()
+    {
+        var tess = new Tessellator(triangles);
+        sprites = new SpriteDrawer(tess);
+        lines = new LineDrawer(tess);
+        particles = new ParticleDrawer(tess);
+        images = new ImageDrawer(tess, sprites);
+    }
+
+    /// <summary>Screen points (y up) to target pixels (y down).</summary>
+    public static Matrix3x2 ScreenToTarget => new(1f, 0f, 0f, -1f, 0f, Camera.DesignHeight);
+
+    /// <summary>World units to target pixels through <paramref name="camera"/>.</summary>
+    public static Matrix3x2 WorldToTarget(Camera camera)
+    {
+        var ppu = camera.PixelsPerUnit;
+        return new Matrix3x2(
+            ppu, 0f,
+            0f, -ppu,
+            (Camera.DesignWidth / 2f) - (camera.Position.X * ppu),
+            (Camera.DesignHeight / 2f) + (camera.Position.Y * ppu));
+    }
+
+    public void Draw(RenderQueue queue, Camera camera, FontSet fonts)
+    {
+        var world = WorldToTarget(camera);
+        var ppu = camera.PixelsPerUnit;
+        foreach (ref readonly var item in queue.World)
+        {
+            switch (item.Renderer)
+            {
+                case SpriteRenderer { Sprite: { } sprite } s:
+                    sprites.Draw(sprite, s.Transform.WorldMatrix * world, s.Color);
+                    break;
+                case LineRenderer line:
+                    lines.Draw(line, world, ppu);
+                    break;
+                case ParticleSystem system:
+                    particles.Draw(system, world, ppu);
+                    break;
+            }
+        }
+
+        var flip = ScreenToTarget;
+        foreach (ref readonly var item in queue.Ui)
+        {
+            var toTarget = item.ToScreen * flip;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    images.Draw(image, item, toTarget);
+                    break;
+                case Text text:
+                    // Raylib draws text straight into its batch: everything tessellated so far goes first.
+                    RlglOutput.Flush(triangles);
+                    texts.Draw(fonts, text, item, toTarget);
+                    break;
+            }
+        }
+
+        RlglOutput.Flush(triangles);
+    }
+}
