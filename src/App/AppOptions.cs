@@ -1,7 +1,7 @@
 namespace MergeDrop.App;
 
 /// <summary>What the command line asked for. Each option of <see cref="CommandLine"/> sets one of these.</summary>
-internal sealed record AppOptions
+public sealed record AppOptions
 {
     public bool Help { get; init; }
 
