@@ -43,6 +43,11 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
+        if (OperatingSystem.IsLinux() && !X11Display.CanOpen())
+        {
+            throw new WindowUnavailableException("No window could be opened: no X display can be reached (check DISPLAY), or run with --headless.");
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
