@@ -1,0 +1,69 @@
+namespace MergeDrop.Engine.Tweens;
+
+/// <summary>Fluent settings of a tween or sequence; each returns the tween it was given.</summary>
+public static class TweenSettings
+{
+    /// <summary>The curve of each loop (default OutQuad; sequences and shakes default to Linear).</summary>
+    public static T SetEase<T>(this T tween, Ease ease)
+        where T : Tween
+    {
+        tween.Ease = ease;
+        return tween;
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> (on the tween's clock) before the first loop. Set before it starts.</summary>
+    public static T SetDelay<T>(this T tween, float seconds)
+        where T : Tween
+    {
+        tween.ConfigureDelay(seconds);
+        return tween;
+    }
+
+    /// <summary>Plays <paramref name="count"/> loops (-1: forever). Set before it starts.</summary>
+    public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart)
+        where T : Tween
+    {
+        tween.ConfigureLoops(count, type);
+        return tween;
+    }
+
+    /// <summary>Advances by real time, unaffected by the clamp on game time.</summary>
+    public static T SetUnscaled<T>(this T tween, bool unscaled = true)
+        where T : Tween
+    {
+        tween.IsUnscaled = unscaled;
+        return tween;
+    }
+
+    /// <summary>Called once when the tween completes (not when it is killed). Replaces an earlier callback.</summary>
+    public static T OnComplete<T>(this T tween, Action callback)
+        where T : Tween
+    {
+        tween.CompleteCallback = callback;
+        return tween;
+    }
+
+    /// <summary>Called after every frame the tween has applied its value. Replaces an earlier callback.</summary>
+    public static T OnUpdate<T>(this T tween, Action callback)
+        where T : Tween
+    {
+        tween.UpdateCallback = callback;
+        return tween;
+    }
+
+    /// <summary>Ties the tween's life to <paramref name="obj"/>: destroying it kills the tween, without completion.</summary>
+    public static T BindTo<T>(this T tween, SceneObject obj)
+        where T : Tween
+    {
+        tween.ConfigureBinding(obj);
+        return tween;
+    }
+
+    /// <summary>What <see cref="TweenEngine.Kill"/>, Pause and Play match. A target on a destroyed object kills the tween.</summary>
+    public static T SetTarget<T>(this T tween, object target)
+        where T : Tween
+    {
+        tween.ConfigureTarget(target);
+        return tween;
+    }
+}

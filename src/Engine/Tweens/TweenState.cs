@@ -1,0 +1,8 @@
+namespace MergeDrop.Engine.Tweens;
+
+internal enum TweenState
+{
+    Active,
+    Completed,
+    Killed,
+}

@@ -1,0 +1,10 @@
+namespace MergeDrop.Engine.Ui;
+
+/// <summary>Where a fill starts: the side of a horizontal fill, or the direction from the centre of a radial one.</summary>
+public enum FillOrigin
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
