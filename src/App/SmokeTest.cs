@@ -3,12 +3,13 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Raylib;
 using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
 
 namespace MergeDrop.App;
 
 /// <summary>
 /// A second of scripted play in the real window: 60 frames of 1/60 s with one click on the first scene's button,
-/// then a screenshot of the next drawn frame. Passes when the PNG was written.
+/// then a screenshot of the next drawn frame. Passes when the button heard the click and the PNG was written.
 /// </summary>
 internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWriter output, TextWriter error)
 {
@@ -22,9 +23,21 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
         using var host = new RaylibHost(runtime, new RaylibHostOptions { Input = script, FixedFrameDelta = FrameDelta });
         host.Open();
 
-        // The scene loads at the end of the first frame; the click point is read from it before the click is due.
+        // The scene loads at the end of the first frame; its button is looked up just before the click is due.
         host.Run(ClickFrame - 1);
-        var click = ClickPoint();
+        var button = runtime.Scenes.FindObjectOfType<Button>();
+        var clicked = false;
+        var click = new Vector2(Camera.DesignWidth / 2f, Camera.DesignHeight / 2f);
+        if (button?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            click = rect.GetWorldRect().Center;
+            button.OnClick += () => clicked = true;
+        }
+        else
+        {
+            runtime.Log.Warning("Smoke test: the scene has no button; clicking the middle of the screen.");
+        }
+
         script.Tap(runtime.Time.FrameCount + 1, click);
         host.Run(Frames - ClickFrame + 1);
 
@@ -32,22 +45,19 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
         var path = Path.GetFullPath(screenshotPath);
         runtime.Platform.ScreenCapture.CaptureToPng(path, ok => written = ok);
         host.Run(1);
-        if (written != true || !File.Exists(path))
+
+        var failure = button is not null && !clicked ? $"the button '{button.SceneObject.Name}' did not hear the click at ({click.X:0}, {click.Y:0})"
+            : written != true || !File.Exists(path) ? $"the screenshot '{path}' was not written"
+            : null;
+        if (failure is not null)
         {
-            runtime.Log.Error($"Smoke test: the screenshot '{path}' was not written.");
-            error.WriteLine($"MergeDrop: smoke test failed: the screenshot '{path}' was not written.");
+            runtime.Log.Error($"Smoke test failed: {failure}.");
+            error.WriteLine($"MergeDrop: smoke test failed: {failure}.");
             return Program.ExitFailed;
         }
 
         runtime.Log.Info($"Smoke test: {runtime.Time.FrameCount} frames, click at ({click.X:0}, {click.Y:0}), screenshot '{path}'.");
         output.WriteLine($"Smoke test passed: {runtime.Time.FrameCount} frames, screenshot {path}");
         return Program.ExitOk;
-    }
-
-    /// <summary>Screen point of the first scene's button.</summary>
-    private Vector2 ClickPoint()
-    {
-        _ = runtime;
-        return new Vector2(Camera.DesignWidth / 2f, Camera.DesignHeight / 2f);
     }
 }
