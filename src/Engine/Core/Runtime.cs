@@ -54,7 +54,7 @@ public sealed class Runtime : IDisposable
         Camera = new Camera();
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
-        Audio = new AudioSystem(Log);
+        Audio = new AudioSystem(Log, Time);
         Render = new RenderQueue();
     }
 

@@ -1,0 +1,116 @@
+using System.Text;
+
+namespace MergeDrop.App;
+
+/// <summary>
+/// The app's command line: options of the form <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>),
+/// each given at most once. Adding an option is one entry in <see cref="Options"/> and one field of <see cref="AppOptions"/>.
+/// </summary>
+internal static class CommandLine
+{
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        CommandLineOption.Flag("--help", "List every option and exit.", o => o with { Help = true }),
+        CommandLineOption.Flag("--headless", "Run without a window, 1/60 s per frame, as fast as the machine allows.", o => o with { Headless = true }),
+        CommandLineOption.Value("--frames", "N", "Run N frames, then quit (window or headless).", (o, v) => o with { Frames = OptionValue.Count(v) }),
+        CommandLineOption.Value("--data-dir", "PATH", "Keep preferences, logs and analytics in PATH instead of the user data folder.", (o, v) => o with { DataDirectory = OptionValue.Path(v) }),
+        CommandLineOption.Value("--smoke-test", "PATH", "Play a scripted second in the window (one click), save a PNG screenshot to PATH, exit.", (o, v) => o with { SmokeTestPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--seed", "S", "Seed the game's random choices with the whole number S (reproducible runs).", (o, v) => o with { Seed = OptionValue.Integer(v) }),
+    ];
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var split = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = arg.StartsWith("--", StringComparison.Ordinal) && split > 0 ? arg[..split] : arg;
+            var option = Options.FirstOrDefault(o => o.Name == name);
+            if (option is null)
+            {
+                return CommandLineResult.Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                return CommandLineResult.Fail($"{name} is given more than once");
+            }
+
+            string value;
+            if (option.ValueName is null)
+            {
+                if (split > 0)
+                {
+                    return CommandLineResult.Fail($"{name} takes no value");
+                }
+
+                value = string.Empty;
+            }
+            else if (split > 0)
+            {
+                value = arg[(split + 1)..];
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return CommandLineResult.Fail($"{name} needs a value {option.ValueName}");
+            }
+
+            try
+            {
+                options = option.Apply(options, value);
+            }
+            catch (FormatException e)
+            {
+                return CommandLineResult.Fail($"{name} {option.ValueName}: {e.Message}");
+            }
+        }
+
+        return Check(options);
+    }
+
+    public static string HelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: MergeDrop [options]");
+        text.AppendLine();
+        text.AppendLine("MergeDrop, a drop-and-merge physics puzzle game. Without options it opens the game window.");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        var width = Options.Max(o => Usage(o).Length) + 2;
+        foreach (var option in Options)
+        {
+            text.Append("  ").Append(Usage(option).PadRight(width)).AppendLine(option.Help);
+        }
+
+        return text.ToString();
+    }
+
+    private static string Usage(CommandLineOption option) =>
+        option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+
+    private static CommandLineResult Check(AppOptions options)
+    {
+        if (options.Help)
+        {
+            return CommandLineResult.Ok(options);
+        }
+
+        if (options.SmokeTestPath is not null && options.Headless)
+        {
+            return CommandLineResult.Fail("--smoke-test needs the window and cannot run with --headless");
+        }
+
+        if (options.SmokeTestPath is not null && options.Frames is not null)
+        {
+            return CommandLineResult.Fail("--smoke-test runs its own frames and cannot run with --frames");
+        }
+
+        return CommandLineResult.Ok(options);
+    }
+}

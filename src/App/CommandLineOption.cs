@@ -1,0 +1,11 @@
+namespace MergeDrop.App;
+
+/// <summary>One option of the command line: its name, the name of its value (null for a flag), its help line, and what it sets.</summary>
+internal sealed record CommandLineOption(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply)
+{
+    public static CommandLineOption Flag(string name, string help, Func<AppOptions, AppOptions> apply) =>
+        new(name, null, help, (o, _) => apply(o));
+
+    public static CommandLineOption Value(string name, string valueName, string help, Func<AppOptions, string, AppOptions> apply) =>
+        new(name, valueName, help, apply);
+}

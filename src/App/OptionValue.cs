@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace MergeDrop.App;
+
+/// <summary>Parsers for option values; each throws <see cref="FormatException"/> with what it expected.</summary>
+internal static class OptionValue
+{
+    public static int Count(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? n
+            : throw new FormatException($"expected a whole number of at least 1, got '{text}'");
+
+    public static int Integer(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"expected a whole number, got '{text}'");
+
+    public static string Path(string text) =>
+        string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal)
+            ? throw new FormatException("expected a path")
+            : text;
+}

@@ -1,0 +1,30 @@
+namespace MergeDrop.App;
+
+internal static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole app for one command line; tests call it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            error.WriteLine($"MergeDrop: {parsed.Error}.");
+            error.WriteLine("Run with --help to list the options.");
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            output.Write(CommandLine.HelpText());
+            return ExitOk;
+        }
+
+        return new AppSession(options, output, error).Run();
+    }
+}

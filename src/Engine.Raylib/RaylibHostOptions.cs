@@ -1,0 +1,23 @@
+using MergeDrop.Engine.Input;
+
+namespace MergeDrop.Engine.Raylib;
+
+/// <summary>How the window host opens and feeds the loop.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "MergeDrop";
+
+    /// <summary>Window size at start, in window pixels; the window stays resizable.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Replaces the mouse and keyboard (a scripted run in a real window); null reads the devices.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Seconds of real time given to every frame instead of the measured frame time (reproducible runs).</summary>
+    public float? FixedFrameDelta { get; init; }
+
+    /// <summary>Open the sound device; when false, or when there is none, the runtime keeps its silent mixer.</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+using Key = MergeDrop.Engine.Input.Key;
+
+namespace MergeDrop.Engine.Raylib;
+
+/// <summary>Which raylib key stands for each of the engine's keys.</summary>
+internal static class RaylibKeyMap
+{
+    public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
+
+    private static (Key, KeyboardKey)[] Build()
+    {
+        var pairs = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            pairs.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            pairs.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            pairs.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        pairs.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        ]);
+        return [.. pairs];
+    }
+}

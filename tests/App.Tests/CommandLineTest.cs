@@ -1,0 +1,68 @@
+namespace MergeDrop.App.Tests;
+
+public class CommandLineTest
+{
+    public static TheoryData<string[], AppOptions> Accepted => new()
+    {
+        { [], new AppOptions() },
+        { ["--help"], new AppOptions { Help = true } },
+        { ["--headless", "--frames", "120"], new AppOptions { Headless = true, Frames = 120 } },
+        { ["--frames=5", "--headless"], new AppOptions { Headless = true, Frames = 5 } },
+        { ["--data-dir", "/tmp/md data"], new AppOptions { DataDirectory = "/tmp/md data" } },
+        { ["--data-dir=--odd"], new AppOptions { DataDirectory = "--odd" } },
+        { ["--smoke-test", "out/s.png", "--data-dir", "d"], new AppOptions { SmokeTestPath = "out/s.png", DataDirectory = "d" } },
+        { ["--seed", "-42", "--headless"], new AppOptions { Seed = -42, Headless = true } },
+        { ["--seed", "2147483647"], new AppOptions { Seed = int.MaxValue } },
+        { ["--frames", "3"], new AppOptions { Frames = 3 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void AcceptedCommandLinesGiveTheirOptions(string[] args, AppOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--headless", "--bogus", "--help" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--bogus=1" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "-h" }, "unknown option '-h'")]
+    [InlineData(new[] { "play" }, "unexpected argument 'play'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value N")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value N")]
+    [InlineData(new[] { "--frames", "0" }, "--frames N: expected a whole number of at least 1, got '0'")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames N: expected a whole number of at least 1, got 'ten'")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames N: expected a whole number of at least 1, got '-3'")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames N: expected a whole number of at least 1, got '99999999999'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed S: expected a whole number, got '1.5'")]
+    [InlineData(new[] { "--data-dir", " " }, "--data-dir PATH: expected a path")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--smoke-test", "s.png", "--headless" }, "--smoke-test needs the window and cannot run with --headless")]
+    [InlineData(new[] { "--smoke-test", "s.png", "--frames", "9" }, "--smoke-test runs its own frames and cannot run with --frames")]
+    public void RefusedCommandLinesSayWhy(string[] args, string error)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionWithItsValueName()
+    {
+        var help = CommandLine.HelpText();
+
+        foreach (var option in CommandLine.Options)
+        {
+            var usage = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            Assert.Contains($"  {usage} ", help, StringComparison.Ordinal);
+            Assert.Contains(option.Help, help, StringComparison.Ordinal);
+        }
+    }
+}
