@@ -46,6 +46,20 @@ public sealed class KillTest
     }
 
     [Fact]
+    public void TweenStartedByACompletionDuringKillByTargetSurvivesIt()
+    {
+        using var stage = new Stage();
+        var t = stage.Spawn().Transform;
+        Tween? follow = null;
+        t.TweenScale(2f, 1f).OnComplete(() => follow = t.TweenScale(1f, 0.5f));
+
+        Assert.Equal(1, stage.Runtime.Tweens.Kill(t, complete: true));
+
+        Assert.True(follow!.IsActive);
+        Assert.Equal(2f, t.LocalScale.X);
+    }
+
+    [Fact]
     public void ANewTweenAfterKillingTheOldOneTakesOverFromWhereItStopped()
     {
         using var stage = new Stage();
