@@ -30,10 +30,21 @@ public sealed class Scheduler
     /// <summary>Pending async waits, for diagnostics.</summary>
     public int WaiterCount => waiters.Count;
 
-    /// <summary>Starts a routine; it runs at once up to its first wait. A host stops it when disabled or destroyed.</summary>
+    /// <summary>
+    /// Starts a routine; it runs at once up to its first wait. A host stops it when disabled or destroyed; a host that is
+    /// already disabled, inactive or destroyed gets a stopped routine that never runs.
+    /// </summary>
     public Routine Start(IEnumerator body, Component? host = null)
     {
         var routine = new Routine(body, host);
+        if (host is not null && (host.IsDestroyed || !host.Enabled || !host.SceneObject.ActiveInHierarchy))
+        {
+            // Its host's disable has already happened, so nothing would ever stop it.
+            routine.Stop();
+            log.Warning($"Routine on '{host.SceneObject.Name}' not started: its host is disabled or inactive.");
+            return routine;
+        }
+
         if (StepRoutine(routine))
         {
             routines.Add(routine);

@@ -150,6 +150,12 @@ public sealed class Sequence : Tween
             }
 
             local = Math.Clamp(local, 0, tween.FullDuration);
+            if (tween.Touched && tween.Elapsed == local)
+            {
+                // Left alone where it rests, so a neighbour driving the same property keeps its value.
+                continue;
+            }
+
             if (jump)
             {
                 tween.Seek(local);

@@ -29,6 +29,7 @@ public abstract class Tween
     /// <summary>The object whose destruction kills this tween (no completion callback).</summary>
     public SceneObject? BoundObject { get; private set; }
 
+    /// <summary>The curve of each loop; OutQuad unless set (sequences and shakes: Linear).</summary>
     public Ease Ease { get; internal set; } = Ease.OutQuad;
 
     /// <summary>Seconds waited before the first loop starts (not repeated by loops).</summary>
@@ -40,6 +41,7 @@ public abstract class Tween
     /// <summary>Number of loops; -1 loops forever.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>How each loop after the first begins.</summary>
     public LoopType LoopType { get; private set; }
 
     /// <summary>Advanced by the real (unclamped) frame delta rather than game time.</summary>
@@ -48,8 +50,10 @@ public abstract class Tween
     /// <summary>Neither completed nor killed.</summary>
     public bool IsActive => state == TweenState.Active;
 
+    /// <summary>Alive and not paused.</summary>
     public bool IsPlaying => IsActive && !paused;
 
+    /// <summary>Reached its end (or was completed); its completion callback has run.</summary>
     public bool IsComplete => state == TweenState.Completed;
 
     /// <summary>Seconds played, delay included.</summary>
@@ -58,6 +62,7 @@ public abstract class Tween
     /// <summary>Delay plus all loops, in seconds; infinite for a tween that loops forever.</summary>
     public double FullDuration => Loops < 0 && Duration > 0 ? double.PositiveInfinity : Delay + (Duration * LoopCount);
 
+    /// <summary>Part of a sequence, which drives it; it cannot be killed, paused or completed on its own.</summary>
     public bool IsNested => Parent is not null;
 
     internal TweenEngine Engine { get; }
@@ -119,6 +124,7 @@ public abstract class Tween
         paused = true;
     }
 
+    /// <summary>Resumes a paused tween from where it was held.</summary>
     public void Play()
     {
         EnsureTopLevel();

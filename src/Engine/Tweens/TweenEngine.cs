@@ -46,16 +46,22 @@ public sealed class TweenEngine
     /// <summary>An empty sequence, to be filled in this frame.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
 
-    /// <summary>Drives any number through <paramref name="setter"/> to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    /// <summary>
+    /// Drives any number through <paramref name="setter"/> to <paramref name="end"/> over <paramref name="duration"/>
+    /// seconds, starting from what <paramref name="getter"/> reads when it starts. It has no target until given one.
+    /// </summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Add(new PropertyTween(this, TweenProperty.Float, getter, PropertyTween.Pack(end), duration, setter));
 
+    /// <summary>Drives any 2D vector through <paramref name="setter"/> to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         Add(new PropertyTween(this, TweenProperty.Vector2, getter, PropertyTween.Pack(end), duration, setter));
 
+    /// <summary>Drives any 3D vector (a camera position, say) through <paramref name="setter"/> over <paramref name="duration"/> seconds.</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Add(new PropertyTween(this, TweenProperty.Vector3, getter, PropertyTween.Pack(end), duration, setter));
 
+    /// <summary>Drives any colour through <paramref name="setter"/> to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         Add(new PropertyTween(this, TweenProperty.ColorValue, getter, PropertyTween.Pack(end), duration, setter));
 
@@ -65,8 +71,10 @@ public sealed class TweenEngine
     /// </summary>
     public int Kill(object target, bool complete = false)
     {
+        // Tweens made by completion callbacks during this call are new, and stay alive.
+        var known = live.Count;
         var count = 0;
-        for (var i = 0; i < live.Count; i++)
+        for (var i = 0; i < known; i++)
         {
             var tween = live[i];
             if (tween.IsActive && !tween.IsNested && tween.Target == target)
