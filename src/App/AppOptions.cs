@@ -18,4 +18,16 @@ public sealed record AppOptions
 
     /// <summary>Seed of the game's random choices; null draws one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Let the bot play through the pointer.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Games the bot plays before the app quits.</summary>
+    public int Games { get; init; } = 1;
+
+    /// <summary>Where the board and the controller's state are written as JSON at exit.</summary>
+    public string? DumpPath { get; init; }
+
+    /// <summary>The scene to open instead of the play.</summary>
+    public string? Scene { get; init; }
 }

@@ -2,6 +2,7 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
+using MergeDrop.App.Bot;
 using MergeDrop.Engine.Raylib;
 
 namespace MergeDrop.App;
@@ -9,8 +10,8 @@ namespace MergeDrop.App;
 /// <summary>One run of the app: builds the runtime on the user data folder, loads the first scene and drives it headless or in the window.</summary>
 internal sealed class AppSession(AppOptions options, TextWriter output, TextWriter error)
 {
-    /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = "Demo";
+    /// <summary>The scene the app opens on unless --scene names another.</summary>
+    public const string FirstScene = Game.Scenes.GamePlayLayout.SceneName;
 
     public int Run()
     {
@@ -46,11 +47,12 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
             runtime.Log.Info($"MergeDrop starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
             LoadFirstScene(runtime);
+            var bot = options.Bot ? BotRun.Attach(runtime, options, output) : null;
             return options switch
             {
-                { Headless: true } => RunHeadless(runtime),
+                { Headless: true } => RunHeadless(runtime, bot),
                 { SmokeTestPath: { } path } => new SmokeTest(runtime, path, output, error).Run(),
-                _ => RunWindow(runtime),
+                _ => RunWindow(runtime, bot),
             };
         }
         catch (WindowUnavailableException e)
@@ -63,28 +65,38 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             Console.CancelKeyPress -= cancel;
             runtime.Quit();
+            if (options.DumpPath is { } dump)
+            {
+                BoardDump.Write(runtime, dump, error);
+            }
         }
     }
 
-    private static void LoadFirstScene(Runtime runtime)
+    private void LoadFirstScene(Runtime runtime)
     {
-        StandInDemoScene.Register(runtime);
+        // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
+        Game.GameStatics.Reset();
+        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        Demo.DemoScene.Register(runtime);
+        Game.Scenes.GamePlayScene.Register(runtime, options.Seed);
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene '{scene.Name}' loaded.");
-        runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(FirstScene), $"loading scene '{FirstScene}'");
+        var first = options.Scene ?? FirstScene;
+        runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
     }
 
-    private int RunHeadless(Runtime runtime)
+    private int RunHeadless(Runtime runtime, BotRun? bot)
     {
         var host = new HeadlessHost(runtime);
+        bot?.UseHand(host.Input);
         var frames = host.RunFrames(options.Frames ?? int.MaxValue);
         runtime.Log.Info($"Headless run ended after {frames} frames.");
         output.WriteLine($"Ran {frames} frames headless.");
         return Program.ExitOk;
     }
 
-    private int RunWindow(Runtime runtime)
+    private int RunWindow(Runtime runtime, BotRun? bot = null)
     {
-        using var host = new RaylibHost(runtime);
+        using var host = bot is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = bot.WindowHand() });
         var frames = host.Run(options.Frames ?? 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
         return Program.ExitOk;

@@ -16,6 +16,10 @@ internal static class CommandLine
         CommandLineOption.Value("--data-dir", "PATH", "Keep preferences, logs and analytics in PATH instead of the user data folder.", (o, v) => o with { DataDirectory = OptionValue.Path(v) }),
         CommandLineOption.Value("--smoke-test", "PATH", "Play a scripted second in the window (one click), save a PNG screenshot to PATH, exit.", (o, v) => o with { SmokeTestPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--seed", "S", "Seed the game's random choices with the whole number S (reproducible runs).", (o, v) => o with { Seed = OptionValue.Integer(v) }),
+        CommandLineOption.Flag("--bot", "Let the bot play through the pointer; prints one JSON line per game.", o => o with { Bot = true }),
+        CommandLineOption.Value("--games", "N", "With --bot: play N games, then quit.", (o, v) => o with { Games = OptionValue.Count(v) }),
+        CommandLineOption.Value("--dump", "PATH", "At exit, write the board and the controller's state to PATH as JSON.", (o, v) => o with { DumpPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
     ];
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -215,7 +215,6 @@ public sealed partial class PhysicsWorld
         fixture.IsSensor = c.IsTrigger;
         fixture.Shape.Density = c.IsTrigger ? 0f : 1f;
         c.ApplyMaterial(fixture);
-        ApplyFilter(c);
         if (c.IsTrigger)
         {
             c.TriggerIndex = triggers.Count;
@@ -223,6 +222,9 @@ public sealed partial class PhysicsWorld
         }
 
         Attach(c, FindBody(c.SceneObject));
+
+        // Aether refilters through the fixture's body, so the layer goes on once the fixture has one.
+        ApplyFilter(c);
     }
 
     internal void Unregister(Collider2D c)

@@ -1,0 +1,238 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Hosting;
+using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.App.Bot;
+
+/// <summary>
+/// Plays like a person through the pointer: picks an x, presses on the held piece, steers there over a few frames,
+/// lets go, and waits for the next piece. It takes the revive offer once per play and restarts after a game over.
+/// It lives in the persistent scene so it survives the reloads between games.
+/// </summary>
+internal sealed class BotPlayer : Component
+{
+    private const int SteerFrames = 8;
+    private const float MaxFramesPerGame = 60 * 60 * 30;
+
+    private readonly ScriptedInput hand;
+    private readonly BotStrategy strategy;
+    private readonly int seed;
+    private readonly int games;
+    private readonly Action<BotGameResult> report;
+    private Phase phase;
+    private int frameInPhase;
+    private Vector2 from;
+    private Vector2 to;
+    private GameManager? game;
+    private int gameIndex;
+    private bool finished;
+    private long startFrame;
+    private double startTime;
+    private int drops;
+    private int merges;
+    private int highest;
+    private int revives;
+
+    public BotPlayer(ScriptedInput hand, int seed, int games, Action<BotGameResult> report)
+    {
+        this.hand = hand;
+        this.seed = seed;
+        this.games = games;
+        this.report = report;
+        strategy = new BotStrategy(seed);
+    }
+
+    private enum Phase
+    {
+        Waiting,
+        Pressing,
+        Steering,
+        Releasing,
+        Tapping,
+    }
+
+    protected override void OnEnable() => CircleComponent.OnCircleMerged += CountMerge;
+
+    protected override void OnDisable() => CircleComponent.OnCircleMerged -= CountMerge;
+
+    protected override void Update()
+    {
+        var controller = GameManager.instance;
+        if (!controller.IsAlive())
+        {
+            return;
+        }
+
+        if (controller != game)
+        {
+            BeginGame(controller!);
+        }
+
+        frameInPhase++;
+        switch (phase)
+        {
+            case Phase.Waiting:
+                Decide(controller!);
+                break;
+            case Phase.Pressing:
+                hand.SetPointer(from, true);
+                phase = Phase.Steering;
+                frameInPhase = 0;
+                break;
+            case Phase.Steering:
+                hand.SetPointer(Vector2.Lerp(from, to, MathF.Min(1f, frameInPhase / (float)SteerFrames)), true);
+                if (frameInPhase >= SteerFrames + 2)
+                {
+                    phase = Phase.Releasing;
+                }
+
+                break;
+            case Phase.Releasing:
+                hand.SetPointer(to, false);
+                drops++;
+                phase = Phase.Waiting;
+                frameInPhase = 0;
+                break;
+            case Phase.Tapping:
+                hand.SetPointer(to, false);
+                phase = Phase.Waiting;
+                frameInPhase = 0;
+                break;
+        }
+    }
+
+    private void Decide(GameManager controller)
+    {
+        if (controller.GameOverUICanvas is { ActiveInHierarchy: true } panel)
+        {
+            Finish(controller, ended: true);
+            TapButton(panel, "Restart");
+            return;
+        }
+
+        if (UIManager.instance?.adsCountdownPanel is { ActiveInHierarchy: true } offer && frameInPhase > 20)
+        {
+            if (revives < 1)
+            {
+                revives++;
+                TapButton(offer, "Watch");
+            }
+            else
+            {
+                TapButton(offer, "Decline");
+            }
+
+            return;
+        }
+
+        if (Runtime.Time.FrameCount - startFrame > MaxFramesPerGame)
+        {
+            Finish(controller, ended: false);
+            controller.GameRestart();
+            return;
+        }
+
+        var held = controller.draggingCircleGO;
+        var move = held.IsAlive() ? held!.GetComponent<MoveCircle>() : null;
+        if (move is not { Enabled: true, isReady: true, isDrop: false, isBlockByUI: false } || frameInPhase < 6)
+        {
+            return;
+        }
+
+        var piece = held!.GetComponent<CircleComponent>()!;
+        var targetX = strategy.ChooseX(Runtime, controller, piece, move.leftLimitX, move.rightLimitX);
+        var y = held.Transform.Position.Y - 0.3f;
+        from = Runtime.Camera.WorldToScreen(new Vector2(held.Transform.Position.X, y));
+        to = Runtime.Camera.WorldToScreen(new Vector2(targetX, y));
+        phase = Phase.Pressing;
+        frameInPhase = 0;
+    }
+
+    private void TapButton(SceneObject root, string name)
+    {
+        var button = Find(root, name);
+        if (button?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        to = rect.Position;
+        hand.SetPointer(to, true);
+        phase = Phase.Tapping;
+        frameInPhase = 0;
+    }
+
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            return root;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void BeginGame(GameManager controller)
+    {
+        if (gameIndex >= games)
+        {
+            Runtime.RequestQuit();
+            return;
+        }
+
+        game = controller;
+        controller._isAdsDisabled = true;
+        gameIndex++;
+        startFrame = Runtime.Time.FrameCount;
+        startTime = Runtime.Time.Time;
+        finished = false;
+        drops = 0;
+        merges = 0;
+        highest = 0;
+        revives = 0;
+        phase = Phase.Waiting;
+        frameInPhase = 0;
+    }
+
+    private void Finish(GameManager controller, bool ended)
+    {
+        if (finished)
+        {
+            return;
+        }
+
+        finished = true;
+        report(new BotGameResult(
+            gameIndex,
+            seed + gameIndex - 1,
+            drops,
+            merges,
+            highest,
+            controller.Scores,
+            Runtime.Time.FrameCount - startFrame,
+            Math.Round(Runtime.Time.Time - startTime, 3),
+            revives,
+            ended));
+        if (gameIndex >= games)
+        {
+            Runtime.RequestQuit();
+        }
+    }
+
+    private void CountMerge(CircleComponent a, CircleComponent b, Vector3 at)
+    {
+        merges++;
+        highest = Math.Max(highest, Math.Min(a.level + 1, GameManager.instance?.evolutionTree?.GetMaxLevel() ?? a.level + 1));
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Hosting;
+
+namespace MergeDrop.App.Bot;
+
+/// <summary>Puts the bot into a run: its hand is the host's scripted input, its results one JSON line per game.</summary>
+internal sealed class BotRun
+{
+    private static readonly JsonSerializerOptions LineFormat = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    private readonly Runtime runtime;
+    private readonly AppOptions options;
+    private readonly TextWriter output;
+
+    private BotRun(Runtime runtime, AppOptions options, TextWriter output)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        this.output = output;
+    }
+
+    public List<BotGameResult> Results { get; } = [];
+
+    public static BotRun Attach(Runtime runtime, AppOptions options, TextWriter output) => new(runtime, options, output);
+
+    public void UseHand(ScriptedInput hand)
+    {
+        var bot = new SceneObject("Bot");
+        bot.AddComponent(new BotPlayer(hand, options.Seed ?? 1, options.Games, Report));
+        runtime.Scenes.Persistent.Add(bot);
+    }
+
+    /// <summary>In the window the bot's hand replaces the mouse.</summary>
+    public ScriptedInput WindowHand()
+    {
+        var hand = new ScriptedInput();
+        UseHand(hand);
+        return hand;
+    }
+
+    private void Report(BotGameResult result)
+    {
+        Results.Add(result);
+        output.WriteLine(JsonSerializer.Serialize(result, LineFormat));
+        output.Flush();
+    }
+}

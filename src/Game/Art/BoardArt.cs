@@ -1,0 +1,46 @@
+using System.Numerics;
+using MergeDrop.Engine.Rendering;
+
+namespace MergeDrop.Game.Art;
+
+/// <summary>Sprites of the box, the pipe, the hook, the preview slot and the danger line.</summary>
+public static class BoardArt
+{
+    public static readonly Color Background = Color.FromHex("#FFF1D6");
+    public static readonly Color Wood = Color.FromHex("#C98B5B");
+    public static readonly Color WoodDark = Color.FromHex("#8C5A3C");
+    public static readonly Color BoxInside = Color.FromHex("#FFE3B8");
+    public static readonly Color Ink = Color.FromHex("#3D2C2E");
+    public static readonly Color Danger = Color.FromHex("#FF4D4D");
+
+    /// <summary>The inside of the box and its rim, for a box of <paramref name="size"/> world units.</summary>
+    public static Sprite Box(Vector2 size) => new SpriteBuilder("box")
+        .RoundedRect(new Vector2(0f, -0.05f), size + new Vector2(0.36f, 0.3f), 0.22f, ShapeStyle.Outlined(Wood, WoodDark, 0.06f))
+        .RoundedRect(Vector2.Zero, size, 0.12f, ShapeStyle.Filled(BoxInside))
+        .RoundedRect(new Vector2(0f, (size.Y / 2f) - 0.02f), new Vector2(size.X, 0.04f), 0.02f, ShapeStyle.Filled(Color.White.WithAlpha(0.5f)))
+        .Build();
+
+    public static Sprite Pipe { get; } = new SpriteBuilder("pipe")
+        .RoundedRect(new Vector2(0f, 0.2f), new Vector2(0.5f, 0.6f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), Color.FromHex("#3E6E74"), 0.05f))
+        .RoundedRect(new Vector2(0f, -0.1f), new Vector2(0.7f, 0.18f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#A5D8DD"), Color.FromHex("#3E6E74"), 0.05f))
+        .Build();
+
+    public static Sprite HookClosed { get; } = new SpriteBuilder("hook_closed")
+        .Capsule(new Vector2(0f, 0f), new Vector2(0f, -0.18f), 0.06f, ShapeStyle.Filled(Ink))
+        .Arc(new Vector2(0f, -0.26f), 0.12f, 0.07f, 180f, 300f, ShapeStyle.Filled(Ink))
+        .Build();
+
+    public static Sprite HookOpen { get; } = new SpriteBuilder("hook_open")
+        .Capsule(new Vector2(0f, 0f), new Vector2(0f, -0.18f), 0.06f, ShapeStyle.Filled(Ink))
+        .Arc(new Vector2(0f, -0.26f), 0.12f, 0.07f, 250f, 200f, ShapeStyle.Filled(Ink))
+        .Build();
+
+    public static Sprite PreviewSlot { get; } = new SpriteBuilder("preview")
+        .Circle(Vector2.Zero, 0.78f, ShapeStyle.Outlined(Color.White.WithAlpha(0.75f), Wood, 0.06f))
+        .Build();
+
+    /// <summary>A unit square; the danger line scales it to a thin strip.</summary>
+    public static Sprite Strip { get; } = new SpriteBuilder("strip")
+        .RoundedRect(Vector2.Zero, Vector2.One, 0f, ShapeStyle.Filled(Color.White))
+        .Build();
+}

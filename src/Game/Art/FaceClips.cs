@@ -1,0 +1,53 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Animation;
+
+namespace MergeDrop.Game.Art;
+
+/// <summary>
+/// The shared face animation: an idle blink, a happy squint while a merge is near, and droopy eyes when dead.
+/// Each clip poses the eye objects ("EyeL", "EyeR") of the face it plays on.
+/// </summary>
+public static class FaceClips
+{
+    public const string Idle = "Idle";
+    public const string Merge = "Merge";
+    public const string Dead = "Dead";
+
+    public static AnimatorController Controller { get; } = new AnimatorController(Idle)
+        .State(Idle, Gameplay.CircleComponent.IdleClipSlot)
+        .State(Merge, Gameplay.CircleComponent.MergeClipSlot)
+        .State(Dead, Gameplay.CircleComponent.DeadClipSlot)
+        .AnyStateOn(Gameplay.CircleComponent.TriggerIdle, Idle)
+        .AnyStateOn(Gameplay.CircleComponent.TriggerMerge, Merge)
+        .AnyStateOn(Gameplay.CircleComponent.TriggerDead, Dead);
+
+    /// <summary>Blinks once every few seconds; <paramref name="phase"/> keeps neighbours from blinking together.</summary>
+    public static AnimationClip IdleBlink(float phase) => new("blink", 3.2f, loop: true, (face, t) =>
+    {
+        var local = (t + phase) % 3.2f;
+        var open = local is > 3.0f and < 3.16f ? 0.15f : 1f;
+        PoseEyes(face, 1f, open);
+    });
+
+    public static AnimationClip HappySquint { get; } = new("happy", 0.6f, loop: true, (face, t) =>
+    {
+        var bounce = 1f + (0.08f * MathF.Sin(t * MathF.Tau / 0.6f));
+        PoseEyes(face, 1.1f * bounce, 0.45f);
+    });
+
+    public static AnimationClip DeadDroop { get; } = new("dead", 0.3f, loop: false, (face, t) =>
+        PoseEyes(face, 0.9f, 1f - (0.7f * MathF.Min(1f, t / 0.3f))));
+
+    private static void PoseEyes(SceneObject face, float width, float height)
+    {
+        for (var i = 0; i < face.Children.Count; i++)
+        {
+            var child = face.Children[i];
+            if (child.Name is "EyeL" or "EyeR")
+            {
+                child.Transform.LocalScale = new Vector3(width, height, 1f);
+            }
+        }
+    }
+}

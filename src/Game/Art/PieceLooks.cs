@@ -1,0 +1,25 @@
+using MergeDrop.Engine.Rendering;
+
+namespace MergeDrop.Game.Art;
+
+/// <summary>
+/// The ladder's looks, smallest first. Radii are world units: the top level fills about half the box's width,
+/// and the five levels that spawn stay small enough to steer between the walls.
+/// </summary>
+public static class PieceLooks
+{
+    public static readonly IReadOnlyList<PieceLook> All =
+    [
+        new("Blueberry", Color.FromHex("#5B6EE1"), Color.FromHex("#FFE066"), PiecePattern.StarCrown, 0.25f),
+        new("Strawberry", Color.FromHex("#F2545B"), Color.FromHex("#FFF3B0"), PiecePattern.Seeds, 0.33f),
+        new("Grape", Color.FromHex("#9B5DE5"), Color.FromHex("#C9A7F5"), PiecePattern.Cluster, 0.42f),
+        new("Orange", Color.FromHex("#FF9F1C"), Color.FromHex("#FFD29A"), PiecePattern.Segments, 0.52f),
+        new("Chick", Color.FromHex("#FFD23F"), Color.FromHex("#FF8C42"), PiecePattern.Chick, 0.63f),
+        new("Apple", Color.FromHex("#7BC950"), Color.FromHex("#4C8C2B"), PiecePattern.Leaf, 0.75f),
+        new("Peach", Color.FromHex("#FFB5A7"), Color.FromHex("#F08080"), PiecePattern.Crease, 0.87f),
+        new("Piglet", Color.FromHex("#FF8FAB"), Color.FromHex("#E05780"), PiecePattern.Piglet, 0.99f),
+        new("Melon", Color.FromHex("#C5E99B"), Color.FromHex("#6A994E"), PiecePattern.Stripes, 1.11f),
+        new("Panda", Color.FromHex("#F7F7F2"), Color.FromHex("#2B2D42"), PiecePattern.Panda, 1.23f),
+        new("Watermelon", Color.FromHex("#3A7D44"), Color.FromHex("#9BD770"), PiecePattern.Watermelon, 1.36f),
+    ];
+}

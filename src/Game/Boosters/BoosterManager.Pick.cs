@@ -1,0 +1,98 @@
+using System.Collections;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Boosters;
+
+public sealed partial class BoosterManager
+{
+    public const float PickEffectDelay = 1f;
+    public const float DeactivateDelay = 1.5f;
+    public const string RespawnExplosionEffect = "VFX/Custom_RespawnExplosion";
+
+    /// <summary>The player pressed a piece while Hammer or Upgrade is chosen: it is struck or upgraded one second later.</summary>
+    public void PickPiece(CircleComponent cc)
+    {
+        var hammer = boosterChosen == BOOSTER_HAMMER;
+        if (!hammer && boosterChosen != BOOSTER_UPGRADE)
+        {
+            return;
+        }
+
+        SetBoosterActived(true);
+        if (cc.AimingComponent is { } marker)
+        {
+            marker.isTargeted = true;
+        }
+
+        cc.StartRoutine(DelayBoosterEffect(cc, hammer));
+    }
+
+    public void ChangeToUpgrade(CircleComponent cc)
+    {
+        var controller = GameManager.instance;
+        var tree = controller?.evolutionTree;
+        var p = cc.VisualCircle?.Transform.Position ?? cc.Transform.Position;
+        if (tree is null || cc.level >= tree.GetMaxLevel())
+        {
+            PracticeEffect?.Invoke(CircleComponent.FruitExplosionEffect, p, Color.White, cc.level + 1);
+            AudioManager.instance?.PlayBoosterUpgradeSound();
+            return;
+        }
+
+        var piece = controller!.SpawnAnimalAtLevel(cc.level + 1, p, false);
+        PracticeEffect?.Invoke(RespawnExplosionEffect, p, tree.GetLevelData(cc.level + 1)?.colorEffect ?? Color.White, cc.level + 1);
+        AudioManager.instance?.PlayBoosterUpgradeSound();
+        if (piece?.GetComponent<CircleComponent>() is not { } upgraded)
+        {
+            return;
+        }
+
+        upgraded.SpawnAtPosDefaultSetting();
+        upgraded.isOverLineTriggered = true;
+    }
+
+    public void FinishBoosterHammerAndUpgrade(bool isColorEffect, CircleComponent cc)
+    {
+        if (!cc.IsAlive())
+        {
+            return;
+        }
+
+        var p = cc.VisualCircle?.Transform.Position ?? cc.Transform.Position;
+        Runtime.Log.Info(cc.SceneObject.Name + " - " + p);
+        if (isColorEffect)
+        {
+            var color = GameManager.instance?.evolutionTree?.GetLevelData(cc.level)?.colorEffect ?? Color.White;
+            PracticeEffect?.Invoke(CircleComponent.FruitExplosionEffect, p, color, cc.level);
+        }
+
+        cc.ExplodeOthers(1f, 0.5f);
+        cc.SceneObject.Destroy();
+        StartRoutine(DelayDeactiveBooster());
+    }
+
+    public IEnumerator DelayDeactiveBooster()
+    {
+        yield return new WaitForSeconds(DeactivateDelay);
+        SetBoosterState(BOOSTER_NON);
+        SetBoosterActived(false);
+    }
+
+    private IEnumerator DelayBoosterEffect(CircleComponent cc, bool hammer)
+    {
+        yield return new WaitForSeconds(PickEffectDelay);
+        if (hammer)
+        {
+            AudioManager.instance?.PlayBoosterHammerSound();
+            FinishBoosterHammerAndUpgrade(true, cc);
+        }
+        else
+        {
+            ChangeToUpgrade(cc);
+            FinishBoosterHammerAndUpgrade(false, cc);
+        }
+    }
+}

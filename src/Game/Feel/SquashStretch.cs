@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Tweens;
+using MergeDrop.Game.Gameplay;
+
+namespace MergeDrop.Game.Feel;
+
+/// <summary>A piece squashes along the direction of a hit and springs back, pivoting about the contact.</summary>
+public sealed class SquashStretch : Component
+{
+    public float squashX { get; set; } = 1.05f;
+
+    public float squashY { get; set; } = 0.95f;
+
+    public float squashDuration { get; set; } = 0.06f;
+
+    public float stretchDuration { get; set; } = 0.08f;
+
+    public float returnDuration { get; set; } = 0.1f;
+
+    public float minVelocity { get; set; } = 1f;
+
+    public float cooldown { get; set; } = 0.5f;
+
+    public float maxSquashStretchRatio { get; set; } = 1.02f;
+
+    public SceneObject? visual { get; set; }
+
+    public bool isCoolingDown { get; private set; }
+
+    public CircleComponent? circleComp { get; private set; }
+
+    public void CalculateSquashFactors(float velocity, out float squashXOut, out float squashYOut)
+    {
+        var t = Math.Clamp(velocity * 0.125f, 0f, 1f);
+        var sx = Math.Clamp(1f + ((squashX - 1f) * t), 0.95f, 1.05f);
+        var sy = Math.Clamp(1f + ((squashY - 1f) * t), 0.95f, 1.05f);
+        if (sx / sy > maxSquashStretchRatio)
+        {
+            var c = MathF.Sqrt(sx * sy);
+            var root = MathF.Sqrt(maxSquashStretchRatio);
+            sx = c * root;
+            sy = c / root;
+        }
+
+        squashXOut = sx;
+        squashYOut = sy;
+    }
+
+    public void ResetCooldown() => isCoolingDown = false;
+
+    public void TriggerSquash(Vector2 normal, float velocity, Vector2 contactPoint, bool isFirstCollision)
+    {
+        if (isCoolingDown || !visual.IsAlive())
+        {
+            return;
+        }
+
+        StartRoutine(Squash(normal, velocity, contactPoint, isFirstCollision));
+    }
+
+    protected override void Start()
+    {
+        visual ??= SceneObject.FindChild(CircleComponent.VisualChildName);
+        circleComp = SceneObject.GetComponent<CircleComponent>();
+        if (circleComp is null)
+        {
+            Runtime.Log.Error("[" + SceneObject.Name + "] Không tìm thấy CircleComponent để lấy targetScale.");
+        }
+    }
+
+    private IEnumerator Squash(Vector2 n, float v, Vector2 p, bool isFirstCollision)
+    {
+        var root = Transform;
+        if (root.LocalScale.X < 0.01f || root.LocalScale.Y < 0.01f)
+        {
+            Runtime.Log.Warning(SceneObject.Name + " scale quá nhỏ, huỷ squash");
+            yield break;
+        }
+
+        isCoolingDown = true;
+        var vis = visual!;
+        vis.SetParent(null, worldPositionStays: true);
+        root.Rotation = (MathF.Atan2(n.Y, n.X) * (180f / MathF.PI)) - 90f;
+        if (!isFirstCollision)
+        {
+            var length = n.Length();
+            var nHat = length > 1e-5f ? n / length : Vector2.Zero;
+            var vp = vis.Transform.Position;
+            var d = Vector3.Distance(vp, new Vector3(p, 0f));
+            root.Position = vp + new Vector3(nHat.X * d, nHat.Y * d, 0f);
+        }
+
+        vis.SetParent(SceneObject, worldPositionStays: true);
+        var rest = circleComp?.targetScale ?? root.LocalScale;
+        if (rest.LengthSquared() < 1e-10f)
+        {
+            Runtime.Log.Warning(SceneObject.Name + " targetScale là 0, không thể squash/stretch");
+            yield break;
+        }
+
+        CalculateSquashFactors(v, out var sx, out var sy);
+        Runtime.Tweens.Sequence()
+            .Append(root.TweenScale(new Vector3(rest.X * sx, rest.Y * sy, rest.Z), squashDuration).SetEase(Ease.OutQuad))
+            .Append(root.TweenScale(new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z), stretchDuration).SetEase(Ease.OutQuad))
+            .Append(root.TweenScale(rest, returnDuration).SetEase(Ease.OutQuad))
+            .BindTo(SceneObject)
+            .OnComplete(() => StartRoutine(ResetAfterCooldown()));
+        yield return null;
+    }
+
+    private IEnumerator ResetAfterCooldown()
+    {
+        yield return new WaitForSeconds(cooldown);
+        ResetCooldown();
+    }
+}

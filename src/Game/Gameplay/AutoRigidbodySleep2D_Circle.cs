@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+
+namespace MergeDrop.Game.Gameplay;
+
+public enum WakeMetric
+{
+    RelativeVelocity = 0,
+    Impulse = 1,
+    Force = 2,
+}
+
+/// <summary>
+/// Puts a resting piece into a kinematic sleep so a tall stack stops jittering, and wakes it when it is hit hard
+/// enough, loses its support, or is asked to. Asleep means kinematic with zero velocities; awake means dynamic.
+/// </summary>
+public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
+{
+    private const float Gravity = 9.81f;
+
+    public float settleLinearSpeed { get; set; } = 0.02f;
+
+    public float settleAngularSpeed { get; set; } = 2f;
+
+    public float settleDuration { get; set; } = 0.8f;
+
+    public float minAliveTime { get; set; } = 0.4f;
+
+    public float stateChangeCooldown { get; set; } = 0.1f;
+
+    public bool respectDragging { get; set; } = true;
+
+    public WakeMetric wakeBy { get; set; } = WakeMetric.Impulse;
+
+    public bool useMassScaledWake { get; set; } = true;
+
+    public float wakeFactorK { get; set; } = 3.5f;
+
+    public float wakeMinRelativeVelocity { get; set; } = 0.4f;
+
+    public float wakeMinImpulse { get; set; } = 0.6f;
+
+    public float wakeMinForce { get; set; } = 2.5f;
+
+    public float raycastDistance { get; set; } = 0.2f;
+
+    public float minSupportDistance { get; set; } = 0.1f;
+
+    public int supportLayers { get; set; } = ~0;
+
+    public float raycastRadiusRatio { get; set; } = 1f;
+
+    public Rigidbody2D? rb { get; private set; }
+
+    public CircleComponent? circle { get; private set; }
+
+    public float settleTimer { get; private set; }
+
+    public float spawnTime { get; private set; }
+
+    public float lastStateChangeTime { get; private set; } = -999f;
+
+    public bool forceDynamicLock { get; private set; }
+
+    public int externalDynamicLockCount { get; private set; }
+
+    private CircleCollider2D? visualCollider;
+
+    /// <summary>True while the body is kinematic: the piece sleeps.</summary>
+    public bool IsAsleep => rb is { BodyType: RigidbodyType2D.Kinematic };
+
+    private float Now => (float)Runtime.Time.Time;
+
+    protected override void Awake()
+    {
+        rb = SceneObject.GetComponent<Rigidbody2D>();
+        circle = SceneObject.GetComponent<CircleComponent>();
+        spawnTime = Now;
+    }
+
+    protected override void Start()
+    {
+        visualCollider = SceneObject.FindChild(CircleComponent.VisualChildName)?.GetComponent<CircleCollider2D>()
+            ?? SceneObject.GetComponentInChildren<CircleCollider2D>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        // A piece taken into a merge is kinematic on purpose for its last frames; it is not asleep.
+        if (rb is null || circle is { isMerging: true })
+        {
+            return;
+        }
+
+        if (forceDynamicLock)
+        {
+            if (rb.BodyType != RigidbodyType2D.Dynamic)
+            {
+                rb.BodyType = RigidbodyType2D.Dynamic;
+                rb.WakeUp();
+            }
+
+            settleTimer = 0;
+            return;
+        }
+
+        if (Now - lastStateChangeTime < stateChangeCooldown)
+        {
+            return;
+        }
+
+        if (respectDragging && circle is { IsDragging: true })
+        {
+            EnsureDynamic();
+            settleTimer = 0;
+            return;
+        }
+
+        if (Now - spawnTime < minAliveTime)
+        {
+            EnsureDynamic();
+            return;
+        }
+
+        if (rb.BodyType != RigidbodyType2D.Dynamic)
+        {
+            return;
+        }
+
+        var v = rb.Velocity;
+        if (v.LengthSquared() <= settleLinearSpeed * settleLinearSpeed && MathF.Abs(rb.AngularVelocity) <= settleAngularSpeed)
+        {
+            settleTimer += Runtime.Time.DeltaTime;
+            if (settleTimer >= settleDuration)
+            {
+                SwitchToKinematic();
+            }
+
+            return;
+        }
+
+        settleTimer = 0;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (rb is null || !IsAsleep || circle is { isMerging: true })
+        {
+            return;
+        }
+
+        var physics = Runtime.Physics;
+        var origin = visualCollider is not null ? visualCollider.Bounds.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
+        var radius = GetRadius() * raycastRadiusRatio;
+        var previous = physics.QueriesStartInColliders;
+        physics.QueriesStartInColliders = false;
+        var hit = physics.CircleCast(origin, radius, -Vector2.UnitY, raycastDistance, supportLayers);
+        physics.QueriesStartInColliders = previous;
+        if (hit && hit.Distance <= minSupportDistance)
+        {
+            return;
+        }
+
+        SwitchToDynamic();
+        var other = hit ? hit.Collider!.SceneObject.Parent?.Name ?? "None" : "None";
+        Runtime.Log.Info($"{SceneObject.Name} lost support (circlecast), switching to Dynamic! {other} at distance {(hit ? hit.Distance : 0f)} > {minSupportDistance}");
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (rb is null || !ShouldWakeFromCollision(collision))
+        {
+            return;
+        }
+
+        if (IsAsleep)
+        {
+            SwitchToDynamic();
+        }
+        else
+        {
+            settleTimer = 0;
+        }
+    }
+
+    public bool ShouldWakeFromCollision(Collision2D contact)
+    {
+        if (contact.Rigidbody is { BodyType: RigidbodyType2D.Kinematic })
+        {
+            return false;
+        }
+
+        var relative = contact.RelativeVelocity.Length();
+        if (relative < wakeMinRelativeVelocity)
+        {
+            return false;
+        }
+
+        var sum = 0f;
+        for (var i = 0; i < contact.ContactCount; i++)
+        {
+            var p = contact.GetContact(i);
+            sum += MathF.Abs(p.NormalImpulse) + MathF.Abs(p.TangentImpulse);
+        }
+
+        var mass = rb?.Mass ?? 1f;
+        var step = Engine.Timing.Clock.FixedDeltaTime;
+        return wakeBy switch
+        {
+            WakeMetric.Force => (useMassScaledWake ? wakeFactorK * mass * Gravity : wakeMinForce) <= sum / MathF.Max(step, 0.000001f),
+            WakeMetric.Impulse => (useMassScaledWake ? wakeFactorK * mass * Gravity * step : wakeMinImpulse) <= sum,
+            _ => wakeMinRelativeVelocity <= relative,
+        };
+    }
+
+    /// <summary>Radius of the visual circle collider times the larger local scale component; 0.5 without one.</summary>
+    public float GetRadius()
+    {
+        if (visualCollider is null)
+        {
+            return 0.5f;
+        }
+
+        var s = Transform.LocalScale;
+        return visualCollider.Radius * MathF.Max(s.X, s.Y);
+    }
+
+    public void NudgeWake() => SwitchToDynamic();
+
+    public void SetDynamicLock(bool enable)
+    {
+        externalDynamicLockCount = enable ? externalDynamicLockCount + 1 : Math.Max(0, externalDynamicLockCount - 1);
+        forceDynamicLock = externalDynamicLockCount > 0;
+        if (forceDynamicLock)
+        {
+            if (rb is not null)
+            {
+                rb.BodyType = RigidbodyType2D.Dynamic;
+                rb.WakeUp();
+            }
+
+            settleTimer = 0;
+        }
+        else
+        {
+            lastStateChangeTime = Now;
+        }
+    }
+
+    public void SwitchToDynamic()
+    {
+        if (rb is null)
+        {
+            return;
+        }
+
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        lastStateChangeTime = Now;
+        settleTimer = 0;
+        rb.WakeUp();
+    }
+
+    public void ForceDynamic(float duration)
+    {
+        EnsureDynamic();
+        if (duration > 0)
+        {
+            StartRoutine(HoldLock(duration));
+        }
+    }
+
+    public void EnsureDynamic()
+    {
+        if (IsAsleep)
+        {
+            SwitchToDynamic();
+        }
+    }
+
+    public void SwitchToKinematic()
+    {
+        if (forceDynamicLock || rb is null)
+        {
+            return;
+        }
+
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        lastStateChangeTime = Now;
+    }
+
+    private IEnumerator HoldLock(float duration)
+    {
+        SetDynamicLock(true);
+        yield return new WaitForSeconds(duration);
+        SetDynamicLock(false);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Audio;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Ui;
+using MergeDrop.Game.Feel;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class CircleComponent
+{
+    public const string FruitExplosionEffect = "VFX/Custom_FruitExplosion";
+    public const string BoardContainerName = "Circles";
+
+    private readonly List<Collider2D> overlapBuffer = [];
+
+    /// <summary>Puts a merged or restored piece on the board as a dropped piece with its collider on.</summary>
+    public void SpawnAtPosDefaultSetting()
+    {
+        if (Runtime.Scenes.FindByName(BoardContainerName) is { } board)
+        {
+            SceneObject.SetParent(board, worldPositionStays: true);
+        }
+
+        if (SceneObject.GetComponent<LineRenderer>() is { } line)
+        {
+            line.Enabled = false;
+        }
+
+        if (SceneObject.GetComponent<MoveCircle>() is { } move)
+        {
+            move.Enabled = false;
+            move.SetDropped();
+        }
+
+        var collider = SceneObject.GetComponentInChildren<CircleCollider2D>(includeInactive: true);
+        if (collider is not null)
+        {
+            collider.Enabled = true;
+        }
+        else
+        {
+            Runtime.Log.Warning($"[{SceneObject.Name}] Không tìm thấy CircleCollider2D trong các đối tượng con!");
+        }
+    }
+
+    /// <summary>The pieces whose colliders lie within <paramref name="threshold"/> of this piece's collider edge.</summary>
+    public List<CircleComponent> GetMergeableNeighbors(float threshold)
+    {
+        var result = new List<CircleComponent>();
+        if (_visualCircle?.GetComponent<CircleCollider2D>() is not { } collider)
+        {
+            return result;
+        }
+
+        var scale = _visualCircle.Transform.LossyScale;
+        var position = _visualCircle.Transform.Position;
+        var center = new Vector2(position.X + (collider.Offset.X * scale.X), position.Y + (collider.Offset.Y * scale.Y));
+        var radius = (collider.Radius * scale.X) + threshold;
+        overlapBuffer.Clear();
+        Runtime.Physics.OverlapCircleAll(center, radius, overlapBuffer);
+        Runtime.Log.Info($"Center: {new Vector3(center, position.Z)}, Radius: {radius}");
+        foreach (var hit in overlapBuffer)
+        {
+            var piece = hit.SceneObject.GetComponentInParent<CircleComponent>();
+            if (piece is not null && piece != this)
+            {
+                Runtime.Log.Info($"Found neighbor: {piece.SceneObject.Name}, level: {piece.level}");
+                result.Add(piece);
+            }
+        }
+
+        overlapBuffer.Clear();
+        Runtime.Log.Info($"[{SceneObject.Name}] Found {result.Count} mergeable neighbors.");
+        return result;
+    }
+
+    /// <summary>Makes a resting, dropped piece very heavy.</summary>
+    public void CheckSettleMass()
+    {
+        if (_rigidbody is null || GameManager.instance is not { } controller)
+        {
+            return;
+        }
+
+        var speed = _rigidbody.Velocity.Length();
+        if (speed < controller.velocityThresholdToSettleMass && !_rigidbody.IsAwake && _moveCircle is { isDrop: true })
+        {
+            Runtime.Log.Info($"[{SceneObject.Name}] Settling mass.{speed}");
+            _rigidbody.Mass = 999f;
+        }
+    }
+
+    /// <summary>
+    /// Pushes every other body within <paramref name="radius"/> away from this piece with an impulse of up to
+    /// <paramref name="explosionForce"/>, falling off linearly with distance.
+    /// </summary>
+    public void ExplodeOthers(float radius, float explosionForce)
+    {
+        var c3 = Transform.Position;
+        var c = new Vector2(c3.X, c3.Y);
+        overlapBuffer.Clear();
+        Runtime.Physics.OverlapCircleAll(c, radius, overlapBuffer);
+        foreach (var hit in overlapBuffer)
+        {
+            var body = hit.AttachedRigidbody;
+            if (body is null || body.SceneObject == SceneObject || hit.SceneObject == SceneObject)
+            {
+                continue;
+            }
+
+            var p3 = hit.SceneObject.Transform.Position;
+            var offset = new Vector2(p3.X, p3.Y) - c;
+            var distance = offset.Length();
+            var direction = distance < 1e-5f ? Vector2.Zero : offset / distance;
+            var falloff = Math.Clamp(1f - (distance / radius), 0f, 1f);
+            body.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()?.SwitchToDynamic();
+            body.AddForce(direction * explosionForce * falloff, ForceMode2D.Impulse);
+        }
+
+        overlapBuffer.Clear();
+    }
+
+    /// <summary>Removes this piece with its blast and effect.</summary>
+    public void DestroySingle()
+    {
+        var controller = GameManager.instance;
+        var color = controller?.evolutionTree?.GetLevelData(level)?.colorEffect ?? Engine.Rendering.Color.White;
+        controller?.PracticeEffect(FruitExplosionEffect, Transform.Position, color, level);
+        AudioManager.instance?.PlayBoosterSmallestSound();
+        ExplodeOthers(1f, 0.5f);
+        SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Tweens;
+
+namespace MergeDrop.Game.Gameplay;
+
+/// <summary>
+/// A piece that landed above the line blinks for 0.9 s, freezes and reports the game over. While a game over is
+/// pending every piece in the box is held here as temporarily dead: frozen and shaking, with no report.
+/// </summary>
+public sealed class FruitDeadState : FruitBaseState
+{
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public bool isTempDead { get; set; }
+
+    public Sequence? _deadEffectSequence { get; private set; }
+
+    public override void EnterState(CircleComponent cc)
+    {
+        cc.SetAnimatorTrigger(CircleComponent.TriggerDead);
+        cc.Runtime.Log.Info(
+            $"Switching to {cc.CurrentState?.GetType().Name} | isOverLineTriggered: {cc.isOverLineTriggered}, isFirstCollision: {cc.isFirstCollision}, MoveCircle.enabled: {cc.MoveCircle?.Enabled ?? false}");
+        if (GameManager.instance is { isPendingGameOver: true })
+        {
+            isTempDead = true;
+            Freeze(cc);
+            if (cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
+            {
+                cc.Runtime.Tweens.Kill(sprite.Transform);
+                sprite.Transform.TweenShakePosition(1.5f, new Vector2(0.2f, 0f), vibrato: 10, randomness: 90, fadeOut: true);
+            }
+
+            return;
+        }
+
+        PlayDeadBlink(cc);
+    }
+
+    public override void UpdateState(CircleComponent cc)
+    {
+        var pending = GameManager.instance is { isPendingGameOver: true };
+        if (cc.isOverLineTriggered && !pending)
+        {
+            cc.SwitchState(cc.idleState);
+            return;
+        }
+
+        if (!pending && isTempDead)
+        {
+            isTempDead = false;
+            cc.SwitchState(cc.idleState);
+        }
+    }
+
+    public override void ExitState(CircleComponent cc)
+    {
+        isTempDead = false;
+        _deadEffectSequence?.Kill();
+        _deadEffectSequence = null;
+        if (cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
+        {
+            sprite.Color = Color.White;
+            sprite.Transform.LocalScale = Vector3.One;
+        }
+
+        if (cc.Rigidbody is { } body)
+        {
+            body.Constraints = RigidbodyConstraints2D.None;
+        }
+    }
+
+    private void PlayDeadBlink(CircleComponent cc)
+    {
+        var sprite = cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (sprite is null)
+        {
+            return;
+        }
+
+        var spriteTransform = sprite.Transform;
+        sprite.Color = Color.White;
+        _deadEffectSequence?.Kill();
+        _deadEffectSequence = cc.Runtime.Tweens.Sequence()
+            .Append(sprite.TweenColor(Grey, 0.3f).SetLoops(3, LoopType.PingPong))
+            .Join(spriteTransform.TweenScale(spriteTransform.LocalScale * 1.1f, 0.3f).SetLoops(3, LoopType.PingPong))
+            .BindTo(cc.SceneObject)
+            .OnComplete(() =>
+            {
+                isTempDead = true;
+                Freeze(cc);
+                sprite.Color = Grey;
+                spriteTransform.LocalScale = Vector3.One;
+                DelayCheckGameOver(cc);
+            });
+    }
+
+    private static void DelayCheckGameOver(CircleComponent cc)
+    {
+        if (cc.isOverLineTriggered || GameManager.instance is not { } controller || controller.isPendingGameOver)
+        {
+            return;
+        }
+
+        cc.Runtime.Log.Info("DelayCheckGameOver: Waiting for 1 second before checking game over state.");
+        controller.HandleGameOver(cc);
+    }
+
+    private static void Freeze(CircleComponent cc)
+    {
+        if (cc.Rigidbody is { } body)
+        {
+            body.Constraints = RigidbodyConstraints2D.FreezeAll;
+        }
+    }
+}

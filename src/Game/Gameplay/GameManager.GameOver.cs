@@ -1,0 +1,225 @@
+using System.Globalization;
+using MergeDrop.Engine;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Services;
+using Tavik;
+using MergeDrop.Game.Ui;
+using PerformanceTracker;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    public const float PendingGameOverSeconds = 2f;
+
+    /// <summary>A piece settled above the line: the first report starts the confirmation, later ones join it.</summary>
+    public void HandleGameOver(CircleComponent cc)
+    {
+        CancelAdsBreakTask();
+        if (dyingCircles.Count > 0)
+        {
+            Runtime.Tweens.Pause(cc.Transform);
+            dyingCircles.Add(cc);
+            return;
+        }
+
+        dyingCircles.Add(cc);
+        Runtime.Scheduler.Run(ConfirmGameOver, "ConfirmGameOver");
+    }
+
+    public async Task DelayAfterPending()
+    {
+        SetPendingGameOver(true);
+        await Runtime.Scheduler.Delay(PendingGameOverSeconds, DestroyToken);
+    }
+
+    public void SetPendingGameOver(bool isPending)
+    {
+        isPendingGameOver = isPending;
+        if (isPending)
+        {
+            HideCircle();
+        }
+        else
+        {
+            RestoreAllHiddenCircles();
+        }
+    }
+
+    public void ShowReviveAdsPopup()
+    {
+        isPendingGameOver = true;
+        HideCircle();
+        CancelAdsBreakTask();
+        UIManager.instance?.OpenAdsCountdownPopup();
+    }
+
+    /// <summary>The revive offer's watch control: a rewarded video, whose reward clears the small pieces.</summary>
+    public void PlayAdRevive()
+    {
+        if (_isAdsDisabled)
+        {
+            BoosterManager.instance?.UseBoosterReward(BoosterManager.BOOSTER_BOOM);
+            return;
+        }
+
+        var placement = "_booster_" + BoosterManager.BOOSTER_BOOM.ToString(CultureInfo.InvariantCulture);
+        AdsManager.instance?.ShowRewardedAd(placement, () =>
+        {
+            BoosterManager.instance?.UseBoosterReward(BoosterManager.BOOSTER_BOOM);
+            TrackerManager.LogEvent(new Feature_LEVEL_TRACK
+            {
+                action_name = Feature_LEVEL_TRACK.ACTION_NAME._revive,
+                action_type = Feature_LEVEL_TRACK.ACTION_TYPE._action,
+                revive_reason = "_lose",
+                step = step.ToString(CultureInfo.InvariantCulture),
+                revive_type = "_ads",
+            });
+            Runtime.Scheduler.Run(RunAdsBreakTask, "RunAdsBreakTask");
+        });
+        Runtime.Log.Info("PlayAdRevive called");
+    }
+
+    public void PlayAdRetry()
+    {
+        if (FirebaseManager.Instance is not { InterRetry: true })
+        {
+            return;
+        }
+
+        if (_isAdsDisabled || AdsManager.instance is not { } ads)
+        {
+            ShowReviveAdsPopup();
+            return;
+        }
+
+        ads.ShowInterstitial("_lose", ShowReviveAdsPopup);
+    }
+
+    /// <summary>Ends the play and shows the game-over panel.</summary>
+    public void TriggerGameOverPanel()
+    {
+        AudioManager.instance?.PlayGameOverSound();
+        isGameOver = GameOverState.True;
+        Runtime.Prefs.SetInt(GAME_OVER, 1);
+        if (HighScore < Scores)
+        {
+            Runtime.Prefs.SetInt(HIGH_SCORE, Scores);
+        }
+
+        GameOverUICanvas?.SetActive(true);
+        if (YourScoreText is not null)
+        {
+            YourScoreText.Value = "Score: " + Scores.ToString(CultureInfo.InvariantCulture);
+        }
+
+        HideCircle();
+        UIManager.instance?.CloseCurrentPopup();
+        TrackerManager.LogEvent(EndOfPlayEvent("_lose"));
+    }
+
+    /// <summary>Reloads the play scene, after an interstitial when the remote switches allow one.</summary>
+    public void GameRestart()
+    {
+        Runtime.Prefs.Save();
+        var remote = FirebaseManager.Instance;
+        var ads = AdsManager.instance;
+        var scene = Runtime.Scenes.Active.Name;
+        void Reload() => Runtime.Scenes.LoadSceneAsync(scene);
+
+        if (isGameOver == GameOverState.True)
+        {
+            if (remote is { InterLose: true } && ads is not null && !_isAdsDisabled)
+            {
+                ads.ShowInterstitial("_lose", Reload);
+            }
+            else
+            {
+                Reload();
+            }
+        }
+        else
+        {
+            if (remote is not { InterRetry: true } || _isAdsDisabled || ads is null)
+            {
+                Reload();
+            }
+            else
+            {
+                ads.ShowInterstitial("_restart_lose", Reload);
+            }
+
+            TrackerManager.LogEvent(EndOfPlayEvent("_restart"));
+        }
+
+        isGameOver = GameOverState.True;
+        Runtime.Prefs.SetInt(GAME_OVER, 1);
+    }
+
+    /// <summary>Hides the held and the next piece while a panel covers the board.</summary>
+    public void HideCircle()
+    {
+        foreach (var piece in (ReadOnlySpan<SceneObject?>)[draggingCircleGO, nextCircleGO])
+        {
+            if (piece.IsAlive())
+            {
+                piece!.SetActive(false);
+                hiddenCircles.Add(piece);
+            }
+        }
+    }
+
+    public void RestoreAllHiddenCircles()
+    {
+        foreach (var piece in hiddenCircles)
+        {
+            if (piece.IsAlive())
+            {
+                piece.SetActive(true);
+            }
+        }
+
+        hiddenCircles.Clear();
+    }
+
+    public void ClearDyingCircles() => dyingCircles.Clear();
+
+    /// <summary>Clears the pause flag and frees steering of the held piece.</summary>
+    public void ResumeGame()
+    {
+        isPaused = false;
+        SetBlockByUIOnDraggingCircle(false);
+    }
+
+    private async Task ConfirmGameOver()
+    {
+        await DelayAfterPending();
+        var limit = FirebaseManager.Instance?.MaxAdsRevivePerPlay ?? 1;
+        if (deathCount < limit)
+        {
+            deathCount++;
+            ShowReviveAdsPopup();
+        }
+        else
+        {
+            TriggerGameOverPanel();
+        }
+    }
+
+    private Feature_LEVEL_TRACK EndOfPlayEvent(string loseReason)
+    {
+        // Seconds of real time, rounded half to even.
+        var seconds = (float)Runtime.Time.RealTimeSinceStartup - timeSinceLevelStarted;
+        var duration = Math.Round((double)seconds, MidpointRounding.ToEven);
+        return new Feature_LEVEL_TRACK
+        {
+            action_name = Feature_LEVEL_TRACK.ACTION_NAME._surrender,
+            action_type = Feature_LEVEL_TRACK.ACTION_TYPE._end,
+            result = Feature_LEVEL_TRACK.RESULT._lose,
+            is_use_booster = BoosterManager.instance?.IsBoosterUsed == true ? Feature_LEVEL_TRACK.IS_USE_BOOSTER._1 : Feature_LEVEL_TRACK.IS_USE_BOOSTER._0,
+            is_view_ads = isViewAds ? Feature_LEVEL_TRACK.IS_VIEW_ADS._1 : Feature_LEVEL_TRACK.IS_VIEW_ADS._0,
+            duration = duration.ToString(CultureInfo.InvariantCulture),
+            lose_reason = loseReason,
+        };
+    }
+}

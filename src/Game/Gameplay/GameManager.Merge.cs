@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Tweens;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    public const float MergeSlideSeconds = 0.1f;
+    public const float MergedPieceRemovalDelay = 3f;
+
+    /// <summary>Takes both pieces out of the physics and slides their sprites together; the result follows.</summary>
+    public void MergeCircles(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
+    {
+        c1.isOverLineTriggered = true;
+        c2.isOverLineTriggered = true;
+        foreach (var piece in (ReadOnlySpan<CircleComponent>)[c1, c2])
+        {
+            var collider = piece.SceneObject.GetComponent<Collider2D>() ?? piece.SceneObject.GetComponentInChildren<Collider2D>(includeInactive: true);
+            if (collider is not null)
+            {
+                collider.Enabled = false;
+            }
+
+            if (piece.SceneObject.GetComponent<Rigidbody2D>() is { } body)
+            {
+                body.BodyType = RigidbodyType2D.Kinematic;
+                body.Constraints |= RigidbodyConstraints2D.FreezeRotation;
+                body.Velocity = Vector2.Zero;
+            }
+        }
+
+        var sequence = Runtime.Tweens.Sequence();
+        if (c1.SceneObject.FindChild(CircleComponent.VisualChildName) is { } sprite1)
+        {
+            sequence.Append(sprite1.Transform.TweenMove(spawnPos, MergeSlideSeconds).SetEase(Ease.OutCirc));
+        }
+
+        if (c2.SceneObject.FindChild(CircleComponent.VisualChildName) is { } sprite2)
+        {
+            sequence.Join(sprite2.Transform.TweenMove(spawnPos, MergeSlideSeconds).SetEase(Ease.OutCirc));
+        }
+
+        sequence.OnComplete(() => HandleMergeEffects(c1, c2, spawnPos));
+    }
+
+    /// <summary>Makes the next-level piece, scores, plays the effects and removes the two merged pieces.</summary>
+    public void HandleMergeEffects(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
+    {
+        var tree = evolutionTree;
+        var n = c1.level + 1;
+        var top = tree?.GetMaxLevel() ?? 0;
+        if (n >= 6)
+        {
+            if (numOfBigFruit < n)
+            {
+                numOfBigFruit = n;
+                if (CurrentGameMode == GameMode.Easy && tree is not null)
+                {
+                    tree.comboSpawn = 3;
+                    SetCurrentGameMode(GameMode.Hard);
+                }
+            }
+            else if (numOfBigFruit == n)
+            {
+                SetCurrentGameMode(CurrentGameMode == GameMode.Hard ? GameMode.Easy : GameMode.Hard);
+            }
+
+            dropLog += "_" + n.ToString(CultureInfo.InvariantCulture) + "_" + CurrentGameMode.ToString().ToLowerInvariant() + "_";
+        }
+
+        AudioManager.instance?.PlayMergeSound();
+        if (n > maxLevelSpawn)
+        {
+            AudioManager.instance?.Vibrate();
+        }
+
+        if (n > top)
+        {
+            var color = tree?.GetLevelData(n - 1)?.colorEffect ?? Engine.Rendering.Color.White;
+            PracticeEffect(CircleComponent.FruitExplosionEffect, spawnPos, color, n - 1);
+        }
+        else
+        {
+            var color = tree?.GetLevelData(n)?.colorEffect ?? Engine.Rendering.Color.White;
+            PracticeEffect(CircleComponent.FruitExplosionEffect, spawnPos, color, n);
+            InstantiateMergedCircle(n, spawnPos, c1.isOverLineTriggered && c2.isOverLineTriggered);
+        }
+
+        SetScore(n);
+        foreach (var piece in (ReadOnlySpan<CircleComponent>)[c1, c2])
+        {
+            if (!piece.SceneObject.IsAlive())
+            {
+                continue;
+            }
+
+            Runtime.Tweens.Kill(piece.Transform);
+            piece.SceneObject.SetActive(false);
+            piece.SceneObject.Destroy(MergedPieceRemovalDelay);
+        }
+    }
+
+    /// <summary>Makes a piece of a level that starts in the merging state; null for the level above the top.</summary>
+    public SceneObject? InstantiateMergedCircle(int level, Vector3 spawnPos, bool isOverLineTriggeredChild)
+    {
+        var top = evolutionTree?.GetMaxLevel() ?? 0;
+        if (level > top + 1)
+        {
+            return null;
+        }
+
+        var piece = SpawnAnimalAtLevel(level, spawnPos, true);
+        if (piece?.GetComponent<CircleComponent>() is not { } cc)
+        {
+            return piece;
+        }
+
+        cc.InitialState = cc.mergingState;
+        cc.isOverLineTriggered = isPlayingTutorial || isOverLineTriggeredChild;
+        piece.Transform.LocalScale = cc.targetScale * 0.7f;
+        cc.ExplodeOthers(1f, 0.5f);
+        return piece;
+    }
+
+    public void SetScore(int score)
+    {
+        Scores += score;
+        SetText(ScoreText, Scores);
+        if (HighScore < Scores)
+        {
+            HighScore = Scores;
+            SetText(HighScoreText, HighScore);
+            Runtime.Prefs.SetInt(HIGH_SCORE, HighScore);
+        }
+    }
+
+    /// <summary>The longest chain of touching pieces of ascending levels that starts next to <paramref name="start"/>.</summary>
+    public List<CircleComponent> FindMergeChain(CircleComponent start)
+    {
+        var used = new HashSet<CircleComponent>();
+        var current = new List<CircleComponent>();
+        var best = new List<CircleComponent>();
+        Search(start, start.level);
+        return best;
+
+        void Search(CircleComponent piece, int level)
+        {
+            var neighbours = new List<CircleComponent>();
+            foreach (var n in piece.GetMergeableNeighbors(0.05f))
+            {
+                if (!used.Contains(n) && n.level == level + 1)
+                {
+                    neighbours.Add(n);
+                }
+            }
+
+            Runtime.Log.Info("Neighbors found: " + neighbours.Count.ToString(CultureInfo.InvariantCulture));
+            if (neighbours.Count == 0)
+            {
+                if (current.Count > best.Count)
+                {
+                    best = [.. current];
+                }
+
+                return;
+            }
+
+            foreach (var n in neighbours)
+            {
+                used.Add(n);
+                current.Add(n);
+                Search(n, level + 1);
+                current.RemoveAt(current.Count - 1);
+                used.Remove(n);
+            }
+        }
+    }
+}

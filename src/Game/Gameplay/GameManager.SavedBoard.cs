@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using MergeDrop.Engine;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>Writes the score, the board and the waiting pieces, then flushes the store.</summary>
+    public void SaveGamePrefs()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetInt(SCORE, Scores);
+        prefs.SetInt(HIGH_SCORE, HighScore);
+        prefs.SetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, circleSpawningSupportCount);
+        prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
+
+        var count = 0;
+        var held = draggingCircleGO.IsAlive() ? draggingCircleGO : null;
+        var heldIsFalling = held?.GetComponent<MoveCircle>() is { isDrop: true };
+        var heldInTransit = held?.GetComponent<MoveCircle>() is { isDrop: false, isReady: false };
+        if (Runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is { } board)
+        {
+            foreach (var child in board.Children)
+            {
+                if (!child.ActiveSelf || child.GetComponent<CircleComponent>() is not { } piece)
+                {
+                    continue;
+                }
+
+                if (Record(piece, child.Transform.Position) is { } text)
+                {
+                    count++;
+                    prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);
+                }
+            }
+        }
+
+        prefs.SetInt(TOTAL_CIRCLES, count);
+
+        // Between a drop and the next hand-off the dropped piece is already on the board: the waiting pieces are
+        // then the next piece (it will be the held one) and a fresh draw, so the falling piece is never made twice.
+        // A held piece still sliding onto the hook is stored where it is going.
+        var heldToStore = heldIsFalling ? nextCircleGO : held;
+        var nextToStore = heldIsFalling ? null : nextCircleGO;
+        var nextLevel = nextToStore.IsAlive() ? nextToStore!.GetComponent<CircleComponent>()?.level ?? 0 : 0;
+        prefs.SetInt(NEXT_CIRCLE, nextLevel);
+        if (heldToStore.IsAlive() && heldToStore!.GetComponent<CircleComponent>() is { } heldPiece
+            && Record(heldPiece, heldIsFalling || heldInTransit ? droppingCirclePos : heldToStore.Transform.Position) is { } heldText)
+        {
+            prefs.SetString(DRAGGING_CIRCLE, heldText);
+        }
+        else
+        {
+            prefs.DeleteKey(DRAGGING_CIRCLE);
+        }
+
+        prefs.Save();
+        Runtime.Log.Info("Game data saved.");
+    }
+
+    /// <summary>Rebuilds the board and the waiting pieces of the last play.</summary>
+    public void loadGamePrefs()
+    {
+        var prefs = Runtime.Prefs;
+        Scores = prefs.GetInt(SCORE, 0);
+        SetText(ScoreText, Scores);
+        circleSpawningSupportCount = prefs.GetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, 0);
+        circleSpawningUnSupportCount = prefs.GetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, 0);
+
+        var total = prefs.GetInt(TOTAL_CIRCLES, 0);
+        for (var i = 1; i <= total; i++)
+        {
+            var key = CIRCLE + i.ToString(CultureInfo.InvariantCulture);
+            var text = prefs.GetString(key, string.Empty);
+            if (text.Length == 0)
+            {
+                continue;
+            }
+
+            if (BoardObjectData.TryParse(text, out var error) is not { } record)
+            {
+                Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: {error}");
+                continue;
+            }
+
+            InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ));
+        }
+
+        var heldLevel = 0;
+        droppingCirclePos = UIToWorldPosition(draggingUIPos);
+        var heldText = prefs.GetString(DRAGGING_CIRCLE, string.Empty);
+        if (heldText.Length > 0)
+        {
+            if (BoardObjectData.TryParse(heldText, out var error) is { } held)
+            {
+                heldLevel = held.level;
+                droppingCirclePos = new Vector3(held.positionX, held.positionY, held.positionZ);
+            }
+            else
+            {
+                Runtime.Log.Warning($"[GameManager] Stored held piece unreadable ({error}); drawing a new one.");
+            }
+        }
+
+        var nextLevel = prefs.GetInt(NEXT_CIRCLE, 0);
+        Runtime.Scheduler.Run(() => SpawnNextCircle(false, heldLevel), "SpawnNextCircle");
+        Runtime.Scheduler.Run(() => HandleSpawnCircles(nextLevel), "HandleSpawnCircles");
+    }
+
+    /// <summary>Makes one restored board piece; a level without an entry is skipped.</summary>
+    public SceneObject? InstantiateCircleDefautLoading(int level, Vector3 spawnPos)
+    {
+        if (level < 1 || evolutionTree?.GetLevelData(level) is null)
+        {
+            return null;
+        }
+
+        var piece = SpawnAnimalAtLevel(level, spawnPos, false);
+        if (piece?.GetComponent<CircleComponent>() is not { } cc)
+        {
+            return piece;
+        }
+
+        piece.Transform.Position = spawnPos;
+        cc.SpawnAtPosDefaultSetting();
+        cc.isOverLineTriggered = true;
+        return piece;
+    }
+
+    private string? Record(CircleComponent piece, Vector3 position)
+    {
+        var record = new BoardObjectData(piece.level, position.X, position.Y, position.Z);
+        if (record.IsFinite)
+        {
+            return record.ToJson();
+        }
+
+        Runtime.Log.Warning($"[GameManager] Piece {piece.SceneObject.Name} has no finite position; not saved.");
+        return null;
+    }
+}

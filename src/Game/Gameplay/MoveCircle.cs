@@ -1,0 +1,209 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Gameplay;
+
+/// <summary>
+/// Steers the held piece sideways between the walls while the pointer is down, and drops it on release.
+/// Disabled for good at the drop.
+/// </summary>
+public sealed class MoveCircle : Component
+{
+    public const float DroppedGravityScale = 2f;
+
+    /// <summary>Raised at every drop; the controller starts the hand-off.</summary>
+    public static event Action? Setup;
+
+    /// <summary>Raised at every drop, right after <see cref="Setup"/>; the hook shows its dropping picture.</summary>
+    public static event Action? SetDropping;
+
+    public bool isDrop { get; set; }
+
+    public bool isDragging { get; set; }
+
+    public bool isReady { get; set; } = true;
+
+    public CircleCollider2D? childCollider { get; set; }
+
+    public float leftLimitX { get; set; }
+
+    public float rightLimitX { get; set; }
+
+    public bool isBlockByUI { get; set; }
+
+    public bool isBlockedUntilMouseUp { get; set; }
+
+    internal static void ResetNotifications()
+    {
+        Setup = null;
+        SetDropping = null;
+    }
+
+    public void SetDropped()
+    {
+        isDrop = true;
+        isDragging = false;
+    }
+
+    protected override void Start()
+    {
+        childCollider = FindChildCollider();
+        if (childCollider is not null)
+        {
+            childCollider.Enabled = false;
+        }
+
+        var left = Runtime.Scenes.FindByName("LeftWall");
+        var right = Runtime.Scenes.FindByName("RightWall");
+        if (left is null || right is null)
+        {
+            Runtime.Log.Warning("Không tìm thấy LeftWall hoặc RightWall!");
+            leftLimitX = -100f;
+            rightLimitX = 100f;
+            return;
+        }
+
+        var leftBox = left.GetComponent<BoxCollider2D>();
+        var rightBox = right.GetComponent<BoxCollider2D>();
+        if (leftBox is not null && rightBox is not null)
+        {
+            leftLimitX = left.Transform.Position.X + (leftBox.Size.X / 2f);
+            rightLimitX = right.Transform.Position.X - (rightBox.Size.X / 2f);
+        }
+        else
+        {
+            leftLimitX = left.Transform.Position.X;
+            rightLimitX = right.Transform.Position.X;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (isBlockByUI)
+        {
+            isBlockedUntilMouseUp = !input.PointerReleased;
+            return;
+        }
+
+        if (isBlockedUntilMouseUp)
+        {
+            if (input.PointerReleased)
+            {
+                isBlockedUntilMouseUp = false;
+            }
+
+            return;
+        }
+
+        var boosters = BoosterManager.instance;
+        var noBooster = boosters is null || boosters.boosterChosen == BoosterManager.BOOSTER_NON;
+        if (input.PointerHeld && !isDrop && noBooster && isReady)
+        {
+            var world = Runtime.Camera.ScreenToWorld(input.PointerPosition);
+            if (GameManager.instance is { } controller && world.Y > controller.topLimitDraggingY)
+            {
+                return;
+            }
+
+            Steer(world.X);
+        }
+
+        if (input.PointerReleased && isDragging && !isDrop && noBooster && boosters is not { isBoosterActived: true })
+        {
+            DropCircle();
+        }
+    }
+
+    /// <summary>Lets the held piece fall into the box and hands over to the controller.</summary>
+    public void DropCircle()
+    {
+        if (SceneObject.GetComponent<LineRenderer>() is { } line)
+        {
+            line.Enabled = false;
+        }
+
+        isDrop = true;
+        isDragging = false;
+        if (SceneObject.GetComponent<Rigidbody2D>() is { } body)
+        {
+            body.BodyType = RigidbodyType2D.Dynamic;
+            body.GravityScale = DroppedGravityScale;
+        }
+
+        if (Runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is { } board)
+        {
+            SceneObject.SetParent(board, worldPositionStays: true);
+        }
+
+        Setup?.Invoke();
+        SetDropping?.Invoke();
+        if (childCollider is not null)
+        {
+            childCollider.Enabled = true;
+        }
+
+        if (GameManager.instance is { } controller)
+        {
+            controller.droppingCirclePos = Transform.Position;
+        }
+
+        Enabled = false;
+        if (GameManager.instance is { isPlayingTutorial: true } tutorial)
+        {
+            tutorial.isPlayingTutorial = false;
+            UIManager.instance?.CloseTutorial();
+        }
+    }
+
+    private void Steer(float pointerX)
+    {
+        isDragging = true;
+        var body = SceneObject.GetComponent<Rigidbody2D>();
+        if (body is not null)
+        {
+            body.BodyType = RigidbodyType2D.Dynamic;
+            body.GravityScale = 0f;
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+
+        if (childCollider is null)
+        {
+            Runtime.Log.Warning($"[{SceneObject.Name}] Không tìm thấy CircleCollider2D trong các đối tượng con!");
+            return;
+        }
+
+        var r = childCollider.Radius * childCollider.Transform.LossyScale.X;
+        var low = leftLimitX + r;
+        var high = rightLimitX - r;
+        var x = pointerX > high ? high : pointerX;
+        x = x < low ? low : x;
+        var y = Transform.Position.Y;
+        if (body is not null)
+        {
+            body.MovePosition(new Vector2(x, y));
+        }
+        else
+        {
+            Transform.Position = new Vector3(x, y, Transform.Position.Z);
+        }
+    }
+
+    private CircleCollider2D? FindChildCollider()
+    {
+        for (var i = 0; i < SceneObject.Children.Count; i++)
+        {
+            if (SceneObject.Children[i].GetComponentInChildren<CircleCollider2D>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

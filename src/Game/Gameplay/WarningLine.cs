@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+
+namespace MergeDrop.Game.Gameplay;
+
+/// <summary>
+/// Watches a band just below the top of the box. While pieces are in it the shared warning flag is on, and after
+/// a second of warning the red over-line blinks. The warning state is process-wide: one for all instances, kept
+/// across reloads of the play scene.
+/// </summary>
+public sealed class WarningLine : Component, ITriggerHandler
+{
+    public const float CheckWarningDelay = 2f;
+    private const float FadeSeconds = 0.2f;
+
+    public static float timeWarning { get; set; }
+
+    public static float TargetWarningTime { get; set; } = 1f;
+
+    public static bool onWarning { get; set; }
+
+    public SceneObject? GameOverLine { get; set; }
+
+    public SceneObject? GameWarningLine { get; set; }
+
+    public SpriteRenderer? overLineRenderer { get; private set; }
+
+    public RectTransform? dynamicBox { get; set; }
+
+    /// <summary>Puts the shared warning state back to its start; the process keeps it otherwise.</summary>
+    internal static void ResetStatics()
+    {
+        timeWarning = 0;
+        TargetWarningTime = 1f;
+        onWarning = false;
+    }
+
+    protected override void Start()
+    {
+        overLineRenderer = GameOverLine?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (dynamicBox is null || GameWarningLine is null)
+        {
+            Runtime.Log.Warning("dynamicBox hoặc GameWarningLine chưa được gán!");
+            return;
+        }
+
+        if (GameWarningLine.GetComponent<BoxCollider2D>() is not { } band)
+        {
+            Runtime.Log.Warning("WarningLine: the warning band has no box collider.");
+            return;
+        }
+
+        var c = BoxCorners.World(Runtime, dynamicBox);
+        var width = Vector3.Distance(c.BottomLeft, c.TopLeft);
+        var height = Vector3.Distance(c.BottomLeft, c.BottomRight) / 3f;
+        band.Size = new Vector2(width, height);
+        var topMiddle = (c.TopLeft + c.TopRight) / 2f;
+        var bottomMiddle = (c.BottomLeft + c.BottomRight) / 2f;
+        GameWarningLine.Transform.Position = topMiddle + ((bottomMiddle - topMiddle) / 6f);
+        GameWarningLine.Transform.Rotation = 0f;
+        band.Offset = Vector2.Zero;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (GameManager.instance is { } controller && other.SceneObject.Parent?.GetComponent<CircleComponent>() is { } piece
+            && !controller.warningCircles.Contains(piece))
+        {
+            controller.warningCircles.Add(piece);
+        }
+
+        onWarning = true;
+    }
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (GameManager.instance is { } controller && other.SceneObject.Parent?.GetComponent<CircleComponent>() is { } piece)
+        {
+            controller.warningCircles.Remove(piece);
+        }
+
+        onWarning = false;
+        StartRoutine(CheckWarningAfterDelay());
+    }
+
+    public void CheckWarning()
+    {
+        if (onWarning)
+        {
+            return;
+        }
+
+        if (GameManager.instance is { } controller && controller.warningCircles.Exists(p => p.IsAlive()))
+        {
+            onWarning = true;
+            return;
+        }
+
+        if (overLineRenderer is not null)
+        {
+            overLineRenderer.Enabled = false;
+        }
+
+        timeWarning = 0;
+    }
+
+    protected override void Update()
+    {
+        if (!onWarning)
+        {
+            return;
+        }
+
+        var dt = Runtime.Time.DeltaTime;
+        timeWarning += float.IsFinite(dt) ? Math.Clamp(dt, 0f, TargetWarningTime) : 0f;
+        if (timeWarning < TargetWarningTime || GameManager.instance is { isPaused: true } || overLineRenderer is null)
+        {
+            return;
+        }
+
+        overLineRenderer.Enabled = true;
+        var line = overLineRenderer.Transform;
+        line.LocalScale = new Vector3(4.7f, 0.04f, line.LocalScale.Z);
+
+        // A linear 0.2 s fade restarted every frame towards a triangle wave of period 4 s: each frame covers its
+        // share of the fade (unscaled time).
+        var r = (float)((0.5 * Runtime.Time.Time) % 2.0);
+        var target = 1f - MathF.Abs(r - 1f);
+        var color = overLineRenderer.Color;
+        var step = MathF.Min(1f, Runtime.Time.UnscaledDeltaTime / FadeSeconds);
+        overLineRenderer.Color = color.WithAlpha(color.A + ((target - color.A) * step));
+    }
+
+    private IEnumerator CheckWarningAfterDelay()
+    {
+        yield return new WaitForSeconds(CheckWarningDelay);
+        CheckWarning();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace MergeDrop.Game.Scenes;
+
+/// <summary>
+/// Every authored value of the play scene in one place. Screen positions are design pixels (1080 x 1920, origin
+/// bottom-left); world values are world units (the view is 10 units tall).
+/// </summary>
+public static class GamePlayLayout
+{
+    public const string SceneName = "GamePlay";
+
+    /// <summary>The on-screen frame of the box: the walls and the danger line are built from it.</summary>
+    public static readonly Vector2 BoxCenter = new(540f, 770f);
+    public static readonly Vector2 BoxSize = new(1000f, 1340f);
+
+    public static readonly Vector2 HookSlot = new(540f, 1575f);
+    public static readonly Vector2 NextSlot = new(905f, 1768f);
+    public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
+
+    /// <summary>Touches above this height (world y of "NextCirclePoint") do not steer the held piece.</summary>
+    public static readonly Vector2 NextCirclePoint = new(540f, 1690f);
+
+    public static readonly Vector2 PipeOffset = new(0f, 0.78f);
+    public static readonly Vector2 HookOffset = new(0f, 0.62f);
+
+    public const float WallThickness = 1f;
+    public const float WallFriction = 0.3f;
+    public const float WallBounciness = 0f;
+    public const float GameOverLineHeight = 0.08f;
+    public const float ReviveCountdownSeconds = 5f;
+
+    public static readonly Vector2 ScorePosition = new(60f, 1840f);
+    public static readonly Vector2 HighScorePosition = new(60f, 1740f);
+}

@@ -1,0 +1,200 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Audio;
+using MergeDrop.Engine.Platform;
+
+namespace MergeDrop.Game.Ui;
+
+/// <summary>
+/// Background music, sound effects and vibration, each gated by its stored on/off setting at the moment it is
+/// requested.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public const string BACKGROUND_MUSIC = "background_music";
+    public const string EFFECT_SOUND = "effect_sound";
+    public const string VIBRATE = "vibrate";
+
+    private double lastGatedPulse = double.NegativeInfinity;
+
+    public static AudioManager? instance { get; private set; }
+
+    internal static void ResetStatics() => instance = null;
+
+    public AudioSource? audioSource { get; set; }
+
+    public AudioClip? backGroundClip { get; set; }
+
+    public AudioClip? gameOverClip { get; set; }
+
+    public AudioClip? countdownClip { get; set; }
+
+    public AudioClip? boosterSmallestClip { get; set; }
+
+    public AudioClip? boosterHammerClip { get; set; }
+
+    public AudioClip? boosterUpgradeClip { get; set; }
+
+    public AudioClip? boosterShakeClip { get; set; }
+
+    public AudioClip? mergeClip { get; set; }
+
+    public AudioClip? dropClip { get; set; }
+
+    public AudioClip? clickClip { get; set; }
+
+    public SceneObject? soundOn { get; set; }
+
+    public SceneObject? soundOff { get; set; }
+
+    public SceneObject? musicOn { get; set; }
+
+    public SceneObject? musicOff { get; set; }
+
+    public SceneObject? vibrateOn { get; set; }
+
+    public SceneObject? vibrateOff { get; set; }
+
+    public bool hasBackgroundMusic { get; private set; }
+
+    public bool hasEffectSound { get; private set; }
+
+    public bool hasVibrate { get; private set; }
+
+    public void setBackgroundMusic(bool value)
+    {
+        hasBackgroundMusic = value;
+        Runtime.Prefs.SetInt(BACKGROUND_MUSIC, value ? 1 : 0);
+        if (value)
+        {
+            PlayBackgroundMusic();
+        }
+        else
+        {
+            Runtime.Audio.StopMusic();
+        }
+
+        musicOn?.SetActive(value);
+        musicOff?.SetActive(!value);
+    }
+
+    public void setEffectSound(bool value)
+    {
+        hasEffectSound = value;
+        Runtime.Prefs.SetInt(EFFECT_SOUND, value ? 1 : 0);
+        soundOn?.SetActive(value);
+        soundOff?.SetActive(!value);
+        if (!value)
+        {
+            audioSource?.Stop();
+        }
+    }
+
+    public void setVibrate(bool value)
+    {
+        hasVibrate = value;
+        Runtime.Prefs.SetInt(VIBRATE, value ? 1 : 0);
+        vibrateOn?.SetActive(value);
+        vibrateOff?.SetActive(!value);
+    }
+
+    public void PlayBackgroundMusic()
+    {
+        if (hasBackgroundMusic && !Runtime.Audio.IsMusicPlaying)
+        {
+            Runtime.Audio.PlayMusic(backGroundClip, loop: true);
+        }
+    }
+
+    public void PlayDropSound() => Effect(dropClip);
+
+    public void PlayMergeSound() => Effect(mergeClip);
+
+    public void PlayGameOverSound() => Effect(gameOverClip);
+
+    public void PlayCountdownSound() => Effect(countdownClip);
+
+    public void StopSound() => audioSource?.Stop();
+
+    public void PlayBoosterSmallestSound() => Effect(boosterSmallestClip);
+
+    public void PlayBoosterHammerSound() => Effect(boosterHammerClip);
+
+    public void PlayBoosterUpgradeSound() => Effect(boosterUpgradeClip);
+
+    public void PlayBoosterShakeSound() => Effect(boosterShakeClip);
+
+    public void PlayClickSound() => Effect(clickClip);
+
+    /// <summary>One soft pulse when vibration is on.</summary>
+    public void Vibrate()
+    {
+        if (hasVibrate)
+        {
+            Runtime.Platform.Haptics.Pulse(HapticPulse.Soft);
+        }
+    }
+
+    /// <summary>A soft pulse only when <paramref name="duration"/> seconds of real time have passed since the last gated one.</summary>
+    public void VibrateWithDuration(float duration)
+    {
+        var now = Runtime.Time.RealTimeSinceStartup;
+        if (!hasVibrate || now - lastGatedPulse < duration)
+        {
+            return;
+        }
+
+        lastGatedPulse = now;
+        Runtime.Platform.Haptics.Pulse(HapticPulse.Soft);
+    }
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = this;
+        }
+
+        var clips = GameSounds.All;
+        backGroundClip ??= clips.Background;
+        gameOverClip ??= clips.GameOver;
+        countdownClip ??= clips.Countdown;
+        boosterSmallestClip ??= clips.BoosterSmallest;
+        boosterHammerClip ??= clips.BoosterHammer;
+        boosterUpgradeClip ??= clips.BoosterUpgrade;
+        boosterShakeClip ??= clips.BoosterShake;
+        mergeClip ??= clips.Merge;
+        dropClip ??= clips.Drop;
+        clickClip ??= clips.Click;
+        audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        audioSource?.Stop();
+        Runtime.Audio.StopMusic();
+        var prefs = Runtime.Prefs;
+        setBackgroundMusic(prefs.GetInt(BACKGROUND_MUSIC, 1) == 1);
+        setEffectSound(prefs.GetInt(EFFECT_SOUND, 1) == 1);
+        setVibrate(prefs.GetInt(VIBRATE, 1) == 1);
+        if (hasBackgroundMusic)
+        {
+            PlayBackgroundMusic();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void Effect(AudioClip? clip)
+    {
+        if (hasEffectSound)
+        {
+            audioSource?.PlayOneShot(clip);
+        }
+    }
+}
