@@ -28,6 +28,9 @@ public sealed record AppOptions
     /// <summary>Where the board and the controller's state are written as JSON at exit.</summary>
     public string? DumpPath { get; init; }
 
+    /// <summary>With --frames in the window: a PNG of the window shortly before the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
     /// <summary>The scene to open instead of the play.</summary>
     public string? Scene { get; init; }
 }

@@ -96,6 +96,13 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
 
     private int RunWindow(Runtime runtime, BotRun? bot = null)
     {
+        if (options is { ScreenshotPath: { } shot, Frames: { } runFrames })
+        {
+            var camera = new SceneObject("Screenshot");
+            camera.AddComponent(new ScreenshotAtEnd(shot, Math.Max(1, runFrames - 2)));
+            runtime.Scenes.Persistent.Add(camera);
+        }
+
         using var host = bot is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = bot.WindowHand() });
         var frames = host.Run(options.Frames ?? 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");

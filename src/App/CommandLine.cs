@@ -19,6 +19,7 @@ internal static class CommandLine
         CommandLineOption.Flag("--bot", "Let the bot play through the pointer; prints one JSON line per game.", o => o with { Bot = true }),
         CommandLineOption.Value("--games", "N", "With --bot: play N games, then quit.", (o, v) => o with { Games = OptionValue.Count(v) }),
         CommandLineOption.Value("--dump", "PATH", "At exit, write the board and the controller's state to PATH as JSON.", (o, v) => o with { DumpPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--screenshot", "PATH", "With --frames N in the window: save a PNG of the window just before the run ends.", (o, v) => o with { ScreenshotPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
     ];
 
@@ -108,6 +109,11 @@ internal static class CommandLine
         if (options.SmokeTestPath is not null && options.Headless)
         {
             return CommandLineResult.Fail("--smoke-test needs the window and cannot run with --headless");
+        }
+
+        if (options.ScreenshotPath is not null && (options.Frames is null || options.Headless))
+        {
+            return CommandLineResult.Fail("--screenshot needs the window and --frames N");
         }
 
         if (options.SmokeTestPath is not null && options.Frames is not null)

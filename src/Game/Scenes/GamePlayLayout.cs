@@ -14,15 +14,15 @@ public static class GamePlayLayout
     public static readonly Vector2 BoxCenter = new(540f, 770f);
     public static readonly Vector2 BoxSize = new(1000f, 1340f);
 
-    public static readonly Vector2 HookSlot = new(540f, 1575f);
+    public static readonly Vector2 HookSlot = new(540f, 1605f);
     public static readonly Vector2 NextSlot = new(905f, 1768f);
     public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
 
     /// <summary>Touches above this height (world y of "NextCirclePoint") do not steer the held piece.</summary>
-    public static readonly Vector2 NextCirclePoint = new(540f, 1690f);
+    public static readonly Vector2 NextCirclePoint = new(540f, 1700f);
 
-    public static readonly Vector2 PipeOffset = new(0f, 0.78f);
-    public static readonly Vector2 HookOffset = new(0f, 0.62f);
+    public static readonly Vector2 PipeOffset = new(0f, 0.8f);
+    public static readonly Vector2 HookOffset = new(0f, 0.66f);
 
     public const float WallThickness = 1f;
     public const float WallFriction = 0.3f;

@@ -176,9 +176,9 @@ public static class GamePlayScene
         score.OutlineWidth = 4f;
         var best = UiKit.Rect(canvas, "BestBadge", origin, L.HighScorePosition + new Vector2(140f, -30f), new Vector2(280f, 64f));
         UiKit.Panel(best, UiKit.CardEdge.WithAlpha(0.25f), 32f);
-        var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(200f, 56f), UiKit.Ink, TextAlignment.MiddleLeft);
-        UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
-        UiKit.Label(canvas, "NextCaption", "NEXT", 34f, origin, L.NextSlot + new Vector2(0f, 118f), new Vector2(200f, 40f), UiKit.CardEdge);
+        UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
+        var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(160f, 56f), UiKit.Ink, TextAlignment.MiddleLeft);
+        UiKit.Label(canvas, "NextCaption", "NEXT", 34f, origin, L.NextSlot + new Vector2(-205f, 0f), new Vector2(120f, 40f), UiKit.CardEdge);
         return (score, high);
     }
 
