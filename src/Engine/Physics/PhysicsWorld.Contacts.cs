@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
 {
     private const int Touching = -1;
 
+    // The engine finds a dropped contact again at the end of the next step and reports it touching in the one after.
+    private const int PauseSteps = 3;
+
     /// <summary>Colliders that touch, by pair key; a value other than <see cref="Touching"/> is the step a pause began.</summary>
     private readonly Dictionary<long, int> touching = new(1024);
 
@@ -119,7 +122,7 @@ public sealed partial class PhysicsWorld
         for (var i = paused.Count - 1; i >= 0; i--)
         {
             var key = paused[i];
-            if (touching.TryGetValue(key, out var since) && since != Touching && stepIndex - since < 2)
+            if (touching.TryGetValue(key, out var since) && since != Touching && stepIndex - since < PauseSteps)
             {
                 continue;
             }
@@ -138,6 +141,30 @@ public sealed partial class PhysicsWorld
         {
             events[i].Contact = null!;
         }
+    }
+
+    /// <summary>
+    /// Keeps the collider's touching pairs through a change that makes the engine drop and find its contacts again
+    /// (a body type switch, a move to another body), so they do not begin a second time.
+    /// </summary>
+    private void PausePairs(Collider2D c)
+    {
+        keyBuffer.Clear();
+        foreach (var key in touching.Keys)
+        {
+            if (Involves(key, c.Id))
+            {
+                keyBuffer.Add(key);
+            }
+        }
+
+        for (var i = 0; i < keyBuffer.Count; i++)
+        {
+            touching[keyBuffer[i]] = stepIndex;
+            paused.Add(keyBuffer[i]);
+        }
+
+        keyBuffer.Clear();
     }
 
     /// <summary>Forgets every pair of a collider leaving the simulation; its trigger partners hear it leave.</summary>

@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld
             var c = adoptBuffer[i];
             if (c.World == this && c.Attached != b && FindBody(c.SceneObject) == b)
             {
+                PausePairs(c);
                 Detach(c);
                 Attach(c, b);
             }
@@ -184,10 +185,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < adoptBuffer.Count; i++)
         {
             var c = adoptBuffer[i];
-            PurgePairs(c);
-            Detach(c);
-            if (!leaving)
+            if (leaving)
             {
+                PurgePairs(c);
+                Detach(c);
+            }
+            else
+            {
+                PausePairs(c);
+                Detach(c);
                 Attach(c, FindBody(c.SceneObject));
             }
         }
@@ -215,7 +221,6 @@ public sealed partial class PhysicsWorld
         fixture.IsSensor = c.IsTrigger;
         fixture.Shape.Density = c.IsTrigger ? 0f : 1f;
         c.ApplyMaterial(fixture);
-        ApplyFilter(c);
         if (c.IsTrigger)
         {
             c.TriggerIndex = triggers.Count;
@@ -223,6 +228,7 @@ public sealed partial class PhysicsWorld
         }
 
         Attach(c, FindBody(c.SceneObject));
+        ApplyFilter(c);
     }
 
     internal void Unregister(Collider2D c)
@@ -262,6 +268,11 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshBody(Rigidbody2D b)
     {
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            PausePairs(b.Colliders[i]);
+        }
+
         ConfigureType(b);
         ApplyMass(b);
     }
