@@ -108,15 +108,15 @@ public sealed partial class PhysicsWorld
         UpdateTriggers();
     }
 
-    /// <summary>The nearest simulated body on <paramref name="obj"/> or an ancestor.</summary>
-    internal static Rigidbody2D? FindBody(SceneObject obj)
+    /// <summary>The nearest (simulated) body on <paramref name="obj"/> or an ancestor.</summary>
+    internal static Rigidbody2D? FindBody(SceneObject obj, bool simulatedOnly = true)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody2D { World: not null } body)
+                if (components[i] is Rigidbody2D body && (body.World is not null || (!simulatedOnly && !body.IsDestroyed)))
                 {
                     return body;
                 }
