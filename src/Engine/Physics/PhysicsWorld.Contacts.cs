@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace MergeDrop.Engine.Physics;
@@ -9,6 +13,8 @@ namespace MergeDrop.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int Touching = -1;
+    private const float CoincidentDistance = 1e-5f;
+    private const float Nudge = 1e-3f;
 
     // The engine finds a dropped contact again at the end of the next step and reports it touching in the one after.
     private const int PauseSteps = 3;
@@ -139,7 +145,49 @@ public sealed partial class PhysicsWorld
         var events = CollectionsMarshal.AsSpan(contactEvents);
         for (var i = 0; i < events.Length; i++)
         {
+            SeparateCoincidentCircles(events[i].Contact);
             events[i].Contact = null!;
+        }
+    }
+
+    /// <summary>
+    /// Two circles with the very same centre have no contact normal and would stay stuck together: they are pushed
+    /// apart along x by a hair, the lower fixture to the left, so the next steps separate them the same way every run.
+    /// </summary>
+    private static void SeparateCoincidentCircles(Contact contact)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        if (fixtureA.Shape is not CircleShape circleA || fixtureB.Shape is not CircleShape circleB)
+        {
+            return;
+        }
+
+        var bodyA = fixtureA.Body;
+        var bodyB = fixtureB.Body;
+        bodyA.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        var centreA = AetherTransform.Multiply(circleA.Position, ref xfA);
+        var centreB = AetherTransform.Multiply(circleB.Position, ref xfB);
+        AetherVector2.DistanceSquared(ref centreA, ref centreB, out var distanceSquared);
+        if (distanceSquared > CoincidentDistance * CoincidentDistance)
+        {
+            return;
+        }
+
+        var dynamicA = bodyA.BodyType == BodyType.Dynamic;
+        var dynamicB = bodyB.BodyType == BodyType.Dynamic;
+        var shift = dynamicA && dynamicB ? Nudge : 2 * Nudge;
+        if (dynamicA)
+        {
+            var p = bodyA.Position - new AetherVector2(shift, 0);
+            bodyA.SetTransform(ref p, bodyA.Rotation);
+        }
+
+        if (dynamicB)
+        {
+            var p = bodyB.Position + new AetherVector2(shift, 0);
+            bodyB.SetTransform(ref p, bodyB.Rotation);
         }
     }
 
