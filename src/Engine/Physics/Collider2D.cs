@@ -58,8 +58,8 @@ public abstract class Collider2D : Component
         }
     }
 
-    /// <summary>The body this collider belongs to; null when it is static.</summary>
-    public Rigidbody2D? AttachedRigidbody => World is not null ? Attached : PhysicsWorld.FindBody(SceneObject);
+    /// <summary>The body this collider belongs to (or would, while it is out of the simulation); null when it is static.</summary>
+    public Rigidbody2D? AttachedRigidbody => World is not null ? Attached : PhysicsWorld.FindBody(SceneObject, simulatedOnly: false);
 
     /// <summary>World-space box around the shape, in world units.</summary>
     public Bounds2D Bounds

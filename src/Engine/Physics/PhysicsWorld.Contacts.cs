@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace MergeDrop.Engine.Physics;
@@ -9,6 +13,11 @@ namespace MergeDrop.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int Touching = -1;
+    private const float CoincidentDistance = 1e-5f;
+    private const float Nudge = 1e-3f;
+
+    // The engine finds a dropped contact again at the end of the next step and reports it touching in the one after.
+    private const int PauseSteps = 3;
 
     /// <summary>Colliders that touch, by pair key; a value other than <see cref="Touching"/> is the step a pause began.</summary>
     private readonly Dictionary<long, int> touching = new(1024);
@@ -119,7 +128,7 @@ public sealed partial class PhysicsWorld
         for (var i = paused.Count - 1; i >= 0; i--)
         {
             var key = paused[i];
-            if (touching.TryGetValue(key, out var since) && since != Touching && stepIndex - since < 2)
+            if (touching.TryGetValue(key, out var since) && since != Touching && stepIndex - since < PauseSteps)
             {
                 continue;
             }
@@ -136,8 +145,74 @@ public sealed partial class PhysicsWorld
         var events = CollectionsMarshal.AsSpan(contactEvents);
         for (var i = 0; i < events.Length; i++)
         {
+            SeparateCoincidentCircles(events[i].Contact);
             events[i].Contact = null!;
         }
+    }
+
+    /// <summary>
+    /// Two circles with the very same centre have no contact normal and would stay stuck together: they are pushed
+    /// apart along x by a hair, the lower fixture to the left, so the next steps separate them the same way every run.
+    /// </summary>
+    private static void SeparateCoincidentCircles(Contact contact)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        if (fixtureA.Shape is not CircleShape circleA || fixtureB.Shape is not CircleShape circleB)
+        {
+            return;
+        }
+
+        var bodyA = fixtureA.Body;
+        var bodyB = fixtureB.Body;
+        bodyA.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        var centreA = AetherTransform.Multiply(circleA.Position, ref xfA);
+        var centreB = AetherTransform.Multiply(circleB.Position, ref xfB);
+        AetherVector2.DistanceSquared(ref centreA, ref centreB, out var distanceSquared);
+        if (distanceSquared > CoincidentDistance * CoincidentDistance)
+        {
+            return;
+        }
+
+        var dynamicA = bodyA.BodyType == BodyType.Dynamic;
+        var dynamicB = bodyB.BodyType == BodyType.Dynamic;
+        var shift = dynamicA && dynamicB ? Nudge : 2 * Nudge;
+        if (dynamicA)
+        {
+            var p = bodyA.Position - new AetherVector2(shift, 0);
+            bodyA.SetTransform(ref p, bodyA.Rotation);
+        }
+
+        if (dynamicB)
+        {
+            var p = bodyB.Position + new AetherVector2(shift, 0);
+            bodyB.SetTransform(ref p, bodyB.Rotation);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the collider's touching pairs through a change that makes the engine drop and find its contacts again
+    /// (a body type switch, a move to another body), so they do not begin a second time.
+    /// </summary>
+    private void PausePairs(Collider2D c)
+    {
+        keyBuffer.Clear();
+        foreach (var key in touching.Keys)
+        {
+            if (Involves(key, c.Id))
+            {
+                keyBuffer.Add(key);
+            }
+        }
+
+        for (var i = 0; i < keyBuffer.Count; i++)
+        {
+            touching[keyBuffer[i]] = stepIndex;
+            paused.Add(keyBuffer[i]);
+        }
+
+        keyBuffer.Clear();
     }
 
     /// <summary>Forgets every pair of a collider leaving the simulation; its trigger partners hear it leave.</summary>

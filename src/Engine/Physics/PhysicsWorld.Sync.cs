@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
                 var body = FindBody(obj);
                 if (body != owner)
                 {
+                    PausePairs(c);
                     Detach(c);
                     Attach(c, body);
                     continue;

@@ -68,7 +68,8 @@ public sealed partial class PhysicsWorld
         }
 
         // Two static colliders never meet; two triggers are one pair, found from either side.
-        if ((t.Attached is null && other.Attached is null) || !Layers.Collide(t.LayerSeen & 31, other.LayerSeen & 31))
+        if ((t.Host!.BodyType == BodyType.Static && other.Host!.BodyType == BodyType.Static)
+            || !Layers.Collide(t.LayerSeen & 31, other.LayerSeen & 31))
         {
             return true;
         }

@@ -108,15 +108,15 @@ public sealed partial class PhysicsWorld
         UpdateTriggers();
     }
 
-    /// <summary>The nearest simulated body on <paramref name="obj"/> or an ancestor.</summary>
-    internal static Rigidbody2D? FindBody(SceneObject obj)
+    /// <summary>The nearest (simulated) body on <paramref name="obj"/> or an ancestor.</summary>
+    internal static Rigidbody2D? FindBody(SceneObject obj, bool simulatedOnly = true)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody2D { World: not null } body)
+                if (components[i] is Rigidbody2D body && (body.World is not null || (!simulatedOnly && !body.IsDestroyed)))
                 {
                     return body;
                 }
@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld
             var c = adoptBuffer[i];
             if (c.World == this && c.Attached != b && FindBody(c.SceneObject) == b)
             {
+                PausePairs(c);
                 Detach(c);
                 Attach(c, b);
             }
@@ -184,10 +185,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < adoptBuffer.Count; i++)
         {
             var c = adoptBuffer[i];
-            PurgePairs(c);
-            Detach(c);
-            if (!leaving)
+            if (leaving)
             {
+                PurgePairs(c);
+                Detach(c);
+            }
+            else
+            {
+                PausePairs(c);
+                Detach(c);
                 Attach(c, FindBody(c.SceneObject));
             }
         }
@@ -222,8 +228,6 @@ public sealed partial class PhysicsWorld
         }
 
         Attach(c, FindBody(c.SceneObject));
-
-        // Aether refilters through the fixture's body, so the layer goes on once the fixture has one.
         ApplyFilter(c);
     }
 
@@ -264,6 +268,11 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshBody(Rigidbody2D b)
     {
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            PausePairs(b.Colliders[i]);
+        }
+
         ConfigureType(b);
         ApplyMass(b);
     }

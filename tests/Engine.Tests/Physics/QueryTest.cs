@@ -1,0 +1,151 @@
+using System.Numerics;
+using MergeDrop.Engine.Physics;
+
+namespace MergeDrop.Engine.Tests.Physics;
+
+public sealed class QueryTest : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+
+    public QueryTest()
+    {
+        scene.Physics.Layers.SetName(8, "Wall");
+        scene.Physics.Layers.SetName(9, "Fruit");
+    }
+
+    [Theory]
+    [InlineData("", "Upper", 2.5f)]
+    [InlineData("Wall", "Lower", 1.5f)]
+    [InlineData("Fruit", "Upper", 2.5f)]
+    [InlineData("Nothing", null, 0f)]
+    public void RayFindsTheNearestColliderOnTheMaskedLayers(string layer, string? expected, float top)
+    {
+        var lower = scene.Wall("Lower", new Vector2(0, 1), new Vector2(2, 1));
+        lower.SceneObject.Layer = 8;
+        var upper = scene.Wall("Upper", new Vector2(0, 2), new Vector2(2, 1));
+        upper.SceneObject.Layer = 9;
+        var mask = layer == "" ? ~0 : scene.Physics.Layers.GetMask(layer);
+
+        var hit = scene.Physics.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10, mask);
+
+        Assert.Equal(expected, hit.Collider?.SceneObject.Name);
+        if (expected is not null)
+        {
+            Assert.True(hit);
+            Assert.Equal(new Vector2(0, top), hit.Point, new VectorTolerance(1e-4f));
+            Assert.Equal(Vector2.UnitY, hit.Normal, new VectorTolerance(1e-4f));
+            Assert.Equal(5 - top, hit.Distance, 1e-4f);
+            Assert.Equal((5 - top) / 10, hit.Fraction, 1e-4f);
+        }
+        else
+        {
+            Assert.False(hit);
+        }
+    }
+
+    [Fact]
+    public void RayShorterThanTheGapMissesAndARayStartingInsideReportsOrSkips()
+    {
+        scene.Wall("Block", new Vector2(0, 0), new Vector2(2, 2));
+
+        Assert.False(scene.Physics.Raycast(new Vector2(0, 5), -Vector2.UnitY, 3.9f));
+        var inside = scene.Physics.Raycast(new Vector2(0, 0.5f), Vector2.UnitY, 5);
+        Assert.Equal(0, inside.Distance);
+        Assert.Equal(-Vector2.UnitY, inside.Normal);
+
+        scene.Physics.QueriesStartInColliders = false;
+        Assert.False(scene.Physics.Raycast(new Vector2(0, 0.5f), Vector2.UnitY, 5));
+    }
+
+    [Theory]
+    [InlineData(true, "Piece", 0f)]
+    [InlineData(false, "Floor", 0.3f)]
+    public void CircleCastReportsTheColliderItStartsInOnlyWhenAsked(bool startInColliders, string expected, float distance)
+    {
+        scene.Floor();
+        var piece = scene.Ball(new Vector2(0, 2), name: "Piece", type: RigidbodyType2D.Kinematic);
+        scene.Steps(1);
+        scene.Physics.QueriesStartInColliders = startInColliders;
+
+        var hit = scene.Physics.CircleCast(new Vector2(0, 2), 0.5f, -Vector2.UnitY, 2);
+
+        Assert.Equal(expected, (hit.Rigidbody?.SceneObject ?? hit.Collider?.SceneObject)?.Name);
+        if (!startInColliders)
+        {
+            // Centre at 2, radius 0.5: the rim first touches the floor (top 0) after 1.5; the probe reaches 2.
+            Assert.Equal(1.5f, hit.Distance, 1e-3f);
+            Assert.Equal(0.75f, hit.Fraction, 1e-3f);
+            Assert.Equal(0, hit.Point.Y, 1e-3f);
+            Assert.Equal(Vector2.UnitY, hit.Normal, new VectorTolerance(1e-3f));
+        }
+        else
+        {
+            Assert.Equal(distance, hit.Distance);
+            Assert.Equal(piece, hit.Rigidbody);
+        }
+    }
+
+    [Fact]
+    public void SupportProbeSeesTheTouchingPieceBelowButNotTheOneBeside()
+    {
+        scene.Floor();
+        var below = scene.Ball(new Vector2(0, 0.5f), name: "Below", type: RigidbodyType2D.Kinematic);
+        var beside = scene.Ball(new Vector2(0.995f, 1.495f), name: "Beside", type: RigidbodyType2D.Kinematic);
+        scene.Ball(new Vector2(0, 1.495f), name: "Probe", type: RigidbodyType2D.Kinematic);
+        scene.Steps(1);
+        scene.Physics.QueriesStartInColliders = false;
+
+        var hit = scene.Physics.CircleCast(new Vector2(0, 1.495f), 0.5f, -Vector2.UnitY, 0.2f);
+        Assert.Equal(below, hit.Rigidbody);
+        Assert.Equal(0, hit.Distance);
+
+        below.SceneObject.SetActive(false);
+        Assert.False(scene.Physics.CircleCast(new Vector2(0, 1.495f), 0.5f, -Vector2.UnitY, 0.2f));
+        Assert.NotNull(beside);
+    }
+
+    [Fact]
+    public void OverlapsListCollidersInCreationOrderAndHonourTheTriggerSwitch()
+    {
+        var solid = scene.Wall("Solid", new Vector2(0, 0), new Vector2(2, 2));
+        var area = scene.Wall("Area", new Vector2(1, 0), new Vector2(2, 2), trigger: true);
+        scene.Wall("Far", new Vector2(10, 0), new Vector2(1, 1));
+        var found = new List<Collider2D>();
+
+        Assert.Equal(2, scene.Physics.OverlapCircleAll(new Vector2(0.5f, 0), 0.2f, found));
+        Assert.Equal([solid, area], found);
+        Assert.Equal(solid, scene.Physics.OverlapPoint(new Vector2(0.5f, 0)));
+        Assert.Equal(area, scene.Physics.OverlapPoint(new Vector2(1.8f, 0)));
+
+        scene.Physics.QueriesHitTriggers = false;
+        Assert.Equal(1, scene.Physics.OverlapCircleAll(new Vector2(0.5f, 0), 0.2f, found));
+        Assert.Null(scene.Physics.OverlapPoint(new Vector2(1.8f, 0)));
+        Assert.Equal(0, scene.Physics.OverlapCircleAll(new Vector2(5, 0), 1f, found));
+    }
+
+    [Fact]
+    public void PointerPressReachesTheColliderObjectAndItsBody()
+    {
+        var ball = scene.Ball(new Vector2(0, 0), type: RigidbodyType2D.Kinematic);
+        var onRoot = ball.SceneObject.AddComponent<PressCounter>();
+        var onSprite = PhysicsScene.CircleOf(ball).SceneObject.AddComponent<PressCounter>();
+        scene.Steps(1);
+
+        // Screen centre is world (0, 0) with the camera at rest.
+        scene.Host.Input.Tap(scene.Runtime.Time.FrameCount + 1, new Vector2(540, 960));
+        scene.Steps(3);
+        scene.Physics.DispatchPointerDown(new Vector3(3, 3, 0));
+
+        Assert.Equal(1, onRoot.Presses);
+        Assert.Equal(1, onSprite.Presses);
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    private sealed class PressCounter : Component
+    {
+        public int Presses { get; private set; }
+
+        protected internal override void OnPointerDown() => Presses++;
+    }
+}
