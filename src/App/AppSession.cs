@@ -103,7 +103,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             runtime.Scenes.Persistent.Add(camera);
         }
 
-        using var host = bot is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = bot.WindowHand() });
+        // The bot plays at the fixed delta of headless runs, so a window run shows the same game.
+        using var host = bot is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = bot.WindowHand(), FixedFrameDelta = 1f / 60f });
         var frames = host.Run(options.Frames ?? 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
         return Program.ExitOk;

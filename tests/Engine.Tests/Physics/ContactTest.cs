@@ -123,7 +123,7 @@ public sealed class ContactTest : IDisposable
 
         Assert.Single(firstRecorder.Hits);
         Assert.Empty(secondRecorder.Hits);
-        Assert.Equal(0, scene.Log.Count(e => e.Level == Logging.LogLevel.Error));
+        Assert.Equal(0, scene.Log.Count(e => e.Level == Engine.Logging.LogLevel.Error));
     }
 
     [Fact]
