@@ -22,6 +22,9 @@ public sealed record AppOptions
     /// <summary>Let the bot play through the pointer.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>With --bot in the window: frames as fast as the machine allows instead of the frame-rate target.</summary>
+    public bool Fast { get; init; }
+
     /// <summary>Games the bot plays before the app quits.</summary>
     public int Games { get; init; } = 1;
 

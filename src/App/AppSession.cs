@@ -13,6 +13,9 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     /// <summary>The scene the app opens on unless --scene names another.</summary>
     public const string FirstScene = Game.Scenes.GamePlayLayout.SceneName;
 
+    /// <summary>Frames a --fast bot run shows in the window at its end.</summary>
+    private const int FastShownFrames = 40;
+
     public int Run()
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserDataFolder.Default());
@@ -103,9 +106,19 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             runtime.Scenes.Persistent.Add(camera);
         }
 
-        // The bot plays at the fixed delta of headless runs, so a window run shows the same game.
-        using var host = bot is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = bot.WindowHand(), FixedFrameDelta = 1f / 60f });
-        var frames = host.Run(options.Frames ?? 0);
+        // The bot plays at the fixed delta of headless runs, so a window run shows the same game. Fast runs play
+        // all but the last frames without drawing, then show those.
+        var hand = bot?.WindowHand();
+        var skipped = 0;
+        if (hand is not null && options is { Fast: true, Frames: { } total })
+        {
+            var headless = new HeadlessHost(runtime);
+            runtime.Input.Source = hand;
+            skipped = headless.RunFrames(Math.Max(0, total - FastShownFrames));
+        }
+
+        using var host = hand is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
+        var frames = skipped + host.Run(options.Frames is { } limit ? Math.Max(1, limit - skipped) : 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
         return Program.ExitOk;
     }

@@ -17,6 +17,7 @@ internal static class CommandLine
         CommandLineOption.Value("--smoke-test", "PATH", "Play a scripted second in the window (one click), save a PNG screenshot to PATH, exit.", (o, v) => o with { SmokeTestPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--seed", "S", "Seed the game's random choices with the whole number S (reproducible runs).", (o, v) => o with { Seed = OptionValue.Integer(v) }),
         CommandLineOption.Flag("--bot", "Let the bot play through the pointer; prints one JSON line per game.", o => o with { Bot = true }),
+        CommandLineOption.Flag("--fast", "With --bot --frames N in the window: play all but the last frames without drawing, then show those.", o => o with { Fast = true }),
         CommandLineOption.Value("--games", "N", "With --bot: play N games, then quit.", (o, v) => o with { Games = OptionValue.Count(v) }),
         CommandLineOption.Value("--dump", "PATH", "At exit, write the board and the controller's state to PATH as JSON.", (o, v) => o with { DumpPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--screenshot", "PATH", "With --frames N in the window: save a PNG of the window just before the run ends.", (o, v) => o with { ScreenshotPath = OptionValue.Path(v) }),

@@ -146,9 +146,10 @@ public sealed class RaylibHost : IDisposable
 
     private void RunFrame()
     {
-        if (Runtime.TargetFrameRate != appliedFrameRate)
+        var target = options.Unthrottled ? 0 : Runtime.TargetFrameRate;
+        if (target != appliedFrameRate)
         {
-            appliedFrameRate = Runtime.TargetFrameRate;
+            appliedFrameRate = target;
             Raylib_cs.Raylib.SetTargetFPS(appliedFrameRate);
         }
 

@@ -18,6 +18,9 @@ public sealed class RaylibHostOptions
     /// <summary>Seconds of real time given to every frame instead of the measured frame time (reproducible runs).</summary>
     public float? FixedFrameDelta { get; init; }
 
+    /// <summary>Ignore the runtime's frame-rate target and draw frames as fast as the machine allows.</summary>
+    public bool Unthrottled { get; init; }
+
     /// <summary>Open the sound device; when false, or when there is none, the runtime keeps its silent mixer.</summary>
     public bool Audio { get; init; } = true;
 }
