@@ -26,7 +26,9 @@ public static class GamePlayScene
             runtime.Log.Warning($"{AnimalEvolutionTree.AssetName} not in the resources; using the built-in ladder.");
         }
 
-        runtime.Scenes.Register(L.SceneName, scene => Build(scene, seed));
+        // Each play of a seeded run takes the next seed, so a series of games is varied and still reproducible.
+        var plays = 0;
+        runtime.Scenes.Register(L.SceneName, scene => Build(scene, seed + plays++));
     }
 
     public static void Build(Scene scene, int? seed)
