@@ -14,6 +14,10 @@ public class CommandLineTest
         { ["--seed", "-42", "--headless"], new AppOptions { Seed = -42, Headless = true } },
         { ["--seed", "2147483647"], new AppOptions { Seed = int.MaxValue } },
         { ["--frames", "3"], new AppOptions { Frames = 3 } },
+        { ["--headless", "--bot", "--seed", "7", "--games", "20"], new AppOptions { Headless = true, Bot = true, Seed = 7, Games = 20 } },
+        { ["--bot", "--fast", "--frames", "900", "--screenshot", "s.png"], new AppOptions { Bot = true, Fast = true, Frames = 900, ScreenshotPath = "s.png" } },
+        { ["--headless", "--frames", "10", "--dump", "out/board.json"], new AppOptions { Headless = true, Frames = 10, DumpPath = "out/board.json" } },
+        { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
     };
 
     [Theory]
@@ -44,6 +48,9 @@ public class CommandLineTest
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--smoke-test", "s.png", "--headless" }, "--smoke-test needs the window and cannot run with --headless")]
+    [InlineData(new[] { "--screenshot", "s.png" }, "--screenshot needs the window and --frames N")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "9", "--headless" }, "--screenshot needs the window and --frames N")]
+    [InlineData(new[] { "--games", "0" }, "--games N: expected a whole number of at least 1, got '0'")]
     [InlineData(new[] { "--smoke-test", "s.png", "--frames", "9" }, "--smoke-test runs its own frames and cannot run with --frames")]
     public void RefusedCommandLinesSayWhy(string[] args, string error)
     {

@@ -35,12 +35,39 @@ public sealed class ProgramTest : IDisposable
     }
 
     [Fact]
+    public void SeededBotGamePlaysToItsEndTheSameWayTwiceAndDumpsTheBoard()
+    {
+        string Play(string folder)
+        {
+            var lines = new StringWriter();
+            var dump = Path.Combine(folder, "board.json");
+            var code = Program.Run(["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", folder, "--dump", dump], lines, error);
+            Assert.Equal(Program.ExitOk, code);
+            using var board = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            Assert.True(board.RootElement.GetProperty("controller").GetProperty("score").GetInt32() >= 0);
+            return lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        }
+
+        var first = Play(Path.Combine(dataDirectory, "a"));
+        var second = Play(Path.Combine(dataDirectory, "b"));
+
+        Assert.Equal(first, second);
+        using var game = System.Text.Json.JsonDocument.Parse(first);
+        var result = game.RootElement;
+        Assert.True(result.GetProperty("ended").GetBoolean());
+        Assert.True(result.GetProperty("drops").GetInt32() > 20);
+        Assert.True(result.GetProperty("merges").GetInt32() > 10);
+        Assert.True(result.GetProperty("score").GetInt32() > 0);
+        Assert.InRange(result.GetProperty("highestLevel").GetInt32(), 5, 11);
+    }
+
+    [Fact]
     public void UnknownOptionIsAClearErrorWithExitCodeTwoAndStartsNothing()
     {
-        var code = Program.Run(["--data-dir", dataDirectory, "--fast"], output, error);
+        var code = Program.Run(["--data-dir", dataDirectory, "--turbo"], output, error);
 
         Assert.Equal(Program.ExitUsage, code);
-        Assert.StartsWith("MergeDrop: unknown option '--fast'.", error.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("MergeDrop: unknown option '--turbo'.", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("--help", error.ToString(), StringComparison.Ordinal);
         Assert.Empty(output.ToString());
         Assert.False(Directory.Exists(dataDirectory));
