@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -87,6 +88,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Time the physics library itself took in the last step (the rest of a step is the bridge's).</summary>
+    internal TimeSpan LastEngineStep { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds of game time and collects its events.</summary>
     internal void Step(float dt)
     {
@@ -94,6 +98,7 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         PrepareColliders();
         stepping = true;
+        var engineStart = Stopwatch.GetTimestamp();
         try
         {
             world.Step(dt);
@@ -101,6 +106,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             stepping = false;
+            LastEngineStep = Stopwatch.GetElapsedTime(engineStart);
         }
 
         FinishBodies();
@@ -140,7 +146,7 @@ public sealed partial class PhysicsWorld
         body.SleepingAllowed = sleepingAllowed;
         body.LinearDamping = b.LinearDrag;
         body.AngularDamping = b.AngularDrag;
-        body.IsBullet = b.CollisionDetection == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = b.CollisionDetection == CollisionDetectionMode2D.Discrete;
         ConfigureType(b);
         body.Enabled = b.Simulated;
         world.Add(body);

@@ -132,7 +132,7 @@ public sealed class Rigidbody2D : Component
             collisionDetection = value;
             if (Body is { } b)
             {
-                b.IsBullet = value == CollisionDetectionMode2D.Continuous;
+                b.IgnoreCCD = value == CollisionDetectionMode2D.Discrete;
             }
         }
     }
