@@ -146,7 +146,6 @@ public sealed partial class PhysicsWorld
         body.SleepingAllowed = sleepingAllowed;
         body.LinearDamping = b.LinearDrag;
         body.AngularDamping = b.AngularDrag;
-        body.IgnoreCCD = b.CollisionDetection == CollisionDetectionMode2D.Discrete;
         ConfigureType(b);
         body.Enabled = b.Simulated;
         world.Add(body);
@@ -336,6 +335,9 @@ public sealed partial class PhysicsWorld
             _ => AetherBodyType.Dynamic,
         };
         body.BodyType = type;
+
+        // Kinematic and static bodies are always swept against: a discrete one would let fast bodies through it.
+        body.IgnoreCCD = type == AetherBodyType.Dynamic && b.CollisionDetection == CollisionDetectionMode2D.Discrete;
         body.FixedRotation = (b.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         if (frozen == RigidbodyConstraints2D.FreezeAll)
         {

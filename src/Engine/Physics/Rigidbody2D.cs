@@ -130,10 +130,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             collisionDetection = value;
-            if (Body is { } b)
-            {
-                b.IgnoreCCD = value == CollisionDetectionMode2D.Discrete;
-            }
+            World?.RefreshBody(this);
         }
     }
 
