@@ -17,9 +17,9 @@ internal sealed class BridgePile : IPile
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory });
         runtime.Physics.SleepingAllowed = sleeping;
         var box = runtime.Spawn(new SceneObject("Box"));
-        const float t = PileSpec.WallThickness;
-        const float w = PileSpec.BoxWidth;
-        const float h = PileSpec.BoxHeight;
+        const float t = PileSettings.WallThickness;
+        const float w = PileSettings.BoxWidth;
+        const float h = PileSettings.BoxHeight;
         Wall(box, "BottomWall", new Vector2(0, -t / 2), new Vector2(w + (2 * t), t));
         Wall(box, "LeftWall", new Vector2(-(w + t) / 2, h / 2), new Vector2(t, h + t));
         Wall(box, "RightWall", new Vector2((w + t) / 2, h / 2), new Vector2(t, h + t));
@@ -37,7 +37,7 @@ internal sealed class BridgePile : IPile
         var piece = new SceneObject("Piece");
         piece.Transform.Position = new Vector3(x, y, 0);
         var body = piece.AddComponent<Rigidbody2D>();
-        body.GravityScale = PileSpec.GravityScale;
+        body.GravityScale = PileSettings.GravityScale;
         body.Mass = mass;
         body.CollisionDetection = CollisionDetectionMode2D.Continuous;
         piece.AddComponent<ContactCounter>();
@@ -61,7 +61,7 @@ internal sealed class BridgePile : IPile
 
     public void Step()
     {
-        runtime.Physics.Step(PileSpec.Dt);
+        runtime.Physics.Step(PileSettings.Dt);
         runtime.Physics.DispatchCallbacks();
     }
 

@@ -30,7 +30,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             PileRun.Measure(bridge, raw, 30, 900, 100, Seed);
         }
 
-        Console.WriteLine($"physics: open box {PileSpec.BoxWidth} x {PileSpec.BoxHeight}, gravity scale {PileSpec.GravityScale}, a piece every {PileSpec.DropEvery} steps, {steps} steps of 1/60 s, figures over the last {measured}");
+        Console.WriteLine($"physics: open box {PileSettings.BoxWidth} x {PileSettings.BoxHeight}, gravity scale {PileSettings.GravityScale}, a piece every {PileSettings.DropEvery} steps, {steps} steps of 1/60 s, figures over the last {measured}");
         Console.WriteLine($"  bridge and raw stepped in lockstep; of {repeats} runs the one with the median bridge/raw ratio is shown");
         Console.WriteLine("  N  sleep   scene    mean us    p99 us  own us   B/step awake (steps)   B/step asleep (steps)   awake bodies  pieces  gc0/1/2   bridge/raw");
         foreach (var target in targets)

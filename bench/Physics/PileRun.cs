@@ -48,10 +48,10 @@ internal static class PileRun
 
         public void Step(int step, int target, bool record)
         {
-            if (step % PileSpec.DropEvery == 0 && pile.Count < target)
+            if (step % PileSettings.DropEvery == 0 && pile.Count < target)
             {
-                var (x, radius, mass) = PileSpec.NextPiece(random);
-                pile.Drop(x, PileSpec.DropY(radius), radius, mass);
+                var (x, radius, mass) = PileSettings.NextPiece(random);
+                pile.Drop(x, PileSettings.DropY(radius), radius, mass);
             }
 
             var awakeBefore = pile.AwakeCount;
@@ -60,7 +60,7 @@ internal static class PileRun
             pile.Step();
             var elapsed = Stopwatch.GetElapsedTime(start);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            pile.RemoveFallen(PileSpec.FallenBelow);
+            pile.RemoveFallen(PileSettings.FallenBelow);
             if (!record)
             {
                 return;

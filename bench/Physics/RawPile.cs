@@ -13,10 +13,10 @@ internal sealed class RawPile : IPile
     public RawPile(bool sleeping)
     {
         this.sleeping = sleeping;
-        world = new World(new AetherVector2(0, -9.81f * PileSpec.GravityScale));
-        const float t = PileSpec.WallThickness;
-        const float w = PileSpec.BoxWidth;
-        const float h = PileSpec.BoxHeight;
+        world = new World(new AetherVector2(0, -9.81f * PileSettings.GravityScale));
+        const float t = PileSettings.WallThickness;
+        const float w = PileSettings.BoxWidth;
+        const float h = PileSettings.BoxHeight;
         Wall(new AetherVector2(0, -t / 2), w + (2 * t), t);
         Wall(new AetherVector2(-(w + t) / 2, h / 2), t, h + t);
         Wall(new AetherVector2((w + t) / 2, h / 2), t, h + t);
@@ -67,7 +67,7 @@ internal sealed class RawPile : IPile
 
     public TimeSpan LastLibraryTime => TimeSpan.Zero;
 
-    public void Step() => world.Step(PileSpec.Dt);
+    public void Step() => world.Step(PileSettings.Dt);
 
     public void Dispose()
     {

@@ -1,7 +1,7 @@
 namespace MergeDrop.Bench.Physics;
 
 /// <summary>The pile the game makes: an open box, pieces of the game's radii dropped one by one.</summary>
-internal static class PileSpec
+internal static class PileSettings
 {
     public const float Dt = 1f / 60f;
     public const float BoxWidth = 5.5f;
