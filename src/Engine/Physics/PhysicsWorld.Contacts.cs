@@ -3,8 +3,8 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace MergeDrop.Engine.Physics;
@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     private readonly List<long> keyBuffer = new(64);
     private readonly List<ContactEvent> contactEvents = new(128);
     private readonly Collision2D collision = new();
+
+    /// <summary>Events before this index came from earlier steps whose callbacks have not gone out yet.</summary>
+    private int stepEventsStart;
 
     private static long PairKey(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -100,7 +103,7 @@ public sealed partial class PhysicsWorld
 
     private void OnPostSolve(Contact contact, ContactVelocityConstraint constraint)
     {
-        var events = CollectionsMarshal.AsSpan(contactEvents);
+        var events = CollectionsMarshal.AsSpan(contactEvents)[stepEventsStart..];
         for (var i = 0; i < events.Length; i++)
         {
             ref var e = ref events[i];
@@ -142,12 +145,14 @@ public sealed partial class PhysicsWorld
         }
 
         // The engine pools its contact objects; the events keep only what they copied.
-        var events = CollectionsMarshal.AsSpan(contactEvents);
+        var events = CollectionsMarshal.AsSpan(contactEvents)[stepEventsStart..];
         for (var i = 0; i < events.Length; i++)
         {
             SeparateCoincidentCircles(events[i].Contact);
             events[i].Contact = null!;
         }
+
+        stepEventsStart = contactEvents.Count;
     }
 
     /// <summary>
@@ -267,6 +272,7 @@ public sealed partial class PhysicsWorld
             }
 
             contactEvents.Clear();
+            stepEventsStart = 0;
         }
 
         DispatchTriggers();

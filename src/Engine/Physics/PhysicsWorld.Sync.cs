@@ -59,6 +59,12 @@ public sealed partial class PhysicsWorld
                 b.FrozenPosition = body.Position;
                 body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero, b.Constraints);
             }
+
+            // Fixed rotation holds a dynamic body only; a frozen one solved as kinematic must not spin either.
+            if ((b.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0 && body.BodyType == AetherBodyType.Kinematic)
+            {
+                body.AngularVelocity = 0;
+            }
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class Rigidbody2D : Component
     private bool simulated = true;
     private float linearDrag;
     private float angularDrag = 0.05f;
+    private Vector2 pendingVelocity;
+    private float pendingAngularVelocity;
 
     /// <summary>Dynamic, kinematic or static; switching keeps the pose and ends the body's contacts.</summary>
     public RigidbodyType2D BodyType
@@ -130,10 +132,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             collisionDetection = value;
-            if (Body is { } b)
-            {
-                b.IsBullet = value == CollisionDetectionMode2D.Continuous;
-            }
+            World?.RefreshBody(this);
         }
     }
 
@@ -211,10 +210,6 @@ public sealed class Rigidbody2D : Component
     internal bool WasAwake { get; set; }
 
     internal AetherVector2 FrozenPosition { get; set; }
-
-    private Vector2 pendingVelocity;
-
-    private float pendingAngularVelocity;
 
     private Vector2 ObjectPosition => new(Transform.Position.X, Transform.Position.Y);
 
