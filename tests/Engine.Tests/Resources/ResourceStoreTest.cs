@@ -1,0 +1,71 @@
+using MergeDrop.Engine.Logging;
+
+namespace MergeDrop.Engine.Tests.Resources;
+
+public sealed class ResourceStoreTest
+{
+    [Fact]
+    public void AssetIsReadOnceByNameAndShared()
+    {
+        using var t = new TestRuntime();
+        Write(t, "Settings/Speed", "{ \"value\": 3.5, // comment\n \"name\": \"fast\", }");
+
+        var first = t.Runtime.Resources.Load<Speed>("Settings/Speed");
+        File.Delete(Path.Combine(t.Runtime.Resources.Root, "Settings/Speed.json"));
+        var again = t.Runtime.Resources.Load<Speed>("Settings/Speed");
+
+        Assert.NotNull(first);
+        Assert.Equal(3.5f, first.value);
+        Assert.Equal("fast", first.name);
+        Assert.Same(first, again);
+        Assert.Empty(t.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("Missing", null, LogLevel.Warning, "not found")]
+    [InlineData("Broken", "{ \"value\": ", LogLevel.Error, "malformed")]
+    [InlineData("WrongType", "{ \"value\": \"many\" }", LogLevel.Error, "malformed")]
+    [InlineData("Empty", "null", LogLevel.Error, "malformed")]
+    [InlineData("../outside", null, LogLevel.Warning, "not found")]
+    public void MissingOrMalformedAssetGivesOneLineAndNoAsset(string name, string? content, LogLevel level, string words)
+    {
+        using var t = new TestRuntime();
+        if (content is not null)
+        {
+            Write(t, name, content);
+        }
+
+        Assert.Null(t.Runtime.Resources.Load<Speed>(name));
+        Assert.Null(t.Runtime.Resources.Load<Speed>(name));
+
+        var line = Assert.Single(t.Log.Entries);
+        Assert.Equal(level, line.Level);
+        Assert.Contains(words, line.Message);
+    }
+
+    [Fact]
+    public void SettingsAreFoundByClassNameAndCodeCanProvideAnAsset()
+    {
+        using var t = new TestRuntime();
+        Write(t, nameof(Speed), "{ \"value\": 1 }");
+        Assert.Equal(1f, t.Runtime.Resources.LoadSetting<Speed>()!.value);
+
+        var provided = new Speed { value = 9 };
+        t.Runtime.Resources.Provide("Built", provided);
+        Assert.Same(provided, t.Runtime.Resources.Load<Speed>("Built"));
+    }
+
+    private static void Write(TestRuntime t, string name, string content)
+    {
+        var path = Path.Combine(t.Runtime.Resources.Root, name + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+
+    private sealed class Speed
+    {
+        public float value { get; set; }
+
+        public string name { get; set; } = string.Empty;
+    }
+}
