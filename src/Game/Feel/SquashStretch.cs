@@ -31,6 +31,9 @@ public sealed class SquashStretch : Component
 
     public CircleComponent? circleComp { get; private set; }
 
+    // Game time when the cooldown after the last squash ends; checked at the next hit, so an inactive piece needs no timer.
+    private double readyAt = double.PositiveInfinity;
+
     public void CalculateSquashFactors(float velocity, out float squashXOut, out float squashYOut)
     {
         var t = Math.Clamp(velocity * 0.125f, 0f, 1f);
@@ -52,7 +55,13 @@ public sealed class SquashStretch : Component
 
     public void TriggerSquash(Vector2 normal, float velocity, Vector2 contactPoint, bool isFirstCollision)
     {
-        if (isCoolingDown || !visual.IsAlive())
+        if (isCoolingDown && Runtime.Time.Time >= readyAt)
+        {
+            ResetCooldown();
+        }
+
+        // Disabled while its piece pops out of a merge: the hit is dropped, not queued.
+        if (isCoolingDown || !visual.IsAlive() || !IsActiveAndEnabled)
         {
             return;
         }
@@ -106,13 +115,7 @@ public sealed class SquashStretch : Component
             .Append(root.TweenScale(new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z), stretchDuration).SetEase(Ease.OutQuad))
             .Append(root.TweenScale(rest, returnDuration).SetEase(Ease.OutQuad))
             .BindTo(SceneObject)
-            .OnComplete(() => StartRoutine(ResetAfterCooldown()));
+            .OnComplete(() => readyAt = Runtime.Time.Time + cooldown);
         yield return null;
-    }
-
-    private IEnumerator ResetAfterCooldown()
-    {
-        yield return new WaitForSeconds(cooldown);
-        ResetCooldown();
     }
 }

@@ -80,6 +80,7 @@ public static class PieceTemplates
         });
         root.AddComponent<DownLine>();
         root.AddComponent<AutoRigidbodySleep2D_Circle>();
+        root.AddComponent<SquashStretch>();
         root.AddComponent<AudioSource>();
 
         var visual = root.AddChild(new SceneObject(CircleComponent.VisualChildName) { Layer = GameLayers.Fruit });
