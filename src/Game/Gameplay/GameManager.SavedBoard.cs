@@ -84,7 +84,10 @@ public sealed partial class GameManager
                 continue;
             }
 
-            InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ));
+            if (InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ)) is null)
+            {
+                Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: level {record.level} has no ladder entry");
+            }
         }
 
         var heldLevel = 0;
