@@ -156,6 +156,17 @@ public sealed class HeadlessPlay : IDisposable
         return Runtime.Spawn(ledge);
     }
 
+    /// <summary>
+    /// A piece that lands on a ledge just above the game-over line without having passed it: it goes dead, and after
+    /// its blink it reports the game over.
+    /// </summary>
+    public CircleComponent Strand(int level, float x = 0f)
+    {
+        const float LedgeTop = 2.7f;
+        Ledge(x, LedgeTop, 2f * RadiusOf(level)).Layer = GameLayers.Wall;
+        return Place(level, x, LedgeTop + RadiusOf(level) + 0.02f, passedLine: false);
+    }
+
     /// <summary>Radius of a piece of a level, in world units.</summary>
     public float RadiusOf(int level) => 0.5f * Game.evolutionTree!.GetLevelData(level)!.scaleRatio;
 
