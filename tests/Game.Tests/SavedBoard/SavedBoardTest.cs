@@ -130,6 +130,8 @@ public sealed class SavedBoardTest
     [InlineData("")]
     [InlineData("not a piece")]
     [InlineData("{\"level\":2,\"positionX\":1e39,\"positionY\":3.0,\"positionZ\":0.0}")]
+    [InlineData("{\"level\":99,\"positionX\":1.0,\"positionY\":3.0,\"positionZ\":0.0}")]
+    [InlineData("{\"level\":-2,\"positionX\":1.0,\"positionY\":3.0,\"positionZ\":0.0}")]
     public void MissingOrUnreadableHeldPieceGivesADrawnOneOnTheHook(string? stored)
     {
         using var play = HeadlessPlay.Start(arrange: prefs =>
@@ -147,6 +149,43 @@ public sealed class SavedBoardTest
         Assert.Single(play.Pieces);
         var warned = play.CountStartingWith(LogLevel.Warning, "[GameManager] Stored held piece unreadable");
         Assert.Equal(stored is { Length: > 0 } ? 1 : 0, warned);
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void StoredNextLevelWithoutALadderEntryGivesADrawnNextPiece(int stored)
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            Board(prefs);
+            prefs.SetString(GameManager.DRAGGING_CIRCLE, "{\"level\":2,\"positionX\":0.0,\"positionY\":3.359375,\"positionZ\":0.0}");
+            prefs.SetInt(GameManager.NEXT_CIRCLE, stored);
+        });
+        Assert.Equal(2, play.UntilHeldReady().level);
+        Assert.True(play.Until(() => play.Next is not null, 1f));
+        Assert.InRange(play.Next!.level, 1, play.Game.maxLevelSpawn);
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[GameManager] Stored next level {stored} has no ladder entry"));
+
+        play.Drop();
+        Assert.NotNull(play.UntilHeldReady());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(1_000_000, 1)]
+    [InlineData(-7, 0)]
+    public void StoredPieceCountOutOfRangeIsBoundedAndTheStartGoesOn(int stored, int restored)
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            Board(prefs, "{\"level\":3,\"positionX\":0.0,\"positionY\":-3.5,\"positionZ\":0.0}");
+            prefs.SetInt(GameManager.TOTAL_CIRCLES, stored);
+        });
+        play.UntilHeldReady();
+        Assert.Equal(restored, play.Pieces.Count);
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[GameManager] Stored piece count {stored} is out of range"));
     }
 
     [Fact]
