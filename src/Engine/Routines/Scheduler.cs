@@ -92,10 +92,15 @@ public sealed class Scheduler
         task.ContinueWith(t => LogIfFaulted(t, what), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Starts an async operation without awaiting it; a failure is logged.</summary>
+    /// <summary>
+    /// Starts an async operation without awaiting it; a failure is logged. Its awaits resume on the main thread at
+    /// the routine point of a frame, also when it is started outside a frame (start-up, a host callback).
+    /// </summary>
     public void Run(Func<Task> operation, string what)
     {
         Task task;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
         try
         {
             task = operation();
@@ -104,6 +109,10 @@ public sealed class Scheduler
         {
             log.Error($"Task '{what}' failed", e);
             return;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
 
         Observe(task, what);

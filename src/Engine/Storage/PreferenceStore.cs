@@ -174,7 +174,7 @@ public sealed class PreferenceStore
 
     private static float ReadFloat(JsonNode node)
     {
-        var value = (JsonValue)node;
+        var value = node as JsonValue ?? throw new FormatException("a float is not a number");
         if (value.TryGetValue<string>(out var text))
         {
             return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);

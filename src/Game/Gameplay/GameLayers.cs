@@ -19,5 +19,9 @@ public static class GameLayers
         layers.SetName(Fruit, FruitName);
         layers.SetName(Wall, WallName);
         layers.SetName(Zone, ZoneName);
+
+        // The watchers over the top of the box react to whatever enters them: they must see pieces, not the walls
+        // they overlap, or the warning would be on from the first frame of every play.
+        layers.IgnoreLayerCollision(Zone, Wall);
     }
 }

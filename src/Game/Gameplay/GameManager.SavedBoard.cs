@@ -6,6 +6,9 @@ namespace MergeDrop.Game.Gameplay;
 
 public sealed partial class GameManager
 {
+    /// <summary>More stored pieces than any box can hold; a larger stored count is damage.</summary>
+    public const int MaxStoredPieces = 4096;
+
     /// <summary>Writes the score, the board and the waiting pieces, then flushes the store.</summary>
     public void SaveGamePrefs()
     {
@@ -69,6 +72,13 @@ public sealed partial class GameManager
         circleSpawningUnSupportCount = prefs.GetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, 0);
 
         var total = prefs.GetInt(TOTAL_CIRCLES, 0);
+        if (total is < 0 or > MaxStoredPieces)
+        {
+            // A damaged count must not hold the start-up in a loop of billions of empty reads.
+            Runtime.Log.Warning($"[GameManager] Stored piece count {total} is out of range; reading at most {MaxStoredPieces}.");
+            total = Math.Clamp(total, 0, MaxStoredPieces);
+        }
+
         for (var i = 1; i <= total; i++)
         {
             var key = CIRCLE + i.ToString(CultureInfo.InvariantCulture);
@@ -84,7 +94,10 @@ public sealed partial class GameManager
                 continue;
             }
 
-            InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ));
+            if (InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ)) is null)
+            {
+                Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: level {record.level} has no ladder entry");
+            }
         }
 
         var heldLevel = 0;
@@ -92,18 +105,29 @@ public sealed partial class GameManager
         var heldText = prefs.GetString(DRAGGING_CIRCLE, string.Empty);
         if (heldText.Length > 0)
         {
-            if (BoardObjectData.TryParse(heldText, out var error) is { } held)
+            if (BoardObjectData.TryParse(heldText, out var error) is not { } held)
+            {
+                Runtime.Log.Warning($"[GameManager] Stored held piece unreadable ({error}); drawing a new one.");
+            }
+            else if (!IsLadderLevel(held.level))
+            {
+                Runtime.Log.Warning($"[GameManager] Stored held piece unreadable (level {held.level} has no ladder entry); drawing a new one.");
+            }
+            else
             {
                 heldLevel = held.level;
                 droppingCirclePos = new Vector3(held.positionX, held.positionY, held.positionZ);
             }
-            else
-            {
-                Runtime.Log.Warning($"[GameManager] Stored held piece unreadable ({error}); drawing a new one.");
-            }
         }
 
         var nextLevel = prefs.GetInt(NEXT_CIRCLE, 0);
+        if (nextLevel != 0 && !IsLadderLevel(nextLevel))
+        {
+            // Without an entry no next piece could be made, and the hook would stay empty after the next drop.
+            Runtime.Log.Warning($"[GameManager] Stored next level {nextLevel} has no ladder entry; drawing a new one.");
+            nextLevel = 0;
+        }
+
         Runtime.Scheduler.Run(() => SpawnNextCircle(false, heldLevel), "SpawnNextCircle");
         Runtime.Scheduler.Run(() => HandleSpawnCircles(nextLevel), "HandleSpawnCircles");
     }
@@ -127,6 +151,8 @@ public sealed partial class GameManager
         cc.isOverLineTriggered = true;
         return piece;
     }
+
+    private bool IsLadderLevel(int level) => level >= 1 && evolutionTree?.GetLevelData(level) is not null;
 
     private string? Record(CircleComponent piece, Vector3 position)
     {

@@ -1,0 +1,197 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Hosting;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Storage;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Scenes;
+
+namespace MergeDrop.Game.Tests.Support;
+
+/// <summary>
+/// One play of the "GamePlay" scene on a headless host at 60 frames a second, on its own data folder. The stored
+/// preferences can be arranged before the scene starts; <see cref="Reopen"/> quits and starts the app again on the
+/// same folder, as a player closing and reopening it.
+/// </summary>
+public sealed class HeadlessPlay : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private readonly bool ownsFolder;
+    private readonly FrameHand hand;
+    private bool disposed;
+
+    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange)
+    {
+        DataDirectory = folder;
+        this.ownsFolder = ownsFolder;
+        Seed = seed;
+        GameStatics.Reset();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = folder,
+            ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        Log = new CaptureLogSink();
+        Runtime.Log.AddSink(Log);
+        Host = new HeadlessHost(Runtime, FrameDelta);
+        hand = Runtime.Scenes.Persistent.Create("TestHand").AddComponent<FrameHand>();
+        arrange?.Invoke(Runtime.Prefs);
+        GamePlayScene.Register(Runtime, seed);
+        _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
+
+        // The scene goes live at the end of the first frame; the controller starts in the second.
+        Host.RunFrames(2);
+    }
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public CaptureLogSink Log { get; }
+
+    public string DataDirectory { get; }
+
+    public int Seed { get; }
+
+    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("no live controller");
+
+    public PreferenceStore Prefs => Runtime.Prefs;
+
+    public SceneObject Board => Runtime.Scenes.FindByName(CircleComponent.BoardContainerName)
+        ?? throw new InvalidOperationException("no board container");
+
+    /// <summary>The live, active pieces in the box, in child order.</summary>
+    public List<CircleComponent> Pieces =>
+        [.. Board.Children.Where(c => c.ActiveSelf && !c.IsDestroyPending).Select(c => c.GetComponent<CircleComponent>()).OfType<CircleComponent>()];
+
+    public CircleComponent? Held => Game.draggingCircleGO.IsAlive() ? Game.draggingCircleGO!.GetComponent<CircleComponent>() : null;
+
+    public CircleComponent? Next => Game.nextCircleGO.IsAlive() ? Game.nextCircleGO!.GetComponent<CircleComponent>() : null;
+
+    /// <summary>World y of the game-over line: the top edge of the box.</summary>
+    public float LineY => Runtime.Scenes.FindByName("GameOverLine")!.Transform.Position.Y;
+
+    /// <summary>World y of the top of the bottom wall: the floor of the box.</summary>
+    public float FloorY => Runtime.Scenes.FindByName("BottomWall")!.GetComponent<BoxCollider2D>()!.Bounds.Max.Y;
+
+    /// <summary>The inner faces of the side walls.</summary>
+    public (float Left, float Right) Sides => (
+        Runtime.Scenes.FindByName("LeftWall")!.GetComponent<BoxCollider2D>()!.Bounds.Max.X,
+        Runtime.Scenes.FindByName("RightWall")!.GetComponent<BoxCollider2D>()!.Bounds.Min.X);
+
+    /// <summary>The warning band's trigger, placed at the first frame.</summary>
+    public BoxCollider2D Band => Runtime.Scenes.FindByName("GameWarningLine")!.GetComponent<BoxCollider2D>()!;
+
+    /// <summary>A play on a fresh folder; the tutorial counts as seen unless <paramref name="arrange"/> says otherwise.</summary>
+    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new HeadlessPlay(folder, ownsFolder: true, seed, prefs =>
+        {
+            prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+            arrange?.Invoke(prefs);
+        });
+    }
+
+    /// <summary>A play on an existing folder whose preference file is taken as it is.</summary>
+    public static HeadlessPlay OnFolder(string folder, int seed = 1) => new(folder, ownsFolder: false, seed, null);
+
+    /// <summary>Quits this app (which saves the board) and starts it again on the same folder; this play is spent.</summary>
+    public HeadlessPlay Reopen(int? seed = null)
+    {
+        Runtime.Quit();
+        Runtime.Dispose();
+        disposed = true;
+        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null);
+    }
+
+    public void Frames(int frames) => Host.RunFrames(frames);
+
+    /// <summary>Runs one frame in whose update pass <paramref name="action"/> runs.</summary>
+    public void InFrame(Action action)
+    {
+        hand.Enqueue(action);
+        Host.RunFrames(1);
+    }
+
+    public void Seconds(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of game time ran out first.</summary>
+    public bool Until(Func<bool> condition, float maxSeconds = 10f) =>
+        Host.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / FrameDelta));
+
+    /// <summary>Runs until the held piece hangs on the hook, ready to steer.</summary>
+    public CircleComponent UntilHeldReady(float maxSeconds = 5f)
+    {
+        Assert.True(Until(() => Held?.MoveCircle is { isReady: true, isDrop: false }, maxSeconds), "the held piece never got ready");
+        return Held!;
+    }
+
+    /// <summary>Drops the held piece where it hangs, as a release of the pointer would.</summary>
+    public CircleComponent Drop()
+    {
+        var held = UntilHeldReady();
+        InFrame(() => held.MoveCircle!.DropCircle());
+        return held;
+    }
+
+    /// <summary>A board piece put into the box as a restored one (it counts as having passed the line unless told otherwise).</summary>
+    public CircleComponent Place(int level, float x, float y, bool passedLine = true)
+    {
+        var piece = Game.InstantiateCircleDefautLoading(level, new Vector3(x, y, 0f))?.GetComponent<CircleComponent>()
+            ?? throw new InvalidOperationException($"no piece of level {level}");
+        piece.isOverLineTriggered = passedLine;
+        return piece;
+    }
+
+    /// <summary>A solid, unmoving ledge whose top face is at <paramref name="top"/>, centred on x.</summary>
+    public SceneObject Ledge(float x, float top, float width, float thickness = 0.2f)
+    {
+        var ledge = new SceneObject("Ledge");
+        ledge.Transform.LocalPosition = new Vector3(x, top - (thickness / 2f), 0f);
+        ledge.AddComponent(new BoxCollider2D { Size = new Vector2(width, thickness) });
+        return Runtime.Spawn(ledge);
+    }
+
+    /// <summary>
+    /// A piece that lands on a ledge just above the game-over line without having passed it: it goes dead, and after
+    /// its blink it reports the game over.
+    /// </summary>
+    public CircleComponent Strand(int level, float x = 0f)
+    {
+        const float LedgeTop = 2.7f;
+        Ledge(x, LedgeTop, 2f * RadiusOf(level)).Layer = GameLayers.Wall;
+        return Place(level, x, LedgeTop + RadiusOf(level) + 0.02f, passedLine: false);
+    }
+
+    /// <summary>Radius of a piece of a level, in world units.</summary>
+    public float RadiusOf(int level) => 0.5f * Game.evolutionTree!.GetLevelData(level)!.scaleRatio;
+
+    public int Count(LogLevel level, string message) => Log.Count(e => e.Level == level && e.Message == message);
+
+    public int CountStartingWith(LogLevel level, string prefix) => Log.Count(e => e.Level == level && e.Message.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Runtime.Dispose();
+        }
+
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A later run of the suite uses another folder.
+            }
+        }
+    }
+}
