@@ -23,5 +23,11 @@ public static class GameLayers
         // The watchers over the top of the box react to whatever enters them: they must see pieces, not the walls
         // they overlap, or the warning would be on from the first frame of every play.
         layers.IgnoreLayerCollision(Zone, Wall);
+
+        // A merged piece's look-at area sits on its root (the default layer); it is no piece entering the band.
+        layers.IgnoreLayerCollision(Zone, Default);
     }
+
+    /// <summary>What a sleeping piece may rest on: pieces and walls, never a trigger area.</summary>
+    public static int SupportMask => (1 << Fruit) | (1 << Wall);
 }

@@ -79,7 +79,7 @@ public static class PieceTemplates
             SortingOrder = 5,
         });
         root.AddComponent<DownLine>();
-        root.AddComponent<AutoRigidbodySleep2D_Circle>();
+        root.AddComponent(new AutoRigidbodySleep2D_Circle { supportLayers = GameLayers.SupportMask });
         root.AddComponent<SquashStretch>();
         root.AddComponent<AudioSource>();
 
