@@ -19,5 +19,8 @@ public static class GameLayers
         layers.SetName(Fruit, FruitName);
         layers.SetName(Wall, WallName);
         layers.SetName(Zone, ZoneName);
+
+        // The warning band is wider than the box and overlaps the side walls; only pieces may raise the warning.
+        layers.IgnoreLayerCollision(Zone, Wall);
     }
 }
