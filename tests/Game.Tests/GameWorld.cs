@@ -6,6 +6,8 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Platform;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
 using Tavik;
@@ -22,6 +24,8 @@ internal sealed class GameWorld : IDisposable
 {
     /// <summary>Enough frames for any hand-off (0.2 s wait, 0.5 s slide, pipe and hook squash) to finish.</summary>
     public const int HandOffFrames = 240;
+
+    private const int SquashFrames = 12;
 
     public GameWorld(int seed = 1, bool seenTutorial = true)
     {
@@ -80,10 +84,12 @@ internal sealed class GameWorld : IDisposable
         return this;
     }
 
+    /// <summary>Runs until the held piece can be steered and its squash out of the pipe (0.15 s) has settled.</summary>
     public void WaitForHeldPiece()
     {
         var ready = Host.RunUntil(() => HeldControl is { Enabled: true, isReady: true, isDrop: false }, HandOffFrames);
         Assert.True(ready, "the held piece never became ready");
+        Host.RunFrames(SquashFrames);
     }
 
     public void RunFrames(int frames) => Host.RunFrames(frames);
@@ -121,6 +127,28 @@ internal sealed class GameWorld : IDisposable
         var data = Ladder.GetLevelData(level)!;
         return Art.PieceArt.BodyRadius * data.scaleRatio;
     }
+
+    /// <summary>Places a piece of a level resting on the floor at <paramref name="x"/>.</summary>
+    public CircleComponent PlaceOnFloor(int level, float x) => Place(level, new Vector2(x, FloorY + RadiusOf(level)));
+
+    /// <summary>
+    /// Places two pieces of a level at <paramref name="x"/>, one resting on the floor and one just above it that falls
+    /// onto it within a few frames. Returns the pair, lower first.
+    /// </summary>
+    public (CircleComponent Lower, CircleComponent Upper) StackPair(int level, float x, float gap = 0.2f)
+    {
+        var r = RadiusOf(level);
+        var lower = PlaceOnFloor(level, x);
+        var upper = Place(level, new Vector2(x, FloorY + (3 * r) + gap));
+        return (lower, upper);
+    }
+
+    /// <summary>The merge effects requested so far: the burst objects in the scene.</summary>
+    public List<ParticleSystem> Bursts() =>
+        [.. Runtime.Scenes.Active.Roots.Where(o => o.Name == CircleComponent.FruitExplosionEffect && !o.IsDestroyed)
+            .Select(o => o.GetComponent<ParticleSystem>()!)];
+
+    public RecordingHaptics Haptics => (RecordingHaptics)Runtime.Platform.Haptics;
 
     public Vector2 Screen(Vector2 world) => Runtime.Camera.WorldToScreen(world);
 

@@ -42,6 +42,16 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
+    internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        }
+    }
+
     internal void GoLive()
     {
         IsLive = true;

@@ -108,6 +108,31 @@ public sealed partial class SceneObject
         RefreshActivation();
     }
 
+    /// <summary>Position among the parent's children (or the scene's roots); -1 when detached.</summary>
+    public int GetSiblingIndex()
+    {
+        if (Parent is not null)
+        {
+            return Parent.children.IndexOf(this);
+        }
+
+        return Scene is null ? -1 : Scene.IndexOfRoot(this);
+    }
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?.children;
+        if (list is null)
+        {
+            Scene?.MoveRoot(this, index);
+            return;
+        }
+
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     /// <summary>Adds a child object built by the caller and returns it.</summary>
     public SceneObject AddChild(SceneObject child, bool worldPositionStays = false)
     {

@@ -90,6 +90,7 @@ public sealed class SquashStretch : Component
 
         isCoolingDown = true;
         var vis = visual!;
+        var place = vis.GetSiblingIndex();
         vis.SetParent(null, worldPositionStays: true);
         root.Rotation = (MathF.Atan2(n.Y, n.X) * (180f / MathF.PI)) - 90f;
         if (!isFirstCollision)
@@ -101,7 +102,9 @@ public sealed class SquashStretch : Component
             root.Position = vp + new Vector3(nHat.X * d, nHat.Y * d, 0f);
         }
 
+        // Back in its old place among the children: "the first sprite" of the piece must stay its body.
         vis.SetParent(SceneObject, worldPositionStays: true);
+        vis.SetSiblingIndex(place);
         var rest = circleComp?.targetScale ?? root.LocalScale;
         if (rest.LengthSquared() < 1e-10f)
         {

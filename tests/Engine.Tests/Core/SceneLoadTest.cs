@@ -93,6 +93,25 @@ public sealed class SceneLoadTest
         AssertNear(new(2, 3, 0), other.Transform.Position);
     }
 
+    [Fact]
+    public void DetachingAndReattachingCanKeepTheChildOrder()
+    {
+        using var t = new TestRuntime();
+        var parent = t.Scene.Create("parent");
+        var first = parent.AddChild(new SceneObject("first"));
+        parent.AddChild(new SceneObject("second"));
+
+        var place = first.GetSiblingIndex();
+        first.SetParent(null);
+        first.SetParent(parent);
+        Assert.Equal(["second", "first"], parent.Children.Select(c => c.Name));
+
+        first.SetSiblingIndex(place);
+        Assert.Equal(["first", "second"], parent.Children.Select(c => c.Name));
+        first.SetSiblingIndex(99);
+        Assert.Equal(1, first.GetSiblingIndex());
+    }
+
     private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
     {
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
