@@ -116,7 +116,17 @@ public sealed partial class GameManager
             else
             {
                 heldLevel = held.level;
-                droppingCirclePos = new Vector3(held.positionX, held.positionY, held.positionZ);
+                var stored = new Vector3(held.positionX, held.positionY, held.positionZ);
+                var view = Runtime.Camera.HalfExtents;
+                if (MathF.Abs(stored.X - Runtime.Camera.Position.X) <= view.X && MathF.Abs(stored.Y - Runtime.Camera.Position.Y) <= view.Y)
+                {
+                    droppingCirclePos = stored;
+                }
+                else
+                {
+                    // Out of sight the player could never reach the piece: it hangs at the hook instead.
+                    Runtime.Log.Warning($"[GameManager] Stored held piece at {stored} is outside the view; it hangs at the hook.");
+                }
             }
         }
 

@@ -152,6 +152,23 @@ public sealed class SavedBoardTest
     }
 
     [Theory]
+    [InlineData(40f, 3f)]
+    [InlineData(0.5f, -90f)]
+    public void HeldPieceStoredOutOfSightKeepsItsLevelButHangsAtTheHook(float x, float y)
+    {
+        var text = new BoardObjectData(2, x, y, 0f).ToJson();
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            Board(prefs, "{\"level\":5,\"positionX\":0.0,\"positionY\":-3.5,\"positionZ\":0.0}");
+            prefs.SetString(GameManager.DRAGGING_CIRCLE, text);
+        });
+        var held = play.UntilHeldReady();
+        Assert.Equal(play.Game.UIToWorldPosition(play.Game.draggingUIPos), held.Transform.Position);
+        Assert.Equal(2, held.level);
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, "[GameManager] Stored held piece at"));
+    }
+
+    [Theory]
     [InlineData(99)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
