@@ -8,13 +8,15 @@ using MergeDrop.Engine.Ui;
 namespace MergeDrop.App;
 
 /// <summary>
-/// A second of scripted play in the real window: 60 frames of 1/60 s with one click on the first scene's button,
-/// then a screenshot of the next drawn frame. Passes when the button heard the click and the PNG was written.
+/// A second of scripted play in the real window: 60 frames of 1/60 s with one click (on the scene's active button,
+/// else the middle of the screen, which drops the first piece of a play), then a screenshot of the next drawn
+/// frame. Passes when a button heard the click and the PNG was written.
 /// </summary>
 internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWriter output, TextWriter error)
 {
     public const int Frames = 60;
-    public const int ClickFrame = 30;
+    // Late enough for the first piece to have reached the hook, so the click drops it.
+    public const int ClickFrame = 50;
     private const float FrameDelta = 1f / 60f;
 
     public int Run()
