@@ -92,10 +92,15 @@ public sealed class Scheduler
         task.ContinueWith(t => LogIfFaulted(t, what), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Starts an async operation without awaiting it; a failure is logged.</summary>
+    /// <summary>
+    /// Starts an async operation without awaiting it; a failure is logged. It starts under the main-thread context
+    /// even when called outside a frame, so its awaits still resume at step 6 on the main thread.
+    /// </summary>
     public void Run(Func<Task> operation, string what)
     {
         Task task;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
         try
         {
             task = operation();
@@ -104,6 +109,10 @@ public sealed class Scheduler
         {
             log.Error($"Task '{what}' failed", e);
             return;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
 
         Observe(task, what);
