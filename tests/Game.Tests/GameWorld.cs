@@ -23,39 +23,36 @@ namespace MergeDrop.Game.Tests;
 internal sealed class GameWorld : IDisposable
 {
     /// <summary>Enough frames for any hand-off (0.2 s wait, 0.5 s slide, pipe and hook squash) to finish.</summary>
-    public const int HandOffFrames = 240;
+    private const int HandOffFrames = 240;
 
     private const int SquashFrames = 12;
 
+    // In memory, so no test writes an analytics file.
+    private readonly RecordingAnalyticsClient analytics = new();
+    private readonly string dataDirectory;
+
     public GameWorld(int seed = 1, bool seenTutorial = true)
     {
-        Seed = seed;
-        DataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
+        dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
         GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = DataDirectory,
+            DataDirectory = dataDirectory,
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         Runtime.Log.AddSink(Log);
-        TavikStartup.BeforeFirstScene(Runtime, Analytics);
+        TavikStartup.BeforeFirstScene(Runtime, analytics);
         Host = new HeadlessHost(Runtime);
         GamePlayScene.Register(Runtime, seed);
         Runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, seenTutorial ? 1 : 0);
     }
-
-    public int Seed { get; }
-
-    public string DataDirectory { get; }
 
     public Runtime Runtime { get; }
 
     public HeadlessHost Host { get; }
 
     public CaptureLogSink Log { get; } = new();
-
-    public RecordingAnalyticsClient Analytics { get; } = new();
 
     public GameManager Controller => GameManager.instance ?? throw new InvalidOperationException("No play scene is running.");
 
@@ -68,18 +65,10 @@ internal sealed class GameWorld : IDisposable
 
     public SceneObject Board => Runtime.Scenes.FindByName(CircleComponent.BoardContainerName)!;
 
-    /// <summary>Loads the play scene and runs its first frame (the controller's start runs on it).</summary>
-    public GameWorld Load()
-    {
-        _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
-        Host.RunFrames(1);
-        return this;
-    }
-
     /// <summary>Loads the play scene and waits until the held piece can be steered.</summary>
     public GameWorld Start()
     {
-        Load();
+        _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         WaitForHeldPiece();
         return this;
     }
@@ -150,12 +139,8 @@ internal sealed class GameWorld : IDisposable
 
     public RecordingHaptics Haptics => (RecordingHaptics)Runtime.Platform.Haptics;
 
-    public Vector2 Screen(Vector2 world) => Runtime.Camera.WorldToScreen(world);
-
-    public Vector2 Screen(float x, float y) => Screen(new Vector2(x, y));
-
-    /// <summary>From the next frame on, the pointer is at a world point, held or not.</summary>
-    public void Pointer(Vector2 world, bool down) => Host.Input.SetPointer(Screen(world), down);
+    /// <summary>From the next frame on, the pointer is at a world point (converted to screen points), held or not.</summary>
+    public void Pointer(Vector2 world, bool down) => Host.Input.SetPointer(Runtime.Camera.WorldToScreen(world), down);
 
     /// <summary>Presses just below the held piece, steers to <paramref name="x"/> over a few frames, then lets go.</summary>
     public void DropAt(float x, int steerFrames = 6)
@@ -214,7 +199,7 @@ internal sealed class GameWorld : IDisposable
         TavikStartup.ResetStatics();
         try
         {
-            Directory.Delete(DataDirectory, recursive: true);
+            Directory.Delete(dataDirectory, recursive: true);
         }
         catch (IOException)
         {
