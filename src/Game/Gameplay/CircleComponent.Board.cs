@@ -125,9 +125,10 @@ public sealed partial class CircleComponent
     /// <summary>Removes this piece with its blast and effect.</summary>
     public void DestroySingle()
     {
-        var controller = GameManager.instance;
-        var color = controller?.evolutionTree?.GetLevelData(level)?.colorEffect ?? Engine.Rendering.Color.White;
-        controller?.PracticeEffect(FruitExplosionEffect, Transform.Position, color, level);
+        var color = GameManager.instance?.evolutionTree?.GetLevelData(level)?.colorEffect ?? Engine.Rendering.Color.White;
+
+        // The controller plays it: it listens to the pieces' effect requests.
+        PracticeEffect?.Invoke(FruitExplosionEffect, Transform.Position, color, level);
         AudioManager.instance?.PlayBoosterSmallestSound();
         ExplodeOthers(1f, 0.5f);
         SceneObject.Destroy();

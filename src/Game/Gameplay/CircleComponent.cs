@@ -161,9 +161,6 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
 
     public void SetTargetScale(Vector3 scale) => targetScale = scale;
 
-    internal static void RaisePracticeEffect(string effect, Vector3 position, Color color, int level) =>
-        PracticeEffect?.Invoke(effect, position, color, level);
-
     /// <summary>Clears every subscriber; the notifications are process-wide and a test starts clean.</summary>
     internal static void ResetNotifications()
     {

@@ -141,7 +141,6 @@ public sealed partial class GameManager : Component
     {
         if (instance.IsAlive() && instance != this)
         {
-            SceneObject.GetComponent<GameManager>()?.Destroy();
             Destroy();
         }
         else
