@@ -1,8 +1,8 @@
+using MergeDrop.App.Bot;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
-using MergeDrop.App.Bot;
 using MergeDrop.Engine.Raylib;
 
 namespace MergeDrop.App;

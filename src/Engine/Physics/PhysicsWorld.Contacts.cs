@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using MergeDrop.Engine;
-using MergeDrop.Engine.Audio;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Ui;
-using MergeDrop.Game.Feel;
 
 namespace MergeDrop.Game.Gameplay;
 

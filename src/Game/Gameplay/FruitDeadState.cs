@@ -1,5 +1,4 @@
 using System.Numerics;
-using MergeDrop.Engine;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Tweens;

@@ -2,9 +2,9 @@ using System.Globalization;
 using MergeDrop.Engine;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Services;
-using Tavik;
 using MergeDrop.Game.Ui;
 using PerformanceTracker;
+using Tavik;
 
 namespace MergeDrop.Game.Gameplay;
 

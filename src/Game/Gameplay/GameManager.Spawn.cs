@@ -3,10 +3,10 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Audio;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
-using MergeDrop.Game.Ui;
 using MergeDrop.Engine.Tweens;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Feel;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Gameplay;
 

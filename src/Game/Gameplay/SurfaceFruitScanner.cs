@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MergeDrop.Engine;
-using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Ui;
 

@@ -1,4 +1,3 @@
-using MergeDrop.Engine;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;

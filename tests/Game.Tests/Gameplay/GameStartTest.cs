@@ -1,4 +1,3 @@
-using System.Numerics;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
 

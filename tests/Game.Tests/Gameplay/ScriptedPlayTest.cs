@@ -1,4 +1,3 @@
-using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Tests.Gameplay;
 

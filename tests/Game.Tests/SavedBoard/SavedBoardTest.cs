@@ -1,5 +1,4 @@
 using System.Numerics;
-using MergeDrop.Engine;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MergeDrop.Engine.Logging;
-using MergeDrop.Engine.Physics;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
 
