@@ -78,6 +78,7 @@ public sealed partial class SceneObject
             }
         }
 
+        Transform.NoteChange();
         var worldPosition = Transform.Position;
         var worldRotation = Transform.Rotation;
         var lossy = Transform.LossyScale;
@@ -285,6 +286,7 @@ public sealed partial class SceneObject
 
     private void DetachFromParent()
     {
+        Transform.NoteChange();
         if (Parent is not null)
         {
             Parent.children.Remove(this);

@@ -19,6 +19,17 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
+    /// <summary>
+    /// Grows whenever any transform in the process changes its local pose or its place in a hierarchy. A reader
+    /// that saw the same value before knows that no pose anywhere has changed since (the physics world skips its
+    /// per-body checks then). Shared by every runtime, so it only ever causes extra checks, never missed ones.
+    /// </summary>
+    internal static int ChangeCount => changeCount;
+
+    private static int changeCount;
+
+    internal static void NoteChange() => Interlocked.Increment(ref changeCount);
+
     /// <summary>Grows on every change of this transform's local pose; readers use it to notice moves.</summary>
     public int Version { get; private set; }
 
@@ -29,6 +40,7 @@ public sealed class Transform
         {
             localPosition = value;
             Version++;
+            NoteChange();
         }
     }
 
@@ -40,6 +52,7 @@ public sealed class Transform
         {
             localRotation = value;
             Version++;
+            NoteChange();
         }
     }
 
@@ -50,6 +63,7 @@ public sealed class Transform
         {
             localScale = value;
             Version++;
+            NoteChange();
         }
     }
 

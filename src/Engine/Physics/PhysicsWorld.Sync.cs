@@ -15,15 +15,17 @@ public sealed partial class PhysicsWorld
     private Matrix3x2 frameInverse;
     private float frameRotation;
 
-    private void PrepareBodies(float dt)
+    // Transform.ChangeCount when the last step began.
+    private int changeCountSeen = -1;
+
+    private void PrepareBodies(float dt, bool posesChanged)
     {
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var obj = b.SceneObject;
-            var stamp = TransformChain.Stamp(obj, null, out _);
-            if (stamp != b.Stamp || obj.Parent != b.ParentSeen)
+            if (posesChanged && (TransformChain.Stamp(obj, null, out _) != b.Stamp || obj.Parent != b.ParentSeen))
             {
                 // Code moved, turned or scaled the object or an ancestor since the last step.
                 PushPose(b);
@@ -68,7 +70,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void PrepareColliders()
+    private void PrepareColliders(bool posesChanged)
     {
         if (Layers.Version != layersVersionSeen)
         {
@@ -88,6 +90,16 @@ public sealed partial class PhysicsWorld
             }
 
             var obj = c.SceneObject;
+            if (!posesChanged)
+            {
+                if (obj.Layer != c.LayerSeen)
+                {
+                    ApplyFilter(c);
+                }
+
+                continue;
+            }
+
             var owner = c.Attached;
             var stamp = TransformChain.Stamp(obj, owner?.SceneObject, out var reached);
             var moved = stamp != c.Stamp || obj.Parent != c.ParentSeen;

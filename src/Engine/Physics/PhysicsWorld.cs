@@ -94,8 +94,12 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         stepIndex++;
-        PrepareBodies(dt);
-        PrepareColliders();
+
+        // With no pose changed anywhere since the last step (a resting pile) the chains need no checking.
+        var posesChanged = Transform.ChangeCount != changeCountSeen;
+        changeCountSeen = Transform.ChangeCount;
+        PrepareBodies(dt, posesChanged);
+        PrepareColliders(posesChanged);
         stepping = true;
         var engineStart = Stopwatch.GetTimestamp();
         try
