@@ -173,7 +173,7 @@ public sealed class Runtime : IDisposable
         return obj;
     }
 
-    /// <summary>The app lost (true) or regained (false) the foreground: every component hears it, then preferences are saved.</summary>
+    /// <summary>The app lost (true) or regained (false) the foreground: every component hears it, then unsaved preferences are saved.</summary>
     public void Pause(bool paused)
     {
         if (IsPaused == paused)
@@ -183,13 +183,13 @@ public sealed class Runtime : IDisposable
 
         IsPaused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
-        if (paused)
+        if (paused && Prefs.IsDirty)
         {
             Prefs.Save();
         }
     }
 
-    /// <summary>The app is closing: every component hears it once, then preferences are saved.</summary>
+    /// <summary>The app is closing: every component hears it once, then unsaved preferences are saved.</summary>
     public void Quit()
     {
         if (quitting)
@@ -200,7 +200,12 @@ public sealed class Runtime : IDisposable
         quitting = true;
         QuitRequested = true;
         Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
-        Prefs.Save();
+
+        // Components that saved their own data left nothing to write.
+        if (Prefs.IsDirty)
+        {
+            Prefs.Save();
+        }
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
