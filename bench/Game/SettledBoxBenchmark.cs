@@ -25,8 +25,8 @@ internal sealed class SettledBoxBenchmark : IBenchmark
     public int Run(string[] args)
     {
         GameStatics.Reset();
-        var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir, ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources") });
+        using var scratch = new ScratchFolder("settled");
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path, ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources") });
         runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
         var host = new HeadlessHost(runtime);
         GamePlayScene.Register(runtime, seed: 11);
@@ -62,14 +62,6 @@ internal sealed class SettledBoxBenchmark : IBenchmark
         Console.WriteLine($"pieces on the board: {pieces}, awake bodies: {runtime.Physics.AwakeBodyCount}");
         Console.WriteLine($"frame: mean {times.Average():0.000} ms, p99 {times[(int)(MeasuredFrames * 0.99)]:0.000} ms");
         Console.WriteLine($"allocated: {bytes} bytes over {MeasuredFrames} frames ({bytes / (double)MeasuredFrames:0.0} per frame), gen0 collections {GC.CollectionCount(0) - gcBefore}");
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-
         return 0;
     }
 }

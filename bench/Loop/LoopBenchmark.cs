@@ -23,24 +23,14 @@ public sealed class LoopBenchmark : IBenchmark
         var objects = Option(args, "--objects", 500);
         var warmup = Option(args, "--warmup", 600);
         var frames = Option(args, "--frames", 3000);
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-bench-loop", Guid.NewGuid().ToString("N"));
-        try
-        {
-            var empty = Measure(dataDirectory, 0, warmup, frames);
-            Console.WriteLine($"loop empty:            {empty.Describe()}");
-            var busy = Measure(dataDirectory, objects, warmup, frames);
-            Console.WriteLine($"loop {objects} tweened objects: {busy.Describe()}");
-            var clean = empty.TotalBytes == 0 && busy.TotalBytes == 0;
-            Console.WriteLine(clean ? "allocation goal met: 0 bytes per frame once warm" : "allocation goal missed: the warm loop allocates");
-            return clean ? 0 : 1;
-        }
-        finally
-        {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-        }
+        using var scratch = new ScratchFolder("loop");
+        var empty = Measure(scratch.Path, 0, warmup, frames);
+        Console.WriteLine($"loop empty:            {empty.Describe()}");
+        var busy = Measure(scratch.Path, objects, warmup, frames);
+        Console.WriteLine($"loop {objects} tweened objects: {busy.Describe()}");
+        var clean = empty.TotalBytes == 0 && busy.TotalBytes == 0;
+        Console.WriteLine(clean ? "allocation goal met: 0 bytes per frame once warm" : "allocation goal missed: the warm loop allocates");
+        return clean ? 0 : 1;
     }
 
     private static FrameStats Measure(string dataDirectory, int objects, int warmup, int frames)

@@ -27,16 +27,8 @@ public sealed class BadPrefsBenchmark : IBenchmark
         var files = Arguments.Int(args, "--files", 200);
         var frames = Arguments.Int(args, "--frames", 400);
         var seed = Arguments.Int(args, "--seed", 1);
-        var root = Path.Combine(Path.GetTempPath(), "mergedrop-bench-badprefs", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
-        {
-            return Measure(root, files, frames, seed);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        using var scratch = new ScratchFolder("badprefs");
+        return Measure(scratch.Path, files, frames, seed);
     }
 
     private static int Measure(string root, int files, int frames, int seed)

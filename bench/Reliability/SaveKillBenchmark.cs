@@ -28,16 +28,8 @@ public sealed class SaveKillBenchmark : IBenchmark
         var cycles = Arguments.Int(args, "--cycles", 1000);
         var seed = Arguments.Int(args, "--seed", 1);
         var maxDelay = Arguments.Int(args, "--max-delay-ms", 150);
-        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-bench-savekill", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            return RunParent(folder, cycles, seed, maxDelay);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var scratch = new ScratchFolder("savekill");
+        return RunParent(scratch.Path, cycles, seed, maxDelay);
     }
 
     private static int RunParent(string folder, int cycles, int seed, int maxDelay)
