@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
 
 namespace MergeDrop.Game.Tests.Gameplay;
 
@@ -29,12 +30,12 @@ public sealed class AimAndDropTest
     [InlineData(-1.3f, Bound.Inside)]
     public void SteeringFollowsThePointerBetweenTheWalls(float pointerX, Bound bound)
     {
-        using var world = new GameWorld().Start();
-        var move = world.HeldControl!;
+        using var play = HeadlessPlay.Ready();
+        var move = play.HeldControl!;
         var r = move.childCollider!.Radius * move.childCollider.Transform.LossyScale.X;
-        var hookY = world.Held!.Transform.Position.Y;
+        var hookY = play.Held!.Transform.Position.Y;
 
-        Hold(world, new Vector2(pointerX, SteerY), frames: 5);
+        Hold(play, new Vector2(pointerX, SteerY), frames: 5);
 
         var expected = bound switch
         {
@@ -42,20 +43,20 @@ public sealed class AimAndDropTest
             Bound.Right => move.rightLimitX - r,
             _ => pointerX,
         };
-        Assert.Equal(expected, world.Held.Transform.Position.X, 4);
-        Assert.Equal(hookY, world.Held.Transform.Position.Y, 4);
+        Assert.Equal(expected, play.Held.Transform.Position.X, 4);
+        Assert.Equal(hookY, play.Held.Transform.Position.Y, 4);
         Assert.True(move.isDragging);
         Assert.False(move.isDrop);
-        Assert.Equal(0f, world.Held.Rigidbody!.GravityScale);
+        Assert.Equal(0f, play.Held.Rigidbody!.GravityScale);
     }
 
     [Fact]
     public void WallLimitsAreTheInnerFacesOfTheWalls()
     {
-        using var world = new GameWorld().Start();
-        var move = world.HeldControl!;
-        var left = world.Runtime.Scenes.FindByName("LeftWall")!;
-        var right = world.Runtime.Scenes.FindByName("RightWall")!;
+        using var play = HeadlessPlay.Ready();
+        var move = play.HeldControl!;
+        var left = play.Runtime.Scenes.FindByName("LeftWall")!;
+        var right = play.Runtime.Scenes.FindByName("RightWall")!;
 
         Assert.Equal(left.Transform.Position.X + (left.GetComponent<BoxCollider2D>()!.Size.X / 2f), move.leftLimitX, 5);
         Assert.Equal(right.Transform.Position.X - (right.GetComponent<BoxCollider2D>()!.Size.X / 2f), move.rightLimitX, 5);
@@ -69,67 +70,67 @@ public sealed class AimAndDropTest
     [InlineData(5f)]
     public void InABoxNarrowerThanThePieceTheLeftBoundWins(float pointerX)
     {
-        using var world = new GameWorld().Start();
-        var move = world.HeldControl!;
+        using var play = HeadlessPlay.Ready();
+        var move = play.HeldControl!;
         var r = move.childCollider!.Radius * move.childCollider.Transform.LossyScale.X;
         move.leftLimitX = 0.3f;
         move.rightLimitX = 0.35f;
         Assert.True(move.leftLimitX + r > move.rightLimitX - r);
 
-        Hold(world, new Vector2(pointerX, SteerY), frames: 5);
+        Hold(play, new Vector2(pointerX, SteerY), frames: 5);
 
-        Assert.Equal(0.3f + r, world.Held!.Transform.Position.X, 4);
+        Assert.Equal(0.3f + r, play.Held!.Transform.Position.X, 4);
     }
 
     [Fact]
     public void PressAndReleaseAboveTheLimitNeitherMovesNorDrops()
     {
-        using var world = new GameWorld().Start();
-        var held = world.Held!;
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
         var start = held.Transform.Position;
 
-        Hold(world, new Vector2(2f, AboveLimitY), frames: 5);
-        Release(world, new Vector2(2f, AboveLimitY));
-        world.RunFrames(30);
+        Hold(play, new Vector2(2f, AboveLimitY), frames: 5);
+        Release(play, new Vector2(2f, AboveLimitY));
+        play.Frames(30);
 
-        Assert.Same(held, world.Held);
+        Assert.Same(held, play.Held);
         Assert.Equal(start.X, held.Transform.Position.X, 4);
-        Assert.False(world.HeldControl!.isDragging);
-        Assert.False(world.HeldControl.isDrop);
-        Assert.True(world.HeldControl.Enabled);
-        Assert.Empty(world.BoardPieces());
+        Assert.False(play.HeldControl!.isDragging);
+        Assert.False(play.HeldControl.isDrop);
+        Assert.True(play.HeldControl.Enabled);
+        Assert.Empty(play.Pieces);
     }
 
     [Fact]
     public void ReleaseAboveTheLimitAfterADragDropsWhereThePieceWas()
     {
-        using var world = new GameWorld().Start();
-        var held = world.Held!;
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
 
-        Hold(world, new Vector2(1f, SteerY), frames: 5);
-        Hold(world, new Vector2(1.8f, AboveLimitY), frames: 5);
+        Hold(play, new Vector2(1f, SteerY), frames: 5);
+        Hold(play, new Vector2(1.8f, AboveLimitY), frames: 5);
         Assert.Equal(1f, held.Transform.Position.X, 4);
-        Release(world, new Vector2(1.8f, AboveLimitY));
+        Release(play, new Vector2(1.8f, AboveLimitY));
 
         Assert.True(held.MoveCircle!.isDrop);
-        Assert.Same(world.Board, held.SceneObject.Parent);
-        Assert.Equal(1f, world.Controller.droppingCirclePos.X, 4);
+        Assert.Same(play.Board, held.SceneObject.Parent);
+        Assert.Equal(1f, play.Game.droppingCirclePos.X, 4);
     }
 
     [Fact]
     public void DropHandsThePieceToTheBoardAndRaisesTheNotificationsOnce()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         var setups = 0;
         var droppings = 0;
         MoveCircle.Setup += () => setups++;
         MoveCircle.SetDropping += () => droppings++;
-        var held = world.Held!;
-        var move = world.HeldControl!;
-        var hook = world.Runtime.Scenes.FindByName("Hook")!;
+        var held = play.Held!;
+        var move = play.HeldControl!;
+        var hook = play.Runtime.Scenes.FindByName("Hook")!;
         Assert.True(hook.FindChild("Dragging")!.ActiveSelf);
 
-        world.DropAt(-0.8f);
+        play.DropAt(-0.8f);
 
         Assert.Equal(1, setups);
         Assert.Equal(1, droppings);
@@ -139,17 +140,17 @@ public sealed class AimAndDropTest
         Assert.False(held.IsDragging);
         Assert.True(move.childCollider!.Enabled);
         Assert.False(held.SceneObject.GetComponent<LineRenderer>()!.Enabled);
-        Assert.Same(world.Board, held.SceneObject.Parent);
+        Assert.Same(play.Board, held.SceneObject.Parent);
         Assert.Equal(RigidbodyType2D.Dynamic, held.Rigidbody!.BodyType);
         Assert.Equal(MoveCircle.DroppedGravityScale, held.Rigidbody.GravityScale);
-        Assert.Equal(-0.8f, world.Controller.droppingCirclePos.X, 4);
+        Assert.Equal(-0.8f, play.Game.droppingCirclePos.X, 4);
         Assert.False(hook.FindChild("Dragging")!.ActiveSelf);
         Assert.True(hook.FindChild("Dropping")!.ActiveSelf);
 
         // A dropped piece never takes the pointer again.
-        world.RunFrames(20);
+        play.Frames(20);
         var x = held.Transform.Position.X;
-        Hold(world, new Vector2(2f, SteerY), frames: 3);
+        Hold(play, new Vector2(2f, SteerY), frames: 3);
         Assert.Equal(x, held.Transform.Position.X, 3);
     }
 
@@ -158,75 +159,75 @@ public sealed class AimAndDropTest
     [InlineData(1.9f)]
     public void AfterADropAtXTheNextHeldPieceSlidesToX(float x)
     {
-        using var world = new GameWorld().Start();
-        var hookY = world.Held!.Transform.Position.Y;
+        using var play = HeadlessPlay.Ready();
+        var hookY = play.Held!.Transform.Position.Y;
 
-        world.DropAt(x);
-        world.WaitForHeldPiece();
+        play.DropAt(x);
+        play.UntilHeldReady();
 
-        Assert.Equal(x, world.Held!.Transform.Position.X, 3);
-        Assert.Equal(hookY, world.Held.Transform.Position.Y, 3);
-        Assert.Equal(x, world.Controller.droppingCirclePos.X, 3);
+        Assert.Equal(x, play.Held!.Transform.Position.X, 3);
+        Assert.Equal(hookY, play.Held.Transform.Position.Y, 3);
+        Assert.Equal(x, play.Game.droppingCirclePos.X, 3);
     }
 
     [Fact]
     public void AutomaticDropOfAPieceNeverDraggedFallsStraightDown()
     {
-        using var world = new GameWorld().Start();
-        var held = world.Held!;
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
         var x = held.Transform.Position.X;
 
-        world.Controller.AutoDrop();
-        world.RunFrames(60);
+        play.Game.AutoDrop();
+        play.Frames(60);
 
         Assert.True(held.MoveCircle!.isDrop);
         Assert.Equal(x, held.Transform.Position.X, 3);
         Assert.True(held.Transform.Position.Y < 0f);
-        Assert.Equal(1, world.Controller.dropCount);
-        Assert.Equal(held.level.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Controller.dropLog);
+        Assert.Equal(1, play.Game.dropCount);
+        Assert.Equal(held.level.ToString(System.Globalization.CultureInfo.InvariantCulture), play.Game.dropLog);
     }
 
     [Fact]
     public void APopupBlocksSteeringAndItsClosingReleaseDoesNotDrop()
     {
-        using var world = new GameWorld().Start();
-        var held = world.Held!;
-        var move = world.HeldControl!;
-        world.Controller.SetBlockByUIOnDraggingCircle(true);
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
+        var move = play.HeldControl!;
+        play.Game.SetBlockByUIOnDraggingCircle(true);
 
-        Hold(world, new Vector2(1.5f, SteerY), frames: 5);
+        Hold(play, new Vector2(1.5f, SteerY), frames: 5);
         Assert.Equal(0f, held.Transform.Position.X, 4);
-        Release(world, new Vector2(1.5f, SteerY));
+        Release(play, new Vector2(1.5f, SteerY));
         Assert.False(move.isDrop);
 
         // The popup closes while the finger is down: the piece stays still until that finger lifts.
-        Hold(world, new Vector2(-1f, SteerY), frames: 2);
-        world.Controller.SetBlockByUIOnDraggingCircle(false);
-        Hold(world, new Vector2(-1.5f, SteerY), frames: 4);
+        Hold(play, new Vector2(-1f, SteerY), frames: 2);
+        play.Game.SetBlockByUIOnDraggingCircle(false);
+        Hold(play, new Vector2(-1.5f, SteerY), frames: 4);
         Assert.Equal(0f, held.Transform.Position.X, 4);
-        Release(world, new Vector2(-1.5f, SteerY));
+        Release(play, new Vector2(-1.5f, SteerY));
         Assert.False(move.isDrop);
         Assert.False(move.isBlockedUntilMouseUp);
 
         // The next touch steers and drops as usual.
-        Hold(world, new Vector2(-1.5f, SteerY), frames: 4);
-        Release(world, new Vector2(-1.5f, SteerY));
+        Hold(play, new Vector2(-1.5f, SteerY), frames: 4);
+        Release(play, new Vector2(-1.5f, SteerY));
         Assert.True(move.isDrop);
-        Assert.Equal(-1.5f, world.Controller.droppingCirclePos.X, 3);
+        Assert.Equal(-1.5f, play.Game.droppingCirclePos.X, 3);
     }
 
-    private static void Hold(GameWorld world, Vector2 at, int frames)
+    private static void Hold(HeadlessPlay play, Vector2 at, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            world.Pointer(at, true);
-            world.RunFrames(1);
+            play.Pointer(at, true);
+            play.Frames(1);
         }
     }
 
-    private static void Release(GameWorld world, Vector2 at)
+    private static void Release(HeadlessPlay play, Vector2 at)
     {
-        world.Pointer(at, false);
-        world.RunFrames(1);
+        play.Pointer(at, false);
+        play.Frames(1);
     }
 }

@@ -1,5 +1,6 @@
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
 
 namespace MergeDrop.Game.Tests.Gameplay;
 
@@ -11,31 +12,31 @@ public sealed class GameStartTest
     [InlineData(2024)]
     public void FreshPlayUsesThreeDrawsBeforeTheFirstDrop(int seed)
     {
-        using var world = new GameWorld(seed).Start();
+        using var play = HeadlessPlay.Ready(seed);
         var reference = new SpawnMachine(GameMode.Easy, seed);
         var draws = Enumerable.Range(0, 3).Select(_ => reference.Next()).ToList();
 
         // The probe is thrown away; the second draw goes to the hook, the third waits in the preview slot.
-        Assert.Equal(draws[1], world.Held!.level);
-        Assert.Equal(draws[2], world.Controller.nextCircleGO!.GetComponent<CircleComponent>()!.level);
-        AssertSameState(reference, world.Ladder.spawnMachine!);
-        Assert.Empty(world.BoardPieces());
-        Assert.Equal(0, world.CountLogStartingWith("[SpawnMachine] Combo spawn"));
+        Assert.Equal(draws[1], play.Held!.level);
+        Assert.Equal(draws[2], play.Game.nextCircleGO!.GetComponent<CircleComponent>()!.level);
+        AssertSameState(reference, play.Ladder.spawnMachine!);
+        Assert.Empty(play.Pieces);
+        Assert.Equal(0, play.CountStartingWith("[SpawnMachine] Combo spawn"));
     }
 
     [Fact]
     public void TutorialStartPutsALevelFivePieceOnTheBoardAndOnTheHookWithTwoDraws()
     {
         const int seed = 5;
-        using var world = new GameWorld(seed, seenTutorial: false).Start();
+        using var play = HeadlessPlay.Ready(seed, tutorialSeen: false);
         var reference = new SpawnMachine(GameMode.Easy, seed);
         var draws = Enumerable.Range(0, 2).Select(_ => reference.Next()).ToList();
 
-        Assert.True(world.Controller.isPlayingTutorial);
-        Assert.Equal(5, world.Held!.level);
-        Assert.Equal(draws[1], world.Controller.nextCircleGO!.GetComponent<CircleComponent>()!.level);
-        AssertSameState(reference, world.Ladder.spawnMachine!);
-        var placed = Assert.Single(world.BoardPieces());
+        Assert.True(play.Game.isPlayingTutorial);
+        Assert.Equal(5, play.Held!.level);
+        Assert.Equal(draws[1], play.Game.nextCircleGO!.GetComponent<CircleComponent>()!.level);
+        AssertSameState(reference, play.Ladder.spawnMachine!);
+        var placed = Assert.Single(play.Pieces);
         Assert.Equal(5, placed.level);
         Assert.True(placed.isOverLineTriggered);
     }
@@ -44,57 +45,57 @@ public sealed class GameStartTest
     public void FirstDropEndsTheTutorialAndThePlayGoesOnFromTheBag()
     {
         const int seed = 3;
-        using var world = new GameWorld(seed, seenTutorial: false).Start();
+        using var play = HeadlessPlay.Ready(seed, tutorialSeen: false);
         var reference = new SpawnMachine(GameMode.Easy, seed);
         var draws = Enumerable.Range(0, 3).Select(_ => reference.Next()).ToList();
 
         // The tutorial piece's merge area covers the warning band for its 2 s; drop once it is gone.
-        world.RunSeconds(2.5f);
+        play.Seconds(2.5f);
         Assert.False(WarningLine.onWarning);
-        world.DropAt(-1.5f);
-        Assert.False(world.Controller.isPlayingTutorial);
-        world.WaitForHeldPiece();
+        play.DropAt(-1.5f);
+        Assert.False(play.Game.isPlayingTutorial);
+        play.UntilHeldReady();
 
-        Assert.Equal(draws[1], world.Held!.level);
-        Assert.Equal(draws[2], world.Controller.nextCircleGO!.GetComponent<CircleComponent>()!.level);
-        Assert.False(world.Controller.isPlayingTutorial);
+        Assert.Equal(draws[1], play.Held!.level);
+        Assert.Equal(draws[2], play.Game.nextCircleGO!.GetComponent<CircleComponent>()!.level);
+        Assert.False(play.Game.isPlayingTutorial);
     }
 
     [Fact]
     public void AnEmptyBoxRaisesNoWarningAndTheFirstHandOffDrawsFromTheBag()
     {
-        using var world = new GameWorld(4).Start();
-        world.RunSeconds(1f);
+        using var play = HeadlessPlay.Ready(4);
+        play.Seconds(1f);
         Assert.False(WarningLine.onWarning);
-        var machine = world.Ladder.spawnMachine!;
+        var machine = play.Ladder.spawnMachine!;
         var before = machine.bag.Sum(e => e.Count);
 
-        world.DropAt(0.5f);
-        world.WaitForHeldPiece();
+        play.DropAt(0.5f);
+        play.UntilHeldReady();
 
-        Assert.Equal(0, world.CountLogStartingWith("[SpawnMachine] Combo spawn"));
+        Assert.Equal(0, play.CountStartingWith("[SpawnMachine] Combo spawn"));
         Assert.True(machine.bag.Sum(e => e.Count) == before - 1 || before == 0);
     }
 
     [Fact]
     public void SettingTheCurrentModeAgainLogsNothing()
     {
-        using var world = new GameWorld(1).Start();
-        var controller = world.Controller;
+        using var play = HeadlessPlay.Ready(1);
+        var controller = play.Game;
         Assert.Equal(GameMode.Easy, controller.CurrentGameMode);
-        Assert.Equal(1, world.CountLog(LogLevel.Info, "[GameManager] Game mode changed to Easy"));
+        Assert.Equal(1, play.Count(LogLevel.Info, "[GameManager] Game mode changed to Easy"));
 
         controller.SetCurrentGameMode(GameMode.Easy);
-        Assert.Equal(1, world.CountLogStartingWith("[GameManager] Game mode changed"));
+        Assert.Equal(1, play.CountStartingWith("[GameManager] Game mode changed"));
 
         controller.SetCurrentGameMode(GameMode.Medium);
         controller.SetCurrentGameMode(GameMode.Medium);
         Assert.Equal(GameMode.Medium, controller.CurrentGameMode);
-        Assert.Equal(1, world.CountLog(LogLevel.Info, "[GameManager] Game mode changed to Medium"));
-        Assert.Equal(2, world.CountLogStartingWith("[GameManager] Game mode changed"));
+        Assert.Equal(1, play.Count(LogLevel.Info, "[GameManager] Game mode changed to Medium"));
+        Assert.Equal(2, play.CountStartingWith("[GameManager] Game mode changed"));
 
         // The selector keeps the mode it was built with.
-        Assert.Equal(GameMode.Easy, world.Ladder.spawnMachine!.mode);
+        Assert.Equal(GameMode.Easy, play.Ladder.spawnMachine!.mode);
     }
 
     [Theory]
@@ -102,30 +103,30 @@ public sealed class GameStartTest
     [InlineData(false)]
     public void SwitchFruitAtTheEndOfTheLadderChangesNothing(bool isUp)
     {
-        using var world = new GameWorld(1).Start();
-        var controller = world.Controller;
-        var end = isUp ? world.Ladder.GetMaxLevel() : 1;
+        using var play = HeadlessPlay.Ready(1);
+        var controller = play.Game;
+        var end = isUp ? play.Ladder.GetMaxLevel() : 1;
         var step = isUp;
-        while (world.Held!.level != end)
+        while (play.Held!.level != end)
         {
             controller.SwitchFruit(step);
-            world.RunFrames(1);
+            play.Frames(1);
         }
 
         var held = controller.draggingCircleGO!;
-        world.Log.Clear();
+        play.Log.Clear();
 
         controller.SwitchFruit(isUp);
-        world.RunFrames(1);
+        play.Frames(1);
 
         Assert.Same(held, controller.draggingCircleGO);
         Assert.False(held.IsDestroyed);
-        Assert.Equal(end, world.Held!.level);
+        Assert.Equal(end, play.Held!.level);
         var expectedLines = isUp ? 1 : 0;
-        Assert.Equal(expectedLines, world.CountLogStartingWith("SwitchFruit"));
+        Assert.Equal(expectedLines, play.CountStartingWith("SwitchFruit"));
         if (isUp)
         {
-            Assert.Equal(1, world.CountLog(LogLevel.Info, $"SwitchFruit Up: {end} -> {end + 1}, {end}"));
+            Assert.Equal(1, play.Count(LogLevel.Info, $"SwitchFruit Up: {end} -> {end + 1}, {end}"));
         }
     }
 
@@ -134,34 +135,34 @@ public sealed class GameStartTest
     [InlineData(false, -1)]
     public void SwitchFruitReplacesTheHeldPieceInPlace(bool isUp, int change)
     {
-        using var world = new GameWorld(1).Start();
-        var controller = world.Controller;
-        if (world.Held!.level == 1 && !isUp)
+        using var play = HeadlessPlay.Ready(1);
+        var controller = play.Game;
+        if (play.Held!.level == 1 && !isUp)
         {
             controller.SwitchFruit(true);
-            world.RunFrames(1);
+            play.Frames(1);
         }
 
         var old = controller.draggingCircleGO!;
-        var level = world.Held!.level;
+        var level = play.Held!.level;
         var at = old.Transform.Position;
 
         controller.SwitchFruit(isUp);
-        world.RunFrames(1);
+        play.Frames(1);
 
         var replacement = controller.draggingCircleGO!;
         Assert.NotSame(old, replacement);
         Assert.True(old.IsDestroyed);
-        Assert.Equal(level + change, world.Held!.level);
+        Assert.Equal(level + change, play.Held!.level);
         Assert.Equal(at, replacement.Transform.Position);
-        Assert.True(world.HeldControl!.isReady);
+        Assert.True(play.HeldControl!.isReady);
         Assert.Equal(0f, replacement.GetComponent<Engine.Physics.Rigidbody2D>()!.GravityScale);
-        var text = isUp ? $"SwitchFruit Up: {level} -> {level + 1}, {world.Ladder.GetMaxLevel()}" : $"SwitchFruit Down: {level} -> {level - 1}";
-        Assert.Equal(1, world.CountLog(LogLevel.Info, text));
+        var text = isUp ? $"SwitchFruit Up: {level} -> {level + 1}, {play.Ladder.GetMaxLevel()}" : $"SwitchFruit Down: {level} -> {level - 1}";
+        Assert.Equal(1, play.Count(LogLevel.Info, text));
 
         // The replacement steers like the piece it replaced.
-        world.DropAt(1f);
-        Assert.True(world.BoardPieces().Exists(p => p.SceneObject == replacement));
+        play.DropAt(1f);
+        Assert.True(play.Pieces.Exists(p => p.SceneObject == replacement));
         Assert.Equal(1f, replacement.Transform.Position.X, 2);
     }
 

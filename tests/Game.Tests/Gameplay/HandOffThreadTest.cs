@@ -1,4 +1,5 @@
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
 
 namespace MergeDrop.Game.Tests.Gameplay;
 
@@ -7,17 +8,17 @@ public sealed class HandOffThreadTest
     [Fact]
     public void AnAutomaticDropFromOutsideTheFrameLoopHandsOffOnTheMainThread()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         var mainThread = Environment.CurrentManagedThreadId;
         var handOffThreads = new List<int>();
         GameManager.SetDragging += () => handOffThreads.Add(Environment.CurrentManagedThreadId);
-        var dropped = world.Controller.draggingCircleGO;
+        var dropped = play.Game.draggingCircleGO;
 
         // Called between frames, as a test or a host callback would: the hand-off still runs inside the frames.
-        world.Controller.AutoDrop();
-        world.WaitForHeldPiece();
+        play.Game.AutoDrop();
+        play.UntilHeldReady();
 
-        Assert.NotSame(dropped, world.Controller.draggingCircleGO);
+        Assert.NotSame(dropped, play.Game.draggingCircleGO);
         Assert.Equal([mainThread], handOffThreads);
     }
 }

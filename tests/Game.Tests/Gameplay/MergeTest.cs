@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
 
 namespace MergeDrop.Game.Tests.Gameplay;
 
@@ -15,14 +16,14 @@ public sealed class MergeTest
     [InlineData(8)]
     public void ContactRaisesExactlyOneMergeFromTheSmallerIdentityAtZDepthZero(int level)
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
 
         // The lower piece is made first, so it has the smaller identity although the upper one lands on it.
-        var (lower, upper) = world.StackPair(level, -1f);
+        var (lower, upper) = play.StackPair(level, -1f);
         Assert.True(lower.Identity < upper.Identity);
-        Assert.True(world.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
-        world.RunFrames(30);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+        play.Frames(30);
 
         var (c1, c2, at) = Assert.Single(merges.Merges);
         Assert.Same(lower, c1);
@@ -31,24 +32,24 @@ public sealed class MergeTest
         Assert.Equal(new Vector2(at.X, at.Y), c1.contactPoint);
 
         // The contact lies on the segment between the two centres, one radius above the lower piece.
-        var r = world.RadiusOf(level);
+        var r = play.RadiusOf(level);
         Assert.Equal(-1f, at.X, 2);
-        Assert.Equal(world.FloorY + (2 * r), at.Y, 1);
+        Assert.Equal(play.FloorY + (2 * r), at.Y, 1);
     }
 
     [Fact]
     public void HeldPieceNeverMergesEvenWhenItTouchesAPieceOfItsLevel()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
-        var held = world.Held!;
+        var held = play.Held!;
         var hook = held.Transform.Position;
 
         // On the hook the piece's circle is off; switch it on and put a newer piece of its level just under it.
-        world.HeldControl!.childCollider!.Enabled = true;
-        var r = world.RadiusOf(held.level);
-        var below = world.Place(held.level, new Vector2(hook.X, hook.Y - (2 * r) + 0.02f));
-        world.RunFrames(20);
+        play.HeldControl!.childCollider!.Enabled = true;
+        var r = play.RadiusOf(held.level);
+        var below = play.Place(held.level, new Vector2(hook.X, hook.Y - (2 * r) + 0.02f));
+        play.Frames(20);
 
         Assert.False(below.isFirstCollision);
         Assert.Empty(merges.Merges);
@@ -60,10 +61,10 @@ public sealed class MergeTest
     [Fact]
     public void TwoLevelThreePiecesMergeIntoOneLevelFourAtTheContactPoint()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
-        var (lower, upper) = world.StackPair(3, 1f);
-        Assert.True(world.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+        var (lower, upper) = play.StackPair(3, 1f);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
         var at = merges.Merges[0].At;
 
         // The slide: both pieces leave the physics and their sprites meet at the contact point.
@@ -72,58 +73,58 @@ public sealed class MergeTest
         Assert.True(lower.isOverLineTriggered && upper.isOverLineTriggered);
         // The new piece appears at the end of the slide, at the contact point, and joins the board on its first frame.
         CircleComponent? made = null;
-        Assert.True(world.Host.RunUntil(() => (made = NewPiece(world, 4)) is not null, 20));
+        Assert.True(play.Host.RunUntil(() => (made = NewPiece(play, 4)) is not null, 20));
         Assert.Equal(at, made!.Transform.Position);
         Assert.Same(made.mergingState, made.InitialState);
-        world.RunFrames(1);
-        Assert.Same(made, Assert.Single(world.BoardPieces()));
+        play.Frames(1);
+        Assert.Same(made, Assert.Single(play.Pieces));
         Assert.IsType<FruitMergingState>(made.CurrentState);
         Assert.True(made.isOverLineTriggered);
         Assert.False(lower.SceneObject.ActiveSelf);
         Assert.False(upper.SceneObject.ActiveSelf);
 
         // Score and high score move together; the best is stored at once, not at the end of the play.
-        Assert.Equal(4, world.Controller.Scores);
-        Assert.Equal("4", world.Controller.ScoreText!.Value);
-        Assert.Equal(4, world.Controller.HighScore);
-        Assert.Equal("4", world.Controller.HighScoreText!.Value);
-        Assert.Equal(4, world.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
+        Assert.Equal(4, play.Game.Scores);
+        Assert.Equal("4", play.Game.ScoreText!.Value);
+        Assert.Equal(4, play.Game.HighScore);
+        Assert.Equal("4", play.Game.HighScoreText!.Value);
+        Assert.Equal(4, play.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
 
-        var burst = Assert.Single(world.Bursts());
-        Assert.Equal(world.Ladder.GetLevelData(4)!.colorEffect, burst.StartColorA);
+        var burst = Assert.Single(play.Bursts());
+        Assert.Equal(play.Ladder.GetLevelData(4)!.colorEffect, burst.StartColorA);
 
         // The merged pieces are removed 3 s later; the new piece is merging for exactly 2 s, then idle.
-        world.RunSeconds(1.9f);
+        play.Seconds(1.9f);
         Assert.IsType<FruitMergingState>(made.CurrentState);
         Assert.False(lower.SceneObject.IsDestroyed);
-        world.RunSeconds(0.2f);
+        play.Seconds(0.2f);
         Assert.IsType<FruitIdleState>(made.CurrentState);
-        world.RunSeconds(1f);
+        play.Seconds(1f);
         Assert.True(lower.SceneObject.IsDestroyed);
         Assert.True(upper.SceneObject.IsDestroyed);
-        Assert.Single(world.BoardPieces());
+        Assert.Single(play.Pieces);
     }
 
     [Fact]
     public void TwoTopLevelPiecesVanishAndScoreTopPlusOne()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
-        var top = world.Ladder.GetMaxLevel();
-        var bystander = world.PlaceOnFloor(1, -2.2f);
-        world.StackPair(top, 0.9f);
-        Assert.True(world.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+        var top = play.Ladder.GetMaxLevel();
+        var bystander = play.PlaceOnFloor(1, -2.2f);
+        play.StackPair(top, 0.9f);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
         var bystanderVelocity = bystander.Rigidbody!.Velocity;
 
-        world.RunFrames(10);
+        play.Frames(10);
 
-        var left = Assert.Single(world.BoardPieces());
+        var left = Assert.Single(play.Pieces);
         Assert.Same(bystander, left);
         Assert.Equal(bystanderVelocity.Length(), bystander.Rigidbody.Velocity.Length(), 2);
-        Assert.Equal(top + 1, world.Controller.Scores);
-        Assert.Equal(top + 1, world.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
-        var burst = Assert.Single(world.Bursts());
-        Assert.Equal(world.Ladder.GetLevelData(top)!.colorEffect, burst.StartColorA);
+        Assert.Equal(top + 1, play.Game.Scores);
+        Assert.Equal(top + 1, play.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
+        var burst = Assert.Single(play.Bursts());
+        Assert.Equal(play.Ladder.GetLevelData(top)!.colorEffect, burst.StartColorA);
         Assert.Equal(merges.Merges[0].At with { Z = -0.5f }, burst.Transform.Position);
     }
 
@@ -133,53 +134,51 @@ public sealed class MergeTest
     [InlineData(6, true)]
     public void MergesThatMakeLevelSixOrMoreVibrate(int level, bool vibrates)
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
-        world.StackPair(level, -0.5f);
-        Assert.True(world.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
-        world.RunFrames(10);
+        play.StackPair(level, -0.5f);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+        play.Frames(10);
 
-        Assert.Equal(vibrates ? [HapticPulse.Soft] : [], world.Haptics.Pulses);
+        Assert.Equal(vibrates ? [HapticPulse.Soft] : [], play.Haptics.Pulses);
     }
 
     [Fact]
     public void HighScoreIsNotLoweredByAPoorerPlay()
     {
-        using var world = new GameWorld();
-        world.Runtime.Prefs.SetInt(GameManager.HIGH_SCORE, 10);
-        world.Start();
-        Assert.Equal("10", world.Controller.HighScoreText!.Value);
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(GameManager.HIGH_SCORE, 10));
+        Assert.Equal("10", play.Game.HighScoreText!.Value);
 
-        world.Controller.SetScore(4);
-        Assert.Equal(10, world.Controller.HighScore);
-        Assert.Equal(10, world.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
+        play.Game.SetScore(4);
+        Assert.Equal(10, play.Game.HighScore);
+        Assert.Equal(10, play.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
 
-        world.Controller.SetScore(7);
-        Assert.Equal(11, world.Controller.HighScore);
-        Assert.Equal("11", world.Controller.HighScoreText.Value);
-        Assert.Equal(11, world.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
+        play.Game.SetScore(7);
+        Assert.Equal(11, play.Game.HighScore);
+        Assert.Equal("11", play.Game.HighScoreText.Value);
+        Assert.Equal(11, play.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
     }
 
     [Fact]
     public void FirstLevelSixMergeInEasyThroughThePhysicsTurnsTheModeHard()
     {
-        using var world = new GameWorld().Start();
+        using var play = HeadlessPlay.Ready();
         using var merges = new MergeRecorder();
-        world.StackPair(5, 0f);
-        Assert.True(world.Host.RunUntil(() => world.BoardPieces().Exists(p => p.level == 6), LandingFrames + 20));
+        play.StackPair(5, 0f);
+        Assert.True(play.Host.RunUntil(() => play.Pieces.Exists(p => p.level == 6), LandingFrames + 20));
 
-        Assert.Equal(GameMode.Hard, world.Controller.CurrentGameMode);
-        Assert.Equal(3, world.Ladder.comboSpawn);
-        Assert.Equal(6, world.Controller.numOfBigFruit);
-        Assert.EndsWith("_6_hard_", world.Controller.dropLog, StringComparison.Ordinal);
-        Assert.Equal(1, world.CountLog(Engine.Logging.LogLevel.Info, "[GameManager] Game mode changed to Hard"));
+        Assert.Equal(GameMode.Hard, play.Game.CurrentGameMode);
+        Assert.Equal(3, play.Ladder.comboSpawn);
+        Assert.Equal(6, play.Game.numOfBigFruit);
+        Assert.EndsWith("_6_hard_", play.Game.dropLog, StringComparison.Ordinal);
+        Assert.Equal(1, play.Count(Engine.Logging.LogLevel.Info, "[GameManager] Game mode changed to Hard"));
     }
 
-    private static CircleComponent? NewPiece(GameWorld world, int level) =>
-        world.Runtime.Scenes.Active.Roots.Concat(world.Board.Children)
+    private static CircleComponent? NewPiece(HeadlessPlay play, int level) =>
+        play.Runtime.Scenes.Active.Roots.Concat(play.Board.Children)
             .Select(o => o.GetComponent<CircleComponent>())
             .FirstOrDefault(c => c is not null && c.level == level && c.SceneObject.ActiveSelf && !c.isMerging
-                && c.SceneObject != world.Controller.draggingCircleGO && c.SceneObject != world.Controller.nextCircleGO);
+                && c.SceneObject != play.Game.draggingCircleGO && c.SceneObject != play.Game.nextCircleGO);
 
     /// <summary>Each step makes one piece of the level; combo draws are cleared before each step to see who sets them.</summary>
     [Theory]
@@ -193,22 +192,22 @@ public sealed class MergeTest
     [InlineData("6 5 6", "Hard Hard Easy", "3 0 0", 6, "_6_hard__6_easy_")]
     public void BigPiecesSwitchTheModeAndArmComboDraws(string made, string modes, string combos, int biggest, string dropLog)
     {
-        using var world = new GameWorld().Start();
-        var controller = world.Controller;
+        using var play = HeadlessPlay.Ready();
+        var controller = play.Game;
         var steps = made.Split(' ').Select(int.Parse).ToList();
         var expectedModes = modes.Split(' ').Select(Enum.Parse<GameMode>).ToList();
         var expectedCombos = combos.Split(' ').Select(int.Parse).ToList();
 
         for (var i = 0; i < steps.Count; i++)
         {
-            world.Ladder.comboSpawn = 0;
+            play.Ladder.comboSpawn = 0;
             var x = -2f + i;
-            var c1 = world.Place(steps[i] - 1, new Vector2(x, 0f));
-            var c2 = world.Place(steps[i] - 1, new Vector2(x, 1f));
+            var c1 = play.Place(steps[i] - 1, new Vector2(x, 0f));
+            var c2 = play.Place(steps[i] - 1, new Vector2(x, 1f));
             controller.HandleMergeEffects(c1, c2, new Vector3(x, 0.5f, 0f));
 
             Assert.Equal(expectedModes[i], controller.CurrentGameMode);
-            Assert.Equal(expectedCombos[i], world.Ladder.comboSpawn);
+            Assert.Equal(expectedCombos[i], play.Ladder.comboSpawn);
         }
 
         Assert.Equal(biggest, controller.numOfBigFruit);

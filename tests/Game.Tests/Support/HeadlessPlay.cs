@@ -1,22 +1,34 @@
+using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Platform;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Storage;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
+using Tavik;
+using Tavik.Local;
 
 namespace MergeDrop.Game.Tests.Support;
 
 /// <summary>
-/// One play of the "GamePlay" scene on a headless host at 60 frames a second, on its own data folder. The stored
+/// One play of the "GamePlay" scene on a headless host at 60 frames a second, on its own data folder, with the game's
+/// statics cleared, the service layer bound to an in-memory analytics client and the log captured. The stored
 /// preferences can be arranged before the scene starts; <see cref="Reopen"/> quits and starts the app again on the
-/// same folder, as a player closing and reopening it.
+/// same folder, as a player closing and reopening it. Steps read as a script: start, wait for the held piece, place
+/// pieces, steer with the pointer, run frames, look at the board.
 /// </summary>
 public sealed class HeadlessPlay : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Frames for the held piece's squash out of the pipe (0.15 s) to settle.</summary>
+    private const int SquashFrames = 12;
 
     private readonly bool ownsFolder;
     private readonly FrameHand hand;
@@ -35,6 +47,9 @@ public sealed class HeadlessPlay : IDisposable
         });
         Log = new CaptureLogSink();
         Runtime.Log.AddSink(Log);
+
+        // In memory, so no test writes an analytics file.
+        TavikStartup.BeforeFirstScene(Runtime, Analytics);
         Host = new HeadlessHost(Runtime, FrameDelta);
         hand = Runtime.Scenes.Persistent.Create("TestHand").AddComponent<FrameHand>();
         arrange?.Invoke(Runtime.Prefs);
@@ -51,6 +66,10 @@ public sealed class HeadlessPlay : IDisposable
 
     public CaptureLogSink Log { get; }
 
+    public RecordingAnalyticsClient Analytics { get; } = new();
+
+    public RecordingHaptics Haptics => (RecordingHaptics)Runtime.Platform.Haptics;
+
     public string DataDirectory { get; }
 
     public int Seed { get; }
@@ -66,7 +85,12 @@ public sealed class HeadlessPlay : IDisposable
     public List<CircleComponent> Pieces =>
         [.. Board.Children.Where(c => c.ActiveSelf && !c.IsDestroyPending).Select(c => c.GetComponent<CircleComponent>()).OfType<CircleComponent>()];
 
+    public AnimalEvolutionTree Ladder => Game.evolutionTree!;
+
+    /// <summary>The piece on the hook (after a drop, the dropped piece until the next hand-off).</summary>
     public CircleComponent? Held => Game.draggingCircleGO.IsAlive() ? Game.draggingCircleGO!.GetComponent<CircleComponent>() : null;
+
+    public MoveCircle? HeldControl => Held?.MoveCircle;
 
     public CircleComponent? Next => Game.nextCircleGO.IsAlive() ? Game.nextCircleGO!.GetComponent<CircleComponent>() : null;
 
@@ -84,16 +108,25 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>The warning band's trigger, placed at the first frame.</summary>
     public BoxCollider2D Band => Runtime.Scenes.FindByName("GameWarningLine")!.GetComponent<BoxCollider2D>()!;
 
-    /// <summary>A play on a fresh folder; the tutorial counts as seen unless <paramref name="arrange"/> says otherwise.</summary>
-    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null)
+    /// <summary>A play on a fresh folder, its preferences arranged by <paramref name="arrange"/> before the scene starts.</summary>
+    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
     {
         var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return new HeadlessPlay(folder, ownsFolder: true, seed, prefs =>
         {
-            prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+            prefs.SetInt(GameManager.HasSeenTutorialKey, tutorialSeen ? 1 : 0);
             arrange?.Invoke(prefs);
         });
+    }
+
+    /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
+    public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
+    {
+        var play = Start(seed, arrange, tutorialSeen);
+        play.UntilHeldReady();
+        play.Frames(SquashFrames);
+        return play;
     }
 
     /// <summary>A play on an existing folder whose preference file is taken as it is.</summary>
@@ -147,6 +180,62 @@ public sealed class HeadlessPlay : IDisposable
         return piece;
     }
 
+    public CircleComponent Place(int level, Vector2 position, bool passedLine = true) => Place(level, position.X, position.Y, passedLine);
+
+    /// <summary>Places a piece of a level resting on the floor at <paramref name="x"/>.</summary>
+    public CircleComponent PlaceOnFloor(int level, float x) => Place(level, x, FloorY + RadiusOf(level));
+
+    /// <summary>
+    /// Places two pieces of a level at <paramref name="x"/>, one resting on the floor and one just above it that falls
+    /// onto it within a few frames. Returns the pair, lower first.
+    /// </summary>
+    public (CircleComponent Lower, CircleComponent Upper) StackPair(int level, float x, float gap = 0.2f)
+    {
+        var r = RadiusOf(level);
+        var lower = PlaceOnFloor(level, x);
+        var upper = Place(level, x, FloorY + (3 * r) + gap);
+        return (lower, upper);
+    }
+
+    /// <summary>From the next frame on, the pointer is at a world point (converted to screen points), held or not.</summary>
+    public void Pointer(Vector2 world, bool down) => Host.Input.SetPointer(Runtime.Camera.WorldToScreen(world), down);
+
+    /// <summary>Presses just below the held piece, steers to <paramref name="x"/> over a few frames, then lets go.</summary>
+    public void DropAt(float x, int steerFrames = 6)
+    {
+        var held = Game.draggingCircleGO!;
+        var y = held.Transform.Position.Y - 0.3f;
+        var from = held.Transform.Position.X;
+        for (var i = 0; i <= steerFrames; i++)
+        {
+            Pointer(new Vector2(from + ((x - from) * i / steerFrames), y), true);
+            Frames(1);
+        }
+
+        Frames(2);
+        Pointer(new Vector2(x, y), false);
+        Frames(1);
+    }
+
+    /// <summary>The merge effects requested so far: the burst objects in the scene.</summary>
+    public List<ParticleSystem> Bursts() =>
+        [.. Runtime.Scenes.Active.Roots.Where(o => o.Name == CircleComponent.FruitExplosionEffect && !o.IsDestroyed)
+            .Select(o => o.GetComponent<ParticleSystem>()!)];
+
+    /// <summary>A hash of every board piece's level, position and rotation, with the score and the waiting levels.</summary>
+    public string BoardHash()
+    {
+        var text = new StringBuilder();
+        foreach (var piece in Pieces)
+        {
+            var p = piece.Transform.Position;
+            text.Append(CultureInfo.InvariantCulture, $"{piece.level}:{p.X:R},{p.Y:R},{piece.Transform.Rotation:R};");
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"score={Game.Scores};held={Held?.level};next={Next?.level}");
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
     /// <summary>A solid, unmoving ledge whose top face is at <paramref name="top"/>, centred on x.</summary>
     public SceneObject Ledge(float x, float top, float width, float thickness = 0.2f)
     {
@@ -172,6 +261,8 @@ public sealed class HeadlessPlay : IDisposable
 
     public int Count(LogLevel level, string message) => Log.Count(e => e.Level == level && e.Message == message);
 
+    public int CountStartingWith(string prefix) => Log.Count(e => e.Message.StartsWith(prefix, StringComparison.Ordinal));
+
     public int CountStartingWith(LogLevel level, string prefix) => Log.Count(e => e.Level == level && e.Message.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()
@@ -182,6 +273,8 @@ public sealed class HeadlessPlay : IDisposable
             Runtime.Dispose();
         }
 
+        GameStatics.Reset();
+        TavikStartup.ResetStatics();
         if (ownsFolder)
         {
             try
