@@ -29,16 +29,8 @@ internal sealed class SceneDrawer
     /// <summary>Screen points (y up) to target pixels (y down).</summary>
     public static Matrix3x2 ScreenToTarget => new(1f, 0f, 0f, -1f, 0f, Camera.DesignHeight);
 
-    /// <summary>World units to target pixels through <paramref name="camera"/>.</summary>
-    public static Matrix3x2 WorldToTarget(Camera camera)
-    {
-        var ppu = camera.PixelsPerUnit;
-        return new Matrix3x2(
-            ppu, 0f,
-            0f, -ppu,
-            (Camera.DesignWidth / 2f) - (camera.Position.X * ppu),
-            (Camera.DesignHeight / 2f) + (camera.Position.Y * ppu));
-    }
+    /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels through <paramref name="camera"/>.</summary>
+    public static Matrix3x2 WorldToTarget(Camera camera, float z = 0f) => camera.WorldToScreenMatrix(z) * ScreenToTarget;
 
     public void Draw(RenderQueue queue, Camera camera, FontSet fonts)
     {
@@ -46,6 +38,19 @@ internal sealed class SceneDrawer
         var ppu = camera.PixelsPerUnit;
         foreach (ref readonly var item in queue.World)
         {
+            // Through a perspective camera each renderer is seen at its own depth; behind the camera it is not drawn.
+            if (!camera.Orthographic)
+            {
+                var z = item.Renderer.Transform.Position.Z;
+                ppu = camera.PixelsPerUnitAt(z);
+                if (ppu <= 0f)
+                {
+                    continue;
+                }
+
+                world = WorldToTarget(camera, z);
+            }
+
             switch (item.Renderer)
             {
                 case SpriteRenderer { Sprite: { } sprite } s:
