@@ -22,6 +22,7 @@ public static class GameStatics
         UIManager.ResetStatics();
         AudioManager.ResetStatics();
         TutorialManager.ResetStatics();
+        ToastManager.ResetStatics();
         AdsManager.ResetStatics();
         Tavik.FirebaseManager.Instance = null;
     }

@@ -17,7 +17,8 @@ namespace MergeDrop.Game.Scenes;
 /// <summary>Builds the play scene: the box, the pipe and hook, the preview slot, the watchers, the controller and the screens.</summary>
 public static class GamePlayScene
 {
-    public static void Register(Runtime runtime, int? seed = null)
+    /// <summary>Registers "GamePlay"; <paramref name="tester"/> turns on the testers' keys and panel.</summary>
+    public static void Register(Runtime runtime, int? seed = null, bool tester = false)
     {
         PieceTemplates.Register(runtime);
         GameLayers.Register(runtime.Physics.Layers);
@@ -28,10 +29,10 @@ public static class GamePlayScene
 
         // Each play of a seeded run takes the next seed, so a series of games is varied and still reproducible.
         var plays = 0;
-        runtime.Scenes.Register(L.SceneName, scene => Build(scene, seed + plays++));
+        runtime.Scenes.Register(L.SceneName, scene => Build(scene, seed + plays++, tester));
     }
 
-    public static void Build(Scene scene, int? seed)
+    public static void Build(Scene scene, int? seed, bool tester = false)
     {
         var runtime = scene.Runtime;
         var camera = runtime.Camera;
@@ -83,7 +84,8 @@ public static class GamePlayScene
         var scanner = scene.Create("SurfaceScanner").AddComponent(new SurfaceFruitScanner { wallBuilder = wallBuilder, fruitMask = GameLayers.FruitMask });
 
         var hud = Hud(canvas);
-        var screens = Screens(canvas);
+        var screens = PlayScreens.Build(scene, canvas);
+        var boxModel = BoxShakeViewBuilder.BoxModel(scene, boxWorld, boxWorldSize);
 
         scene.Create("Services").AddComponent<FirebaseManager>();
         if (!AdsManager.instance.IsAlive())
@@ -91,7 +93,15 @@ public static class GamePlayScene
             scene.Create("AdsManager").AddComponent<AdsManager>();
         }
 
-        scene.Create("AudioManager").AddComponent<AudioManager>();
+        scene.Create("AudioManager").AddComponent(new AudioManager
+        {
+            musicOn = screens.Switches.Music.On,
+            musicOff = screens.Switches.Music.Off,
+            soundOn = screens.Switches.Sound.On,
+            soundOff = screens.Switches.Sound.Off,
+            vibrateOn = screens.Switches.Vibrate.On,
+            vibrateOff = screens.Switches.Vibrate.Off,
+        });
         scene.Create("BoosterManager").AddComponent<BoosterManager>();
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
@@ -108,17 +118,33 @@ public static class GamePlayScene
             YourScoreText = screens.YourScore,
             GameOverUICanvas = screens.GameOver,
             darkUIBackground = screens.DarkBackground,
+            pausePanel = screens.Pause.SceneObject,
             pipeGO = pipe,
             scanner = scanner,
             CircleWrapper = board,
         });
-        scene.Create("UIManager").AddComponent(new UIManager
+        var ui = scene.Create("UIManager").AddComponent(new UIManager
         {
             darkBG = screens.DarkBackground,
             adsCountdownPanel = screens.Revive,
             adsCountdownText = screens.ReviveTimer,
-            reviveCountdown = screens.Revive.GetComponent<ReviveCountdown>(),
+            adBreakPanel = screens.AdBreak,
+            pausePanel = screens.Pause,
+            scorePanel = hud.ScorePanel,
+            UITestPanel = screens.TestPanel,
+            UIPanel = hud.PlayView,
+            pipe = pipe,
+            canvas_world = screens.ShakeView,
+            canvas_camera = hud.PlayView,
+            playBox = box,
+            boxWrapper = boxModel,
+            boxCollider = walls,
         });
+        ui.SceneObject.AddComponent<ScreenKeys>();
+        if (tester)
+        {
+            ui.SceneObject.AddComponent<HotkeyManager>();
+        }
     }
 
     /// <summary>A fresh ladder for this play: the asset is shared, but combo draws and the selector are per play.</summary>
@@ -169,65 +195,23 @@ public static class GamePlayScene
         band.GetComponent<WarningLine>()!.GameWarningLine = band;
     }
 
-    private static (Text Score, Text HighScore) Hud(SceneObject canvas)
+    private static HudSet Hud(SceneObject canvas)
     {
         var origin = Vector2.Zero;
-        UiKit.Label(canvas, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 30f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
-        var score = UiKit.Label(canvas, "ScoreText", "0", 96f, origin, L.ScorePosition + new Vector2(200f, -30f), new Vector2(400f, 100f), UiKit.Ink, TextAlignment.MiddleLeft);
+        var playView = UiKit.Stretched(canvas, "PlayView");
+        var scorePanel = UiKit.Stretched(playView, "ScorePanel");
+        UiKit.Label(scorePanel, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 30f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
+        var score = UiKit.Label(scorePanel, "ScoreText", "0", 96f, origin, L.ScorePosition + new Vector2(200f, -30f), new Vector2(400f, 100f), UiKit.Ink, TextAlignment.MiddleLeft);
         score.OutlineColor = Color.White;
         score.OutlineWidth = 4f;
-        var best = UiKit.Rect(canvas, "BestBadge", origin, L.HighScorePosition + new Vector2(140f, -30f), new Vector2(280f, 64f));
+        var best = UiKit.Rect(scorePanel, "BestBadge", origin, L.HighScorePosition + new Vector2(140f, -30f), new Vector2(280f, 64f));
         UiKit.Panel(best, UiKit.CardEdge.WithAlpha(0.25f), 32f);
         UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
         var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(160f, 56f), UiKit.Ink, TextAlignment.MiddleLeft);
-        UiKit.Label(canvas, "NextCaption", "NEXT", 34f, origin, L.NextSlot + new Vector2(-205f, 0f), new Vector2(120f, 40f), UiKit.CardEdge);
-        return (score, high);
+        UiKit.Label(playView, "NextCaption", "NEXT", 34f, origin, L.NextSlot + new Vector2(-205f, 0f), new Vector2(120f, 40f), UiKit.CardEdge);
+        HudButtonsBuilder.Build(playView);
+        return new HudSet(playView, scorePanel, score, high);
     }
 
-    private static ScreenSet Screens(SceneObject canvas)
-    {
-        var dark = UiKit.Stretched(canvas, "DarkBackground");
-        UiKit.Panel(dark, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
-        dark.AddComponent(new CanvasGroup { BlocksRaycasts = true });
-        dark.SetActive(false);
-
-        var revive = UiKit.Rect(canvas, "ReviveOffer", new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(820f, 760f));
-        UiKit.Panel(revive, UiKit.Card, 48f, UiKit.CardEdge, 10f);
-        UiKit.Label(revive, "Title", "Keep going?", 76f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 100f));
-        UiKit.Label(revive, "Hint", "Watch a short video to clear\nevery small piece from the box", 38f, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(760f, 110f), UiKit.Ink.WithAlpha(0.75f));
-        var dialBack = UiKit.Rect(revive, "DialBack", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(220f, 220f));
-        UiKit.Panel(dialBack, UiKit.CardEdge.WithAlpha(0.2f), 110f);
-        var dialObj = UiKit.Rect(revive, "Dial", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(220f, 220f));
-        var dial = dialObj.AddComponent(new Image { Color = UiKit.Go, CornerRadius = 110f, FillMethod = FillMethod.Radial360, FillOrigin = FillOrigin.Top, FillAmount = 1f });
-        var inner = UiKit.Rect(revive, "DialInner", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(170f, 170f));
-        UiKit.Panel(inner, UiKit.Card, 85f);
-        var timer = UiKit.Label(revive, "Timer", "5", 90f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(170f, 120f));
-        UiKit.Button(revive, "Watch", "Revive", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.PlayAdRevive());
-        UiKit.Button(revive, "Decline", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 80f), UiKit.CardEdge, () => UIManager.instance?.DeclineRevive());
-        revive.AddComponent(new ReviveCountdown { seconds = L.ReviveCountdownSeconds, dial = dial });
-        revive.SetActive(false);
-
-        var gameOver = UiKit.Stretched(canvas, "GameOverPanel");
-        UiKit.Panel(gameOver, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
-        gameOver.AddComponent(new CanvasGroup { BlocksRaycasts = true });
-        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(820f, 640f));
-        UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
-        UiKit.Label(card, "Title", "Game Over", 92f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f), UiKit.Stop);
-        var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(760f, 100f));
-        var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(760f, 60f), UiKit.CardEdge);
-        gameOver.AddComponent(new BestScoreLabel { label = best });
-        UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
-        gameOver.SetActive(false);
-
-        var tutorial = UiKit.Rect(canvas, "TutorialHint", Vector2.Zero, new Vector2(540f, 1060f), new Vector2(760f, 150f));
-        UiKit.Panel(tutorial, UiKit.Card.WithAlpha(0.92f), 40f, UiKit.CardEdge, 6f);
-        UiKit.Label(tutorial, "Text", "Drag to aim, let go to drop.\nMatch two of a kind to merge!", 40f, new Vector2(0.5f), Vector2.Zero, new Vector2(720f, 130f));
-        var group = tutorial.AddComponent(new CanvasGroup { BlocksRaycasts = false });
-        var hand = UiKit.Rect(tutorial, "Hand", new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(70f, 70f));
-        UiKit.Panel(hand, Color.White, 35f, UiKit.Ink, 5f);
-
-        return new ScreenSet(dark, revive, timer, gameOver, yourScore, new TutorialManager { tutorialPanel = group, handPointer = hand });
-    }
-
-    private sealed record ScreenSet(SceneObject DarkBackground, SceneObject Revive, Text ReviveTimer, SceneObject GameOver, Text YourScore, TutorialManager Tutorial);
+    private sealed record HudSet(SceneObject PlayView, SceneObject ScorePanel, Text Score, Text HighScore);
 }

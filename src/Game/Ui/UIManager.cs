@@ -1,29 +1,105 @@
+using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Engine.Tweens;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
-/// The hub of the play screen's panels so far: the revive offer with its countdown over a dark backdrop, the
-/// tutorial hint and the test panel. Opening a popup blocks steering of the held piece; closing it frees it.
+/// The hub of the play screen's panels: the booster popups and their refusal toasts, the revive offer, the ad-break
+/// panel, the pause panel, the dark backdrop behind them, the box-shake view and the test panels. Opening a popup
+/// blocks steering of the held piece; closing it frees it. No panel changes the game's clock: pieces keep moving
+/// under every one of them.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
+    public const float BackdropFadeSeconds = 0.15f;
+
     public static UIManager? instance { get; private set; }
 
     internal static void ResetStatics() => instance = null;
 
+    /// <summary>One popup per booster index; empty until the booster panel brings them.</summary>
+    public List<BoosterPopup> boosterPopups { get; } = [];
+
+    public BoosterPopup? currentPopup { get; private set; }
+
     public SceneObject? darkBG { get; set; }
 
+    /// <summary>The revive offer (with its countdown), popped by its <see cref="SettingPanelUI"/>.</summary>
     public SceneObject? adsCountdownPanel { get; set; }
 
     public Text? adsCountdownText { get; set; }
 
-    public ReviveCountdown? reviveCountdown { get; set; }
+    public SceneObject? adBreakPanel { get; set; }
+
+    public SettingPanelUI? pausePanel { get; set; }
+
+    public SceneObject? scorePanel { get; set; }
 
     public SceneObject? UITestPanel { get; set; }
 
+    /// <summary>The whole play interface.</summary>
+    public SceneObject? UIPanel { get; set; }
+
+    /// <summary>Last answer of the booster availability check.</summary>
+    public string? sCheckBooster { get; private set; }
+
+    /// <summary>The pause panel is up, opened here or by the controller's own pause path.</summary>
+    public bool IsPausePanelOpen =>
+        pausePanel is { SceneObject.ActiveSelf: true } panel && (panel.IsShown || GameManager.instance is { isPaused: true });
+
+    /// <summary>A booster's button: its popup when the booster may be used, else a toast saying why.</summary>
+    public void OpenBoosterPopup(int index)
+    {
+        if (BoosterManager.instance is not { } boosters)
+        {
+            Runtime.Log.Warning($"UIManager: no BoosterManager; booster {index} cannot be opened.");
+            return;
+        }
+
+        sCheckBooster = boosters.CheckAvailableBooster(index);
+        if (sCheckBooster == BoosterManager.Available)
+        {
+            HideCurrentPopup();
+            if (index < 0 || index >= boosterPopups.Count)
+            {
+                return;
+            }
+
+            currentPopup = boosterPopups[index];
+            currentPopup.Show(index);
+            ShowBackdrop();
+        }
+        else if (ToastManager.instance is { } toasts)
+        {
+            toasts.Show(sCheckBooster, () => GameManager.instance?.SetBlockByUIOnDraggingCircle(false));
+        }
+        else
+        {
+            Runtime.Log.Warning($"UIManager: no ToastManager; \"{sCheckBooster}\" is not shown.");
+            return;
+        }
+
+        GameManager.instance?.SetBlockByUIOnDraggingCircle(true);
+    }
+
+    /// <summary>Closes the open booster popup and the revive offer (at once) with the backdrop; frees steering.</summary>
+    public void CloseCurrentPopup()
+    {
+        HideCurrentPopup();
+        if (adsCountdownPanel is { ActiveSelf: true })
+        {
+            adsCountdownPanel.SetActive(false);
+        }
+
+        HideBackdrop();
+        GameManager.instance?.SetBlockByUIOnDraggingCircle(false);
+    }
+
+    /// <summary>The revive offer over the backdrop; steering is blocked while it is up.</summary>
     public void OpenAdsCountdownPopup()
     {
         if (adsCountdownPanel is null)
@@ -32,24 +108,12 @@ public sealed class UIManager : Component
             return;
         }
 
-        adsCountdownPanel.SetActive(true);
-        darkBG?.SetActive(true);
+        Pop(adsCountdownPanel);
+        ShowBackdrop();
         GameManager.instance?.SetBlockByUIOnDraggingCircle(true);
-        reviveCountdown?.Restart();
     }
 
-    /// <summary>Closes whatever popup is open (here: the revive offer) and the backdrop; frees steering.</summary>
-    public void CloseCurrentPopup()
-    {
-        if (adsCountdownPanel is { ActiveSelf: true })
-        {
-            adsCountdownPanel.SetActive(false);
-        }
-
-        darkBG?.SetActive(false);
-        GameManager.instance?.SetBlockByUIOnDraggingCircle(false);
-    }
-
+    /// <summary>Takes the revive offer and the backdrop away at once; steering is left as it is.</summary>
     public void CloseAdsCountdownPopup()
     {
         if (adsCountdownPanel is null)
@@ -58,7 +122,20 @@ public sealed class UIManager : Component
         }
 
         adsCountdownPanel.SetActive(false);
-        darkBG?.SetActive(false);
+        HideBackdrop();
+    }
+
+    public void OpenAdsBreak()
+    {
+        if (adBreakPanel is null)
+        {
+            Runtime.Log.Error("UIManager: adBreakPanel is not assigned!");
+            return;
+        }
+
+        GameManager.instance?.HideCircle();
+        Pop(adBreakPanel);
+        ShowBackdrop();
     }
 
     public void SetTMPAdsTimer(string text)
@@ -72,18 +149,24 @@ public sealed class UIManager : Component
         adsCountdownText.Value = text;
     }
 
-    /// <summary>The revive offer's decline control and its countdown's end: the play is over.</summary>
-    public void DeclineRevive()
+    public void CloseAdsBreak()
     {
-        reviveCountdown?.Stop();
-        GameManager.instance?.TriggerGameOverPanel();
+        GameManager.instance?.RestoreAllHiddenCircles();
+        if (adBreakPanel is null)
+        {
+            return;
+        }
+
+        adBreakPanel.SetActive(false);
+        HideBackdrop();
     }
+
+    /// <summary>The revive offer's decline control and its countdown's end: the play is over.</summary>
+    public void DeclineRevive() => GameManager.instance?.TriggerGameOverPanel();
 
     public void ResumeGame() => GameManager.instance?.ResumeGame();
 
     public void CloseTutorial() => TutorialManager.instance?.CloseTutorial();
-
-    public void ToggleUITest() => UITestPanel?.SetActive(!UITestPanel.ActiveSelf);
 
     protected override void Awake()
     {
@@ -96,11 +179,66 @@ public sealed class UIManager : Component
         instance = this;
     }
 
+    protected override void Start() => originalCameraPosition = Runtime.Camera.Position;
+
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (instance != this)
         {
-            instance = null;
+            return;
         }
+
+        instance = null;
+        RestoreCamera();
+    }
+
+    private static void Pop(SceneObject panel)
+    {
+        if (panel.GetComponent<SettingPanelUI>() is { } pop)
+        {
+            pop.Show();
+        }
+        else
+        {
+            panel.SetActive(true);
+        }
+    }
+
+    private void HideCurrentPopup()
+    {
+        if (currentPopup.IsAlive())
+        {
+            currentPopup!.Hide();
+        }
+
+        currentPopup = null;
+    }
+
+    private void ShowBackdrop()
+    {
+        if (darkBG is null)
+        {
+            return;
+        }
+
+        var wasShown = darkBG.ActiveSelf;
+        darkBG.SetActive(true);
+        if (!wasShown && darkBG.GetComponent<CanvasGroup>() is { } group)
+        {
+            Runtime.Tweens.Kill(group);
+            group.Alpha = 0f;
+            group.TweenFade(1f, BackdropFadeSeconds).SetUnscaled();
+        }
+    }
+
+    private void HideBackdrop()
+    {
+        if (darkBG?.GetComponent<CanvasGroup>() is { } group)
+        {
+            Runtime.Tweens.Kill(group);
+            group.Alpha = 1f;
+        }
+
+        darkBG?.SetActive(false);
     }
 }

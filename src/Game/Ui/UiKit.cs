@@ -63,4 +63,22 @@ public static class UiKit
         Label(obj, "Label", label, size.Y * 0.45f, new Vector2(0.5f), Vector2.Zero, size, Color.White);
         return button;
     }
+
+    /// <summary>A picture (a sprite fitted into the rectangle, aspect kept) under <paramref name="parent"/>.</summary>
+    public static Image Icon(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var obj = Rect(parent, name, anchor, position, size);
+        return obj.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = false });
+    }
+
+    /// <summary>A round button showing <paramref name="icon"/> in white on <paramref name="fill"/>.</summary>
+    public static Button IconButton(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float diameter, Color fill, Action onClick)
+    {
+        var obj = Rect(parent, name, anchor, position, new Vector2(diameter));
+        var image = Panel(obj, fill, diameter / 2f, fill.Shade(-0.35f), 6f);
+        var button = obj.AddComponent(new Button { TargetGraphic = image });
+        button.OnClick += onClick;
+        Icon(obj, "Icon", icon, new Vector2(0.5f), Vector2.Zero, new Vector2(diameter * 0.46f), Color.White);
+        return button;
+    }
 }

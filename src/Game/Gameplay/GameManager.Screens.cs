@@ -1,0 +1,69 @@
+using MergeDrop.Engine;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>File name of the screenshot handed to the share sheet, in the user data folder.</summary>
+    public const string ShareFileName = "merge.png";
+
+    /// <summary>The controller's own pause path: flips the pause, its panel and its backdrop at once.</summary>
+    public void TogglePause()
+    {
+        Runtime.Log.Info("TogglePause clicked");
+        if (pausePanel is null)
+        {
+            Runtime.Log.Warning("pausePanel is null!");
+            return;
+        }
+
+        isPaused = !isPaused;
+        darkUIBackground?.SetActive(isPaused);
+        pausePanel.SetActive(isPaused);
+        SetBlockByUIOnDraggingCircle(isPaused);
+    }
+
+    /// <summary>Marks the play paused and blocks steering; pieces keep moving, as under every panel.</summary>
+    public void PauseGame()
+    {
+        isPaused = true;
+        SetBlockByUIOnDraggingCircle(true);
+    }
+
+    /// <summary>
+    /// Asks for a PNG of the screen, as drawn at the end of this frame, in the user data folder (replacing a file of
+    /// that name); <paramref name="written"/> hears whether it was. Returns the file's full path.
+    /// </summary>
+    public string CaptureScreenshot(string fileName, Action<bool>? written = null)
+    {
+        var path = ScreenshotPath(fileName);
+        Runtime.Platform.ScreenCapture.CaptureToPng(path, written);
+        return path;
+    }
+
+    /// <summary>Shares a screenshot through the share sheet; where there is none, nothing is captured.</summary>
+    public void ShareClicked()
+    {
+        var share = Runtime.Platform.Share;
+        if (!share.IsSupported)
+        {
+            Runtime.Log.Info("Share: this desktop has no way to share a picture; nothing is shared.");
+            return;
+        }
+
+        var path = ScreenshotPath(ShareFileName);
+        CaptureScreenshot(ShareFileName, ok =>
+        {
+            if (ok)
+            {
+                share.ShareFile(path, null, null);
+            }
+            else
+            {
+                Runtime.Log.Warning($"Share: the screenshot '{path}' could not be written; nothing is shared.");
+            }
+        });
+    }
+
+    private string ScreenshotPath(string fileName) => Path.Combine(Runtime.Options.DataDirectory, fileName);
+}

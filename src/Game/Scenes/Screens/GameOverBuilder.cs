@@ -1,0 +1,28 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Scenes;
+
+/// <summary>The game-over panel: the final score, the best score and a restart button over a dark veil.</summary>
+internal static class GameOverBuilder
+{
+    public static (SceneObject Panel, Text YourScore) Build(SceneObject canvas)
+    {
+        var gameOver = UiKit.Stretched(canvas, "GameOverPanel");
+        UiKit.Panel(gameOver, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
+        gameOver.AddComponent(new CanvasGroup { BlocksRaycasts = true });
+        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(820f, 640f));
+        UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
+        UiKit.Label(card, "Title", "Game Over", 92f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f), UiKit.Stop);
+        var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(760f, 100f));
+        var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(760f, 60f), UiKit.CardEdge);
+        gameOver.AddComponent(new BestScoreLabel { label = best });
+        UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
+        gameOver.SetActive(false);
+        return (gameOver, yourScore);
+    }
+}

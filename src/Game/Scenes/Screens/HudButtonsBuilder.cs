@@ -1,0 +1,31 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Game.Art;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Scenes;
+
+/// <summary>
+/// The pause and share buttons. They sit above the steering limit, so pressing them never moves the held piece.
+/// </summary>
+internal static class HudButtonsBuilder
+{
+    public const float Diameter = 92f;
+    public static readonly Vector2 PausePosition = new(400f, 1856f);
+    public static readonly Vector2 SharePosition = new(400f, 1752f);
+
+    public static void Build(SceneObject playView)
+    {
+        UiKit.IconButton(playView, "PauseButton", UiIcons.Pause, Vector2.Zero, PausePosition, Diameter, UiKit.CardEdge, () =>
+        {
+            AudioManager.instance?.PlayClickSound();
+            UIManager.instance?.OpenPausePanel();
+        });
+        UiKit.IconButton(playView, "ShareButton", UiIcons.Share, Vector2.Zero, SharePosition, Diameter, UiKit.CardEdge, () =>
+        {
+            AudioManager.instance?.PlayClickSound();
+            GameManager.instance?.ShareClicked();
+        });
+    }
+}

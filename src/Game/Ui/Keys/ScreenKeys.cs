@@ -1,0 +1,40 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Input;
+using MergeDrop.Game.Gameplay;
+
+namespace MergeDrop.Game.Ui;
+
+/// <summary>
+/// The screens' desktop keys: Esc or P closes the pause panel when it is open and opens it during play; Esc also
+/// closes an open booster popup. The revive offer and the game-over panel wait for an answer by their buttons.
+/// </summary>
+public sealed class ScreenKeys : Component
+{
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        var escape = input.WasKeyPressed(Key.Escape);
+        if ((!escape && !input.WasKeyPressed(Key.P)) || UIManager.instance is not { } ui)
+        {
+            return;
+        }
+
+        if (ui.IsPausePanelOpen)
+        {
+            ui.ClosePausePanel();
+        }
+        else if (escape && ui.currentPopup.IsAlive())
+        {
+            ui.CloseCurrentPopup();
+        }
+        else if (CanPause(ui))
+        {
+            ui.OpenPausePanel();
+        }
+    }
+
+    private static bool CanPause(UIManager ui) =>
+        GameManager.instance is { isGameOver: GameManager.GameOverState.False, isPendingGameOver: false }
+        && ui.darkBG is not { ActiveSelf: true }
+        && !ui.IsInShakeView;
+}

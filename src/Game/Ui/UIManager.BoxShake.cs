@@ -1,0 +1,138 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Tweens;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Gameplay;
+
+namespace MergeDrop.Game.Ui;
+
+public sealed partial class UIManager
+{
+    /// <summary>Name of the object, among the box model's descendants, that the shake animation moves.</summary>
+    public const string ShakeObjectName = "ShakeObject";
+
+    /// <summary>Where the camera backs away to for the box shake: far enough to see the box swing.</summary>
+    public static readonly Vector3 ShakeCameraPosition = new(0f, 0f, -19f);
+
+    /// <summary>The spawn pipe above the hook.</summary>
+    public SceneObject? pipe { get; set; }
+
+    /// <summary>What is shown only in the box-shake view.</summary>
+    public SceneObject? canvas_world { get; set; }
+
+    /// <summary>The normal play view's interface, hidden during the box shake.</summary>
+    public SceneObject? canvas_camera { get; set; }
+
+    /// <summary>The box as drawn in the normal view; the animated model stands in for it during the shake.</summary>
+    public SceneObject? playBox { get; set; }
+
+    public Vector3 originalCameraPosition { get; private set; }
+
+    /// <summary>The animated box model shown during the shake; it holds the object named <see cref="ShakeObjectName"/>.</summary>
+    public SceneObject? boxWrapper { get; set; }
+
+    /// <summary>The box's physical walls.</summary>
+    public SceneObject? boxCollider { get; set; }
+
+    /// <summary>Seconds of the camera's move out to the shake view and back.</summary>
+    public float scaleShakeDuration { get; set; } = 0.5f;
+
+    /// <summary>True from the start of the box-shake view until its way back has finished.</summary>
+    public bool IsInShakeView { get; private set; }
+
+    /// <summary>
+    /// The Shuffle booster's view: the camera backs away in perspective, the waiting pieces and the pipe go, and the
+    /// walls ride on the animated box model; <paramref name="isStartEffect"/> false comes back to the play view.
+    /// </summary>
+    public void UIScaleShakingBoosterEffect(bool isStartEffect)
+    {
+        var camera = Runtime.Camera;
+        Runtime.Tweens.Kill(camera);
+        if (isStartEffect)
+        {
+            IsInShakeView = true;
+            SetWaitingPieces(false);
+            camera.Orthographic = false;
+            pipe?.SetActive(false);
+            canvas_world?.SetActive(true);
+            canvas_camera?.SetActive(false);
+            playBox?.SetActive(false);
+            boxWrapper?.SetActive(true);
+            if (boxCollider is not null && FindShakeObject() is { } shaker)
+            {
+                boxCollider.SetParent(shaker, worldPositionStays: true);
+            }
+
+            var sequence = Runtime.Tweens.Sequence().SetTarget(camera).BindTo(SceneObject);
+            sequence.InsertCallback(0f, () =>
+            {
+                Runtime.Log.Info("ShakeBoxClicked called from UIScaleShakingBoosterEffect");
+                BoosterManager.instance?.ShakeBoxClicked();
+            });
+            sequence.Append(MoveCamera(ShakeCameraPosition));
+            return;
+        }
+
+        MoveCamera(originalCameraPosition).SetTarget(camera).BindTo(SceneObject).OnComplete(() =>
+        {
+            camera.Orthographic = true;
+            pipe?.SetActive(true);
+            canvas_world?.SetActive(false);
+            canvas_camera?.SetActive(true);
+            SetWaitingPieces(true);
+
+            // The walls come off the model before it is hidden, so they never leave the physics.
+            boxCollider?.SetParent(null, worldPositionStays: true);
+            boxWrapper?.SetActive(false);
+            playBox?.SetActive(true);
+            IsInShakeView = false;
+        });
+    }
+
+    private Tween MoveCamera(Vector3 to)
+    {
+        var camera = Runtime.Camera;
+        return Runtime.Tweens.To(() => camera.Position, p => camera.Position = p, to, scaleShakeDuration).SetEase(Ease.OutQuint);
+    }
+
+    private SceneObject? FindShakeObject()
+    {
+        SceneObject? found = null;
+        boxWrapper?.Visit(o => found ??= o.Name == ShakeObjectName && o != boxWrapper ? o : null);
+        if (found is null)
+        {
+            Runtime.Log.Warning($"UIManager: the box model has no '{ShakeObjectName}'; the walls stay where they are.");
+        }
+
+        return found;
+    }
+
+    private static void SetWaitingPieces(bool active)
+    {
+        if (GameManager.instance is not { } controller)
+        {
+            return;
+        }
+
+        foreach (var piece in (ReadOnlySpan<SceneObject?>)[controller.draggingCircleGO, controller.nextCircleGO])
+        {
+            if (piece.IsAlive())
+            {
+                piece!.SetActive(active);
+            }
+        }
+    }
+
+    /// <summary>The camera is shared by every scene: a play that ends mid-shake must not leave it backed away.</summary>
+    private void RestoreCamera()
+    {
+        if (!IsInShakeView || SceneObject.Runtime is not { } runtime)
+        {
+            return;
+        }
+
+        runtime.Tweens.Kill(runtime.Camera);
+        runtime.Camera.Orthographic = true;
+        runtime.Camera.Position = originalCameraPosition;
+    }
+}

@@ -1,0 +1,67 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Platform;
+using MergeDrop.Game.Gameplay;
+
+namespace MergeDrop.Game.Ui;
+
+public sealed partial class UIManager
+{
+    /// <summary>The pause control: the settings panel over the backdrop; steering is blocked until it closes.</summary>
+    public void OpenPausePanel()
+    {
+        if (pausePanel is null)
+        {
+            Runtime.Log.Warning("pausePanel is null!");
+            return;
+        }
+
+        pausePanel.Show();
+        ShowBackdrop();
+        GameManager.instance?.PauseGame();
+    }
+
+    /// <summary>Closes the settings panel and its backdrop; the game resumes even when there is no panel.</summary>
+    public void ClosePausePanel()
+    {
+        if (pausePanel is not null)
+        {
+            pausePanel.Hide();
+            HideBackdrop();
+        }
+
+        GameManager.instance?.ResumeGame();
+    }
+
+    public void OpenRateUsURL() => OpenLink("rating", l => l.rateUsUrl);
+
+    public void OpenTermsOfUseURL() => OpenLink("terms-of-use", l => l.termsOfUseUrl);
+
+    public void OpenPrivacyPolicyURL() => OpenLink("privacy-policy", l => l.privacyPolicyUrl);
+
+    /// <summary>Test control: the test panel, whose visibility also makes the surface scanner flash its pick.</summary>
+    public void ToggleUITest() => Flip(UITestPanel);
+
+    public void ToggleUIPanel() => Flip(UIPanel);
+
+    public void ToggleScoreDisplay() => Flip(scorePanel);
+
+    private static void Flip(SceneObject? panel) => panel?.SetActive(!panel.ActiveSelf);
+
+    private void OpenLink(string page, Func<LinkSettings, string?> address)
+    {
+        if (Runtime.Resources.LoadSetting<LinkSettings>() is not { } links)
+        {
+            Runtime.Log.Warning($"UIManager: no LinkSettings asset; the {page} page is not opened.");
+            return;
+        }
+
+        var url = address(links);
+        if (!UrlPolicy.IsOpenable(url))
+        {
+            Runtime.Log.Warning($"UIManager: the {page} address '{url}' is not an http(s) address; it is not opened.");
+            return;
+        }
+
+        Runtime.Platform.Browser.OpenUrl(url!);
+    }
+}
