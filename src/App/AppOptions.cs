@@ -36,4 +36,10 @@ public sealed record AppOptions
 
     /// <summary>The scene to open instead of the play.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Open the play at once instead of on the loading screen.</summary>
+    public bool SkipLoading { get; init; }
+
+    /// <summary>The testers' tools: test keys and the test panel.</summary>
+    public bool Tester { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MergeDrop.App.Bot;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
@@ -10,8 +11,8 @@ namespace MergeDrop.App;
 /// <summary>One run of the app: builds the runtime on the user data folder, loads the first scene and drives it headless or in the window.</summary>
 internal sealed class AppSession(AppOptions options, TextWriter output, TextWriter error)
 {
-    /// <summary>The scene the app opens on unless --scene names another.</summary>
-    public const string FirstScene = Game.Scenes.GamePlayLayout.SceneName;
+    /// <summary>The scene the app opens on (the loading screen) unless --scene names another or --skip-loading skips it.</summary>
+    public const string FirstScene = Game.Scenes.StartScene.SceneName;
 
     /// <summary>Frames a --fast bot run shows in the window at its end.</summary>
     private const int FastShownFrames = 40;
@@ -45,6 +46,9 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             runtime.RequestQuit();
         };
         Console.CancelKeyPress += cancel;
+
+        // A polite kill (SIGTERM) quits like closing the window: saved, exit code 0.
+        using var terminate = OnTerminate(runtime);
         try
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
@@ -81,10 +85,27 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         Game.GameStatics.Reset();
         Tavik.TavikStartup.BeforeFirstScene(runtime);
         Demo.DemoScene.Register(runtime);
-        Game.Scenes.GamePlayScene.Register(runtime, options.Seed);
+        Game.Scenes.StartScene.Register(runtime);
+        Game.Scenes.GamePlayScene.Register(runtime, options.Seed, options.Tester);
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene '{scene.Name}' loaded.");
-        var first = options.Scene ?? FirstScene;
+        var first = options.Scene ?? (options.SkipLoading ? Game.Scenes.GamePlayLayout.SceneName : FirstScene);
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
+    }
+
+    private static PosixSignalRegistration? OnTerminate(Runtime runtime)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                runtime.RequestQuit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private int RunHeadless(Runtime runtime, BotRun? bot)

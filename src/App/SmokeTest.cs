@@ -4,19 +4,25 @@ using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Raylib;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Scenes;
 
 namespace MergeDrop.App;
 
 /// <summary>
-/// A second of scripted play in the real window: 60 frames of 1/60 s with one click (on the scene's active button,
-/// else the middle of the screen, which drops the first piece of a play), then a screenshot of the next drawn
-/// frame. Passes when a button heard the click and the PNG was written.
+/// A scripted run in the real window at 1/60 s a frame: through the loading screen into the play, then a second of
+/// play with one click (in a play, on the box, which drops the first piece; in another scene, on its active
+/// button, else the middle of the screen), then a screenshot of the next drawn frame. Passes when the click was
+/// heard (the piece dropped, or the button clicked) and the PNG was written.
 /// </summary>
 internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWriter output, TextWriter error)
 {
     public const int Frames = 60;
     // Late enough for the first piece to have reached the hook, so the click drops it.
     public const int ClickFrame = 50;
+
+    /// <summary>Frames the loading screen may take before the smoke test gives up on it.</summary>
+    public const int MaxLoadingFrames = 600;
     private const float FrameDelta = 1f / 60f;
 
     public int Run()
@@ -25,21 +31,16 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
         using var host = new RaylibHost(runtime, new RaylibHostOptions { Input = script, FixedFrameDelta = FrameDelta });
         host.Open();
 
-        // The scene loads at the end of the first frame; its button is looked up just before the click is due.
-        host.Run(ClickFrame - 1);
-        var button = runtime.Scenes.FindObjectOfType<Button>();
-        var clicked = false;
-        var click = new Vector2(Camera.DesignWidth / 2f, Camera.DesignHeight / 2f);
-        if (button?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        // Scenes load at the end of a frame; the loading screen then plays its bar and loads the play.
+        host.Run(1);
+        for (var i = 0; i < MaxLoadingFrames && runtime.Scenes.Active.Name == StartScene.SceneName && !runtime.QuitRequested; i++)
         {
-            click = rect.GetWorldRect().Center;
-            button.OnClick += () => clicked = true;
-        }
-        else
-        {
-            runtime.Log.Warning("Smoke test: the scene has no button; clicking the middle of the screen.");
+            host.Run(1);
         }
 
+        var loaded = runtime.Scenes.Active.Name;
+        host.Run(ClickFrame - 1);
+        var (click, target, heard) = Aim();
         script.Tap(runtime.Time.FrameCount + 1, click);
         host.Run(Frames - ClickFrame + 1);
 
@@ -48,7 +49,8 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
         runtime.Platform.ScreenCapture.CaptureToPng(path, ok => written = ok);
         host.Run(1);
 
-        var failure = button is not null && !clicked ? $"the button '{button.SceneObject.Name}' did not hear the click at ({click.X:0}, {click.Y:0})"
+        var failure = loaded == StartScene.SceneName ? $"the loading screen did not open the play within {MaxLoadingFrames} frames"
+            : target is not null && !heard() ? $"{target} did not hear the click at ({click.X:0}, {click.Y:0})"
             : written != true || !File.Exists(path) ? $"the screenshot '{path}' was not written"
             : null;
         if (failure is not null)
@@ -58,8 +60,28 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
             return Program.ExitFailed;
         }
 
-        runtime.Log.Info($"Smoke test: {runtime.Time.FrameCount} frames, click at ({click.X:0}, {click.Y:0}), screenshot '{path}'.");
+        runtime.Log.Info($"Smoke test: {runtime.Time.FrameCount} frames, scene '{loaded}', click at ({click.X:0}, {click.Y:0}), screenshot '{path}'.");
         output.WriteLine($"Smoke test passed: {runtime.Time.FrameCount} frames, screenshot {path}");
         return Program.ExitOk;
+    }
+
+    /// <summary>Where to click, what should hear it, and whether it did.</summary>
+    private (Vector2 Click, string? Target, Func<bool> Heard) Aim()
+    {
+        var middle = new Vector2(Camera.DesignWidth / 2f, Camera.DesignHeight / 2f);
+        if (GameManager.instance is { draggingCircleGO: { } held } && held.GetComponent<MoveCircle>() is { } move)
+        {
+            return (middle, "the held piece", () => move.isDrop);
+        }
+
+        if (runtime.Scenes.FindObjectOfType<Button>() is { } button && button.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            var clicked = false;
+            button.OnClick += () => clicked = true;
+            return (rect.GetWorldRect().Center, $"the button '{button.SceneObject.Name}'", () => clicked);
+        }
+
+        runtime.Log.Warning("Smoke test: the scene has no button; clicking the middle of the screen.");
+        return (middle, null, () => true);
     }
 }

@@ -61,6 +61,24 @@ internal sealed unsafe class MusicStream : IDisposable
         clip = null;
     }
 
+    /// <summary>Pauses the stream where it is (nothing feeds it meanwhile) or resumes it.</summary>
+    public void Suspend(bool suspended)
+    {
+        if (!hasStream || !IsPlaying)
+        {
+            return;
+        }
+
+        if (suspended)
+        {
+            Raylib_cs.Raylib.PauseAudioStream(stream);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ResumeAudioStream(stream);
+        }
+    }
+
     /// <summary>Refills the buffers the device has finished with; called once a frame.</summary>
     public void Feed()
     {

@@ -23,6 +23,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen(Log log)
     {
         Raylib_cs.Raylib.InitAudioDevice();
+        NativeMessages.Drain(log);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             log.Info("No audio device: sound is silent for this run.");
@@ -56,6 +57,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             voices?.Stop(group);
         }
     }
+
+    /// <summary>Holds the music while the app is in the background (true) and lets it go on (false).</summary>
+    public void Suspend(bool suspended) => music.Suspend(suspended);
 
     /// <summary>Keeps the music fed; the host calls it once a frame.</summary>
     public void Update() => music.Feed();

@@ -7,19 +7,25 @@ namespace MergeDrop.Engine.Raylib;
 /// <summary>
 /// Runs a runtime in a desktop window: each frame polls input, runs <see cref="Runtime.Frame"/> with the measured
 /// frame time, draws, then takes requested screen captures. The frame-rate target follows
-/// <see cref="Runtime.TargetFrameRate"/>; minimising the window or moving focus away pauses the runtime; closing
-/// the window quits it. Main thread only.
+/// <see cref="Runtime.TargetFrameRate"/>. A window that is minimised or loses the focus it had is the app going to
+/// the background: the runtime pauses (and saves), no frame steps the game until the window is back, so game time
+/// stands still while real time goes on, and the window only idles. Closing the window quits the runtime.
+/// raylib's and the sound library's messages go to the runtime's log. Main thread only.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    /// <summary>Frames a second while the window is away: enough to repaint it and notice its return.</summary>
+    public const int IdleFrameRate = 10;
+
     private readonly RaylibHostOptions options;
     private readonly RaylibRenderer renderer = new();
+    private readonly FocusPause focus = new();
+    private RaylibWindow? window;
     private RaylibScreenCapture? capture;
     private RaylibAudioBackend? audio;
     private IScreenCapture? previousCapture;
     private int appliedFrameRate = -1;
-    private bool hadFocus;
-    private bool paused;
+    private bool backFromAway;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -33,6 +39,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>True once the player closed the window.</summary>
     public bool WasClosed { get; private set; }
+
+    /// <summary>True while the window is minimised or has lost its focus, and the game does not step.</summary>
+    public bool IsAway => focus.IsAway;
 
     /// <summary>Opens the window and the sound device and wires them into the runtime.</summary>
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
@@ -48,16 +57,20 @@ public sealed class RaylibHost : IDisposable
             throw new WindowUnavailableException("No window could be opened: no X display can be reached (check DISPLAY), or run with --headless.");
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        NativeMessages.Capture();
+
+        // Always run: raylib would otherwise block in its event wait while minimised, deaf to a quit request.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
+        NativeMessages.Drain(Runtime.Log);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("No window could be opened: a desktop with OpenGL 3.3 is needed (or run with --headless).");
         }
 
         IsOpen = true;
-        Raylib_cs.Raylib.SetWindowMinSize(options.Width / 4, options.Height / 4);
+        window = new RaylibWindow(Runtime.Prefs);
+        window.Place(options.Width, options.Height);
 
         // Escape belongs to the game (it closes panels); only the window's close button quits.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,12 +90,14 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        Runtime.Log.Info($"Window opened at {options.Width} x {options.Height}.");
+        NativeMessages.Drain(Runtime.Log);
+        Runtime.Log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()} x {Raylib_cs.Raylib.GetScreenHeight()}.");
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, the runtime asks to quit, or <paramref name="maxFrames"/> frames ran
-    /// (0: no limit). Closing the window calls <see cref="Runtime.Quit"/>. Returns the frames run.
+    /// Runs frames until the window is closed, the runtime asks to quit, or <paramref name="maxFrames"/> game frames
+    /// ran (0: no limit; idle frames while the window is away do not count). Closing the window calls
+    /// <see cref="Runtime.Quit"/>. Returns the game frames run.
     /// </summary>
     public int Run(int maxFrames = 0)
     {
@@ -101,6 +116,18 @@ public sealed class RaylibHost : IDisposable
                     WasClosed = true;
                     Runtime.Quit();
                     break;
+                }
+
+                window!.Follow();
+                if (focus.Update(Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized()))
+                {
+                    GoAway(focus.IsAway);
+                }
+
+                if (focus.IsAway)
+                {
+                    IdleFrame();
+                    continue;
                 }
 
                 RunFrame();
@@ -142,35 +169,52 @@ public sealed class RaylibHost : IDisposable
 
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
+        NativeMessages.Drain(Runtime.Log);
     }
 
     private void RunFrame()
     {
-        var target = options.Unthrottled ? 0 : Runtime.TargetFrameRate;
+        ApplyFrameRate(options.Unthrottled ? 0 : Runtime.TargetFrameRate);
+        var delta = options.FixedFrameDelta ?? Raylib_cs.Raylib.GetFrameTime();
+        if (backFromAway && options.FixedFrameDelta is null)
+        {
+            // The last idle frame's time is real time only: the game takes up where it stopped.
+            Runtime.AdvanceRealTime(delta);
+            delta = 0f;
+        }
+
+        backFromAway = false;
+        Runtime.Frame(delta);
+        audio?.Update();
+        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        capture?.AfterFrameDrawn();
+        NativeMessages.Drain(Runtime.Log);
+    }
+
+    private void IdleFrame()
+    {
+        ApplyFrameRate(IdleFrameRate);
+        Runtime.AdvanceRealTime(Raylib_cs.Raylib.GetFrameTime());
+
+        // Redrawing the unchanged scene keeps the window painted; the frame-rate cap makes it wait between.
+        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        NativeMessages.Drain(Runtime.Log);
+    }
+
+    private void GoAway(bool away)
+    {
+        Runtime.Log.Info(away ? "Window minimised or left: the game waits." : "Window back: the game goes on.");
+        Runtime.Pause(away);
+        audio?.Suspend(away);
+        backFromAway = !away;
+    }
+
+    private void ApplyFrameRate(int target)
+    {
         if (target != appliedFrameRate)
         {
             appliedFrameRate = target;
             Raylib_cs.Raylib.SetTargetFPS(appliedFrameRate);
-        }
-
-        FollowFocus();
-        Runtime.Frame(options.FixedFrameDelta ?? Raylib_cs.Raylib.GetFrameTime());
-        audio?.Update();
-        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        capture?.AfterFrameDrawn();
-    }
-
-    private void FollowFocus()
-    {
-        var focused = Raylib_cs.Raylib.IsWindowFocused();
-        hadFocus |= focused;
-
-        // A window that never had focus (a virtual display without a window manager) is not paused for it.
-        var nowPaused = Raylib_cs.Raylib.IsWindowMinimized() || (hadFocus && !focused);
-        if (nowPaused != paused)
-        {
-            paused = nowPaused;
-            Runtime.Pause(paused);
         }
     }
 }

@@ -7,10 +7,13 @@ public sealed class RaylibHostOptions
 {
     public string Title { get; init; } = "MergeDrop";
 
-    /// <summary>Window size at start, in window pixels; the window stays resizable.</summary>
-    public int Width { get; init; } = 540;
+    /// <summary>
+    /// Window size at start, in window pixels; the window stays resizable. Null takes the size the player left the
+    /// window at, or one that fits the monitor.
+    /// </summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = 960;
+    public int? Height { get; init; }
 
     /// <summary>Replaces the mouse and keyboard (a scripted run in a real window); null reads the devices.</summary>
     public IInputSource? Input { get; init; }

@@ -16,7 +16,7 @@ internal static class ToastBuilder
     public static ToastManager Build(Runtime runtime, SceneObject canvas)
     {
         runtime.Templates.Register(TemplateName, Toast);
-        var container = UiKit.Rect(canvas, "Toasts", Vector2.Zero, new Vector2(540f, 1300f), new Vector2(Width, 10f));
+        var container = UiKit.Rect(canvas, "Toasts", Vector2.Zero, new Vector2(540f, 1020f), new Vector2(Width, 10f));
         return new ToastManager
         {
             container = container.GetComponent<RectTransform>(),
