@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Engine.Input;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Boosters;
@@ -8,8 +9,8 @@ using MergeDrop.Game.Ui;
 namespace MergeDrop.Game.Gameplay;
 
 /// <summary>
-/// Steers the held piece sideways between the walls while the pointer is down, and drops it on release.
-/// Disabled for good at the drop.
+/// Steers the held piece sideways between the walls while the pointer is down, and drops it on release; the arrow
+/// keys steer it too and Space drops it. Disabled for good at the drop.
 /// </summary>
 public sealed class MoveCircle : Component
 {
@@ -90,30 +91,59 @@ public sealed class MoveCircle : Component
             return;
         }
 
+        var boosters = BoosterManager.instance;
+        var noBooster = boosters is null || boosters.boosterChosen == BoosterManager.BOOSTER_NON;
         if (isBlockedUntilMouseUp)
         {
             if (input.PointerReleased)
             {
                 isBlockedUntilMouseUp = false;
             }
-
+        }
+        else if (FollowPointer(input, noBooster, boosters))
+        {
             return;
         }
 
-        var boosters = BoosterManager.instance;
-        var noBooster = boosters is null || boosters.boosterChosen == BoosterManager.BOOSTER_NON;
+        // The keyboard has no press left over from a popup, so the pointer's wait for a release does not hold it.
+        if (!input.PointerHeld && !isDrop && noBooster && isReady)
+        {
+            FollowKeys(input, boosters);
+        }
+    }
+
+    /// <summary>Steers and drops with the pointer; true when a press above the steering limit ends the frame.</summary>
+    private bool FollowPointer(InputState input, bool noBooster, BoosterManager? boosters)
+    {
         if (input.PointerHeld && !isDrop && noBooster && isReady)
         {
             var world = Runtime.Camera.ScreenToWorld(input.PointerPosition);
             if (GameManager.instance is { } controller && world.Y > controller.topLimitDraggingY)
             {
-                return;
+                return true;
             }
 
             Steer(world.X);
         }
 
         if (input.PointerReleased && isDragging && !isDrop && noBooster && boosters is not { isBoosterActived: true })
+        {
+            DropCircle();
+        }
+
+        return false;
+    }
+
+    /// <summary>Left / Right (or A / D) steer at a steady speed between the same limits; Space or Enter drops.</summary>
+    private void FollowKeys(InputState input, BoosterManager? boosters)
+    {
+        var direction = (KeyboardAim.Right(input) ? 1f : 0f) - (KeyboardAim.Left(input) ? 1f : 0f);
+        if (direction != 0f)
+        {
+            Steer(Transform.Position.X + (direction * KeyboardAim.Speed * Runtime.Time.DeltaTime));
+        }
+
+        if (KeyboardAim.DropPressed(input) && boosters is not { isBoosterActived: true })
         {
             DropCircle();
         }
