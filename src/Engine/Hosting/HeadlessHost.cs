@@ -52,4 +52,15 @@ public sealed class HeadlessHost
     public int RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameDelta));
 
     public void AdvanceRealTime(double seconds) => Runtime.AdvanceRealTime(seconds);
+
+    /// <summary>
+    /// The app goes to the background for <paramref name="seconds"/> of real time and comes back, as a window host
+    /// does while its window is minimised: paused (and saved), no frames, real time moving on, game time standing.
+    /// </summary>
+    public void Suspend(double seconds)
+    {
+        Runtime.Pause(true);
+        Runtime.AdvanceRealTime(seconds);
+        Runtime.Pause(false);
+    }
 }

@@ -63,9 +63,17 @@ public sealed partial class UIManager : Component
         sCheckBooster = boosters.CheckAvailableBooster(index);
         if (sCheckBooster == BoosterManager.Available)
         {
+            var wasOpen = currentPopup.IsAlive();
             HideCurrentPopup();
             if (index < 0 || index >= boosterPopups.Count)
             {
+                // Nothing is left open, so the backdrop and the block of the popup just hidden go with it.
+                if (wasOpen)
+                {
+                    HideBackdrop();
+                    GameManager.instance?.SetBlockByUIOnDraggingCircle(false);
+                }
+
                 return;
             }
 

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
+using MergeDrop.Engine.Input;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Platform;
@@ -34,7 +35,7 @@ public sealed class HeadlessPlay : IDisposable
     private readonly FrameHand hand;
     private bool disposed;
 
-    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange)
+    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange, string scene = GamePlayLayout.SceneName, bool tester = false)
     {
         DataDirectory = folder;
         this.ownsFolder = ownsFolder;
@@ -53,8 +54,9 @@ public sealed class HeadlessPlay : IDisposable
         Host = new HeadlessHost(Runtime, FrameDelta);
         hand = Runtime.Scenes.Persistent.Create("TestHand").AddComponent<FrameHand>();
         arrange?.Invoke(Runtime.Prefs);
-        GamePlayScene.Register(Runtime, seed);
-        _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
+        StartScene.Register(Runtime);
+        GamePlayScene.Register(Runtime, seed, tester);
+        _ = Runtime.Scenes.LoadSceneAsync(scene);
 
         // The scene goes live at the end of the first frame; the controller starts in the second.
         Host.RunFrames(2);
@@ -111,14 +113,20 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>A play on a fresh folder, its preferences arranged by <paramref name="arrange"/> before the scene starts.</summary>
     public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return new HeadlessPlay(folder, ownsFolder: true, seed, prefs =>
+        return new HeadlessPlay(FreshFolder(), ownsFolder: true, seed, prefs =>
         {
             prefs.SetInt(GameManager.HasSeenTutorialKey, tutorialSeen ? 1 : 0);
             arrange?.Invoke(prefs);
         });
     }
+
+    /// <summary>The app as it opens: the loading screen on a fresh folder, two frames in, the play still to come.</summary>
+    public static HeadlessPlay OnLoadingScreen(Action<PreferenceStore>? arrange = null) =>
+        new(FreshFolder(), ownsFolder: true, seed: 1, arrange, StartScene.SceneName);
+
+    /// <summary>A play with the testers' keys and panel, as --tester gives.</summary>
+    public static HeadlessPlay ForTester(int seed = 1) =>
+        new(FreshFolder(), ownsFolder: true, seed, prefs => prefs.SetInt(GameManager.HasSeenTutorialKey, 1), tester: true);
 
     /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
     public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
@@ -142,6 +150,20 @@ public sealed class HeadlessPlay : IDisposable
     }
 
     public void Frames(int frames) => Host.RunFrames(frames);
+
+    /// <summary>Holds <paramref name="key"/> down from the next frame until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => Host.Input.SetKey(key, true);
+
+    public void Release(Key key) => Host.Input.SetKey(key, false);
+
+    /// <summary>Presses <paramref name="key"/> for one frame and lets it go in the next.</summary>
+    public void Press(Key key)
+    {
+        Hold(key);
+        Frames(1);
+        Release(key);
+        Frames(1);
+    }
 
     /// <summary>Runs one frame in whose update pass <paramref name="action"/> runs.</summary>
     public void InFrame(Action action)
@@ -254,6 +276,13 @@ public sealed class HeadlessPlay : IDisposable
         const float LedgeTop = 2.7f;
         Ledge(x, LedgeTop, 2f * RadiusOf(level)).Layer = GameLayers.Wall;
         return Place(level, x, LedgeTop + RadiusOf(level) + 0.02f, passedLine: false);
+    }
+
+    private static string FreshFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     /// <summary>Radius of a piece of a level, in world units.</summary>

@@ -72,11 +72,22 @@ public sealed class TutorialManager : Component
 
     protected override void Awake()
     {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy();
+            return;
+        }
+
         instance = this;
     }
 
     protected override void Start()
     {
+        if (instance != this)
+        {
+            return;
+        }
+
         if (!HasSeenTutorial())
         {
             ShowTutorial();

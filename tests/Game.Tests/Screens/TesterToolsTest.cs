@@ -1,0 +1,63 @@
+using MergeDrop.Engine.Input;
+using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Tests.Screens;
+
+public sealed class TesterToolsTest
+{
+    private static UIManager Ui => UIManager.instance!;
+
+    [Fact]
+    public void WithTheTesterOptionTheTestKeysFlipThePanelsAndSwapTheHeldLevel()
+    {
+        using var play = HeadlessPlay.ForTester();
+        play.UntilHeldReady();
+        var level = play.Held!.level;
+
+        play.Press(Key.T);
+        Assert.True(Ui.UITestPanel!.ActiveSelf);
+        play.Press(Key.U);
+        Assert.False(Ui.UIPanel!.ActiveSelf);
+        play.Press(Key.U);
+        play.Press(Key.S);
+        Assert.False(Ui.scorePanel!.ActiveSelf);
+        play.Press(Key.Up);
+        Assert.Equal(level + 1, play.Held!.level);
+        play.Press(Key.Down);
+        play.Press(Key.Down);
+        Assert.Equal(Math.Max(1, level - 1), play.Held!.level);
+    }
+
+    [Fact]
+    public void WithoutItTheSameKeysDoNothing()
+    {
+        using var play = HeadlessPlay.Ready();
+        var level = play.Held!.level;
+
+        foreach (var key in new[] { Key.T, Key.U, Key.S, Key.Up })
+        {
+            play.Press(key);
+        }
+
+        Assert.False(Ui.UITestPanel!.ActiveSelf);
+        Assert.True(Ui.UIPanel!.ActiveSelf);
+        Assert.True(Ui.scorePanel!.ActiveSelf);
+        Assert.Equal(level, play.Held!.level);
+    }
+
+    [Fact]
+    public void TheTestPanelsToolsReachTheGame()
+    {
+        using var play = HeadlessPlay.ForTester();
+        play.UntilHeldReady();
+        play.Press(Key.T);
+
+        play.InFrame(() => play.Runtime.Scenes.FindByName("Toast")!.GetComponent<Engine.Ui.Button>()!.Click());
+        play.InFrame(() => play.Runtime.Scenes.FindByName("AutoDrop")!.GetComponent<Engine.Ui.Button>()!.Click());
+
+        Assert.Single(ToastManager.instance!.active);
+        Assert.True(play.Game.isAutoDrop);
+        Assert.Equal(1, play.Game.dropCount);
+    }
+}
