@@ -114,7 +114,12 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         bot?.UseHand(host.Input);
         var frames = host.RunFrames(options.Frames ?? int.MaxValue);
         runtime.Log.Info($"Headless run ended after {frames} frames.");
-        output.WriteLine($"Ran {frames} frames headless.");
+
+        // A bot's standard output is its results, one JSON line a game, and nothing else.
+        if (bot is null)
+        {
+            output.WriteLine($"Ran {frames} frames headless.");
+        }
         return Program.ExitOk;
     }
 

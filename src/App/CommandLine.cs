@@ -14,7 +14,7 @@ internal static class CommandLine
         CommandLineOption.Flag("--headless", "Run without a window, 1/60 s per frame, as fast as the machine allows.", o => o with { Headless = true }),
         CommandLineOption.Value("--frames", "N", "Run N frames, then quit (window or headless).", (o, v) => o with { Frames = OptionValue.Count(v) }),
         CommandLineOption.Value("--data-dir", "PATH", "Keep preferences, logs and analytics in PATH instead of the user data folder.", (o, v) => o with { DataDirectory = OptionValue.Path(v) }),
-        CommandLineOption.Value("--smoke-test", "PATH", "Play a scripted second in the window (one click), save a PNG screenshot to PATH, exit.", (o, v) => o with { SmokeTestPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--smoke-test", "PATH", "Open the window, go through the loading screen, play a scripted second (one click), save a PNG screenshot to PATH, exit.", (o, v) => o with { SmokeTestPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--seed", "S", "Seed the game's random choices with the whole number S (reproducible runs).", (o, v) => o with { Seed = OptionValue.Integer(v) }),
         CommandLineOption.Flag("--bot", "Let the bot play through the pointer; prints one JSON line per game.", o => o with { Bot = true }),
         CommandLineOption.Flag("--fast", "With --bot --frames N in the window: play all but the last frames without drawing, then show those.", o => o with { Fast = true }),

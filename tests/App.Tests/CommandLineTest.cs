@@ -18,6 +18,7 @@ public class CommandLineTest
         { ["--bot", "--fast", "--frames", "900", "--screenshot", "s.png"], new AppOptions { Bot = true, Fast = true, Frames = 900, ScreenshotPath = "s.png" } },
         { ["--headless", "--frames", "10", "--dump", "out/board.json"], new AppOptions { Headless = true, Frames = 10, DumpPath = "out/board.json" } },
         { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
+        { ["--skip-loading", "--tester"], new AppOptions { SkipLoading = true, Tester = true } },
     };
 
     [Theory]

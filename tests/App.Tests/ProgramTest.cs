@@ -35,6 +35,26 @@ public sealed class ProgramTest : IDisposable
     }
 
     [Fact]
+    public void TheAppOpensOnTheLoadingScreenWhichOpensThePlayUnlessItIsSkipped()
+    {
+        string Log(params string[] extra)
+        {
+            var folder = Path.Combine(dataDirectory, extra.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(Program.ExitOk, Program.Run(["--headless", "--frames", "200", "--data-dir", folder, .. extra], output, error));
+            return File.ReadAllText(Path.Combine(folder, "log.txt"));
+        }
+
+        var loading = Log();
+        Assert.Contains("Scene 'Start' loaded.", loading, StringComparison.Ordinal);
+        Assert.Contains("Scene 'GamePlay' loaded.", loading, StringComparison.Ordinal);
+        Assert.True(loading.IndexOf("Scene 'Start' loaded.", StringComparison.Ordinal) < loading.IndexOf("Scene 'GamePlay' loaded.", StringComparison.Ordinal));
+
+        var skipped = Log("--skip-loading");
+        Assert.DoesNotContain("Scene 'Start' loaded.", skipped, StringComparison.Ordinal);
+        Assert.Contains("Scene 'GamePlay' loaded.", skipped, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void SeededBotGamePlaysToItsEndTheSameWayTwiceAndDumpsTheBoard()
     {
         string Play(string folder)
@@ -43,6 +63,9 @@ public sealed class ProgramTest : IDisposable
             var dump = Path.Combine(folder, "board.json");
             var code = Program.Run(["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", folder, "--dump", dump], lines, error);
             Assert.Equal(Program.ExitOk, code);
+
+            // Standard output carries the results and nothing else.
+            Assert.All(lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => System.Text.Json.JsonDocument.Parse(line).Dispose());
             using var board = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
             Assert.True(board.RootElement.GetProperty("controller").GetProperty("score").GetInt32() >= 0);
             return lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
