@@ -91,6 +91,12 @@ public sealed class MoveCircle : Component
             return;
         }
 
+        // A press on a button or slider belongs to the control: the piece neither follows it nor drops at its release.
+        if (input.PointerPressed && Runtime.Render.Hovered is not null)
+        {
+            isBlockedUntilMouseUp = true;
+        }
+
         var boosters = BoosterManager.instance;
         var noBooster = boosters is null || boosters.boosterChosen == BoosterManager.BOOSTER_NON;
         if (isBlockedUntilMouseUp)

@@ -74,7 +74,7 @@ public static class GamePlayScene
         pipe.Transform.LocalPosition = hookWorld + new Vector3(L.PipeOffset, 0f);
         pipe.AddComponent(new SpriteRenderer { Sprite = BoardArt.Pipe, SortingOrder = 20 });
         pipe.AddComponent<PipeSquashEffect>();
-        Hook(scene, hookWorld + new Vector3(L.HookOffset, 0f));
+        var hook = Hook(scene, hookWorld + new Vector3(L.HookOffset, 0f));
 
         var preview = scene.Create("PreviewSlot");
         preview.Transform.LocalPosition = World(camera, L.NextSlot);
@@ -136,10 +136,10 @@ public static class GamePlayScene
             pipe = pipe,
             canvas_world = screens.ShakeView,
             canvas_camera = hud.PlayView,
-            playBox = box,
             boxWrapper = boxModel,
             boxCollider = walls,
         });
+        ui.playScenery.AddRange([box, hook, preview]);
         ui.SceneObject.AddComponent<ScreenKeys>();
         if (tester)
         {
@@ -152,7 +152,7 @@ public static class GamePlayScene
 
     private static Vector3 World(Camera camera, Vector2 screen) => camera.ScreenToWorld(screen);
 
-    private static void Hook(Scene scene, Vector3 position)
+    private static SceneObject Hook(Scene scene, Vector3 position)
     {
         var hook = scene.Create("Hook");
         hook.Transform.LocalPosition = position;
@@ -162,6 +162,7 @@ public static class GamePlayScene
         open.AddComponent(new SpriteRenderer { Sprite = BoardArt.HookOpen, SortingOrder = 21 });
         open.SetActive(false);
         hook.AddComponent(new HandleHook { draggingImg = closed, droppingImg = open });
+        return hook;
     }
 
     private static void DangerWatchers(Scene scene, RectTransform boxFrame, Vector3 boxWorld, Vector2 boxWorldSize)

@@ -23,8 +23,8 @@ public sealed partial class UIManager
     /// <summary>The normal play view's interface, hidden during the box shake.</summary>
     public SceneObject? canvas_camera { get; set; }
 
-    /// <summary>The box as drawn in the normal view; the animated model stands in for it during the shake.</summary>
-    public SceneObject? playBox { get; set; }
+    /// <summary>The play view's world pictures (the box, the hook, the preview slot); the animated box model stands in during the shake.</summary>
+    public List<SceneObject> playScenery { get; } = [];
 
     public Vector3 originalCameraPosition { get; private set; }
 
@@ -56,7 +56,7 @@ public sealed partial class UIManager
             pipe?.SetActive(false);
             canvas_world?.SetActive(true);
             canvas_camera?.SetActive(false);
-            playBox?.SetActive(false);
+            SetScenery(false);
             boxWrapper?.SetActive(true);
             if (boxCollider is not null && FindShakeObject() is { } shaker)
             {
@@ -84,7 +84,7 @@ public sealed partial class UIManager
             // The walls come off the model before it is hidden, so they never leave the physics.
             boxCollider?.SetParent(null, worldPositionStays: true);
             boxWrapper?.SetActive(false);
-            playBox?.SetActive(true);
+            SetScenery(true);
             IsInShakeView = false;
         });
     }
@@ -105,6 +105,17 @@ public sealed partial class UIManager
         }
 
         return found;
+    }
+
+    private void SetScenery(bool active)
+    {
+        foreach (var obj in playScenery)
+        {
+            if (obj.IsAlive())
+            {
+                obj.SetActive(active);
+            }
+        }
     }
 
     private static void SetWaitingPieces(bool active)

@@ -27,7 +27,7 @@ public sealed class BoxShakeViewTest
         Assert.False(Ui.canvas_camera!.ActiveSelf);
         Assert.True(Ui.canvas_world!.ActiveSelf);
         Assert.True(Ui.boxWrapper!.ActiveSelf);
-        Assert.False(Ui.playBox!.ActiveSelf);
+        Assert.All(Ui.playScenery, o => Assert.False(o.ActiveSelf));
         Assert.Equal(UIManager.ShakeObjectName, walls.Parent!.Name);
         Assert.Equal(left, play.Runtime.Scenes.FindByName("LeftWall")!.Transform.Position);
         play.Frames(1);
@@ -45,7 +45,8 @@ public sealed class BoxShakeViewTest
         Assert.Equal(start, camera.Position);
         Assert.True(play.Game.draggingCircleGO!.ActiveSelf);
         Assert.True(play.Game.nextCircleGO!.ActiveSelf);
-        Assert.True(Ui.pipe!.ActiveSelf && Ui.canvas_camera!.ActiveSelf && Ui.playBox!.ActiveSelf);
+        Assert.True(Ui.pipe!.ActiveSelf && Ui.canvas_camera!.ActiveSelf);
+        Assert.All(Ui.playScenery, o => Assert.True(o.ActiveSelf));
         Assert.False(Ui.canvas_world!.ActiveSelf || Ui.boxWrapper!.ActiveSelf);
         Assert.Null(walls.Parent);
         Assert.True(walls.ActiveInHierarchy);

@@ -60,4 +60,28 @@ public sealed class TesterToolsTest
         Assert.True(play.Game.isAutoDrop);
         Assert.Equal(1, play.Game.dropCount);
     }
+
+    [Fact]
+    public void PressingAToolOverTheBoxNeitherSteersNorDropsTheHeldPiece()
+    {
+        using var play = HeadlessPlay.ForTester();
+        var held = play.UntilHeldReady();
+        play.Frames(12);
+        play.Press(Key.T);
+        var x = held.Transform.Position.X;
+        var tool = play.Runtime.Scenes.FindByName("Toast")!.GetComponent<Engine.Ui.RectTransform>()!.GetWorldRect().Center;
+
+        play.Host.Input.SetPointer(tool, true);
+        play.Frames(5);
+        play.Host.Input.SetPointer(tool, false);
+        play.Frames(2);
+
+        Assert.Single(ToastManager.instance!.active);
+        Assert.Equal(x, held.Transform.Position.X);
+        Assert.False(held.MoveCircle!.isDrop);
+
+        // The next press on the box is the piece's again.
+        play.DropAt(-1f);
+        Assert.True(held.MoveCircle!.isDrop);
+    }
 }

@@ -31,12 +31,12 @@ internal static class TestPanelBuilder
 
         Tool(panel, "AutoDrop", "Auto drop", () => GameManager.instance?.ToggleAutoDrop());
         Tool(panel, "LevelUp", "Held level +", () => GameManager.instance?.SwitchFruit(true));
-        Tool(panel, "LevelDown", "Held level \u2212", () => GameManager.instance?.SwitchFruit(false));
+        Tool(panel, "LevelDown", "Held level -", () => GameManager.instance?.SwitchFruit(false));
         Tool(panel, "ToggleUi", "Hide play UI", () => UIManager.instance?.ToggleUIPanel());
         Tool(panel, "ToggleScore", "Hide score", () => UIManager.instance?.ToggleScoreDisplay());
         Tool(panel, "ShakeView", "Box-shake view", ToggleShakeView);
         Tool(panel, "Toast", "Show a toast", () => ToastManager.instance?.Show("Toast from the test panel"));
-        Tool(panel, "Share", "Share screenshot", () => GameManager.instance?.ShareClicked());
+        Tool(panel, "Share", "Share", () => GameManager.instance?.ShareClicked());
 
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Width, layout.PreferredSize.Y);
         panel.SetActive(false);
