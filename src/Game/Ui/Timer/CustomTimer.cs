@@ -17,6 +17,9 @@ public sealed class CustomTimer : Component
     /// <summary>Seconds left at which a count-down counts as done.</summary>
     public const double EndMargin = 0.02;
 
+    private (int, int, int, bool, bool, bool) lastShown;
+    private string? lastText;
+
     /// <summary>Raised when the time is up.</summary>
     public event Action? onTimerEnd;
 
@@ -120,6 +123,7 @@ public sealed class CustomTimer : Component
         ClearWarning();
         timeRemaining = CountsUp ? 0 : ReturnTotalSeconds();
         ResetOutputs();
+        lastText = null;
         ShowTime();
     }
 
@@ -190,6 +194,7 @@ public sealed class CustomTimer : Component
         timeRemaining = CountsUp ? 0 : total;
         Runtime.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Timer enabled and reset with initial time: {0} seconds", total));
         ResetOutputs();
+        lastText = null;
         ShowTime();
         if (startAtRuntime)
         {
@@ -346,7 +351,20 @@ public sealed class CustomTimer : Component
         colorTransitionTimer = 0f;
     }
 
-    private void ShowTime() => SetTexts(DisplayFormattedTime(timeRemaining));
+    private void ShowTime()
+    {
+        // The text changes once a second at most, so it is only formatted then.
+        RemainingSecondsToHHMMSSMMM(timeRemaining, out var h, out var m, out var s);
+        var shown = (h, m, s, hoursDisplay, minutesDisplay, secondsDisplay);
+        if (shown == lastShown && lastText is not null)
+        {
+            return;
+        }
+
+        lastShown = shown;
+        lastText = DisplayFormattedTime(timeRemaining);
+        SetTexts(lastText);
+    }
 
     private void SetTexts(string value)
     {
