@@ -113,6 +113,13 @@ public sealed class SoundSettingsTest
         play.InFrame(() => Audio.VibrateWithDuration(1f));
         Assert.Equal([HapticPulse.Soft, HapticPulse.Soft], pulses);
 
+        // Without a time of its own the gate keeps its default tenth of a second.
+        play.InFrame(() => Audio.VibrateWithDuration(0f));
+        Assert.Equal(2, pulses.Count);
+        play.Host.AdvanceRealTime(AudioManager.DefaultPulseCooldown);
+        play.InFrame(() => Audio.VibrateWithDuration(0f));
+        Assert.Equal(3, pulses.Count);
+
         play.InFrame(() => Audio.setVibrate(false));
         play.Host.AdvanceRealTime(5);
         play.InFrame(() =>
@@ -120,7 +127,7 @@ public sealed class SoundSettingsTest
             Audio.Vibrate();
             Audio.VibrateWithDuration(0.1f);
         });
-        Assert.Equal(2, pulses.Count);
+        Assert.Equal(3, pulses.Count);
     }
 
     [Fact]

@@ -14,6 +14,9 @@ public sealed class AudioManager : Component
     public const string EFFECT_SOUND = "effect_sound";
     public const string VIBRATE = "vibrate";
 
+    /// <summary>Seconds of real time between two gated pulses when the caller gives no time of its own.</summary>
+    public const float DefaultPulseCooldown = 0.1f;
+
     private double lastGatedPulse = double.NegativeInfinity;
 
     public static AudioManager? instance { get; private set; }
@@ -134,11 +137,15 @@ public sealed class AudioManager : Component
         }
     }
 
-    /// <summary>A soft pulse only when <paramref name="duration"/> seconds of real time have passed since the last gated one.</summary>
+    /// <summary>
+    /// A soft pulse only when <paramref name="duration"/> seconds of real time (<see cref="DefaultPulseCooldown"/> for 0 or
+    /// less) have passed since the last gated one.
+    /// </summary>
     public void VibrateWithDuration(float duration)
     {
         var now = Runtime.Time.RealTimeSinceStartup;
-        if (!hasVibrate || now - lastGatedPulse < duration)
+        var cooldown = duration > 0f ? duration : DefaultPulseCooldown;
+        if (!hasVibrate || now - lastGatedPulse < cooldown)
         {
             return;
         }
