@@ -33,6 +33,10 @@ public static class StartScene
         var (bar, text) = Bar(canvas);
         UiKit.Label(canvas, "Tip", "Two of a kind make one bigger!", 40f, Vector2.Zero, new Vector2(540f, 200f), new Vector2(900f, 60f), UiKit.CardEdge);
 
+        // The play's sounds are synthesised now, before the loading screen's first frame is drawn, rather than as the
+        // play opens.
+        _ = GameSounds.All;
+
         // The bar's component wakes before the start-up object that drives it.
         var loading = scene.Create("Loading").AddComponent(new Loading { progressBar = bar, loadingText = text });
         scene.Create("TavikSetup").AddComponent(new TavikSetup { loading = loading });
@@ -72,10 +76,10 @@ public static class StartScene
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
-            var x = (i - 2) * 1.05f;
+            var x = (i - 2) * 1.02f;
             var piece = scene.Create("Piece" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
             piece.Transform.LocalPosition = new Vector3(x, y, 0f);
-            piece.Transform.LocalScale = new Vector3(0.9f + (i * 0.05f));
+            piece.Transform.LocalScale = new Vector3(0.8f + (i * 0.05f));
             piece.AddComponent(new SpriteRenderer { Sprite = PieceArt.Body(level), SortingOrder = 1 });
             Face(piece);
             piece.AddComponent(new LoadingHop { delay = i * 0.12f, height = 0.3f });
