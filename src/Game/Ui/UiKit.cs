@@ -60,6 +60,7 @@ public static class UiKit
         var image = Panel(obj, fill, size.Y / 2f, fill.Shade(-0.35f), 6f);
         var button = obj.AddComponent(new Button { TargetGraphic = image });
         button.OnClick += onClick;
+        button.OnClick += Click;
         Label(obj, "Label", label, size.Y * 0.45f, new Vector2(0.5f), Vector2.Zero, size, Color.White);
         return button;
     }
@@ -78,7 +79,11 @@ public static class UiKit
         var image = Panel(obj, fill, diameter / 2f, fill.Shade(-0.35f), 6f);
         var button = obj.AddComponent(new Button { TargetGraphic = image });
         button.OnClick += onClick;
+        button.OnClick += Click;
         Icon(obj, "Icon", icon, new Vector2(0.5f), Vector2.Zero, new Vector2(diameter * 0.46f), Color.White);
         return button;
     }
+
+    /// <summary>The click every control of the screens makes (silent while sound effects are off).</summary>
+    public static void Click() => AudioManager.instance?.PlayClickSound();
 }

@@ -56,7 +56,7 @@ internal static class PausePanelBuilder
         var back = UiKit.Panel(row, UiKit.CardEdge.WithAlpha(0.12f), RowHeight / 2f);
         var button = row.AddComponent(new Button { TargetGraphic = back });
         button.OnClick += onClick;
-        button.OnClick += () => AudioManager.instance?.PlayClickSound();
+        button.OnClick += UiKit.Click;
 
         var badge = UiKit.Rect(row, "Badge", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 84f));
         UiKit.Panel(badge, UiKit.CardEdge, 42f);
@@ -95,7 +95,7 @@ internal static class PausePanelBuilder
         var image = UiKit.Panel(obj, Color.White, 36f, UiKit.CardEdge, 4f);
         var button = obj.AddComponent(new Button { TargetGraphic = image });
         button.OnClick += onClick;
-        button.OnClick += () => AudioManager.instance?.PlayClickSound();
+        button.OnClick += UiKit.Click;
         UiKit.Label(obj, "Label", text, 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 60f), UiKit.CardEdge);
     }
 
