@@ -1,4 +1,5 @@
 using MergeDrop.Engine;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Gameplay;
 
@@ -19,7 +20,23 @@ public sealed partial class GameManager
 
         isPaused = !isPaused;
         darkUIBackground?.SetActive(isPaused);
-        pausePanel.SetActive(isPaused);
+        if (pausePanel.GetComponent<SettingPanelUI>() is { } pop)
+        {
+            // A panel that pops must be shown through its animator, which also undoes what its last hide left.
+            if (isPaused)
+            {
+                pop.Show();
+            }
+            else
+            {
+                pop.Hide();
+            }
+        }
+        else
+        {
+            pausePanel.SetActive(isPaused);
+        }
+
         SetBlockByUIOnDraggingCircle(isPaused);
     }
 

@@ -88,10 +88,27 @@ public sealed class PauseTest
 
         play.InFrame(play.Game.TogglePause);
         Assert.False(play.Game.isPaused);
-        Assert.False(play.Game.pausePanel!.ActiveSelf);
         Assert.False(play.Game.darkUIBackground!.ActiveSelf);
         Assert.False(play.HeldControl!.isBlockByUI);
+        play.Seconds(0.3f);
+        Assert.False(play.Game.pausePanel!.ActiveSelf);
         Assert.Equal(2, play.Count(LogLevel.Info, "TogglePause clicked"));
+    }
+
+    [Fact]
+    public void APanelClosedOneWayAndOpenedTheOtherIsSeenWhole()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.InFrame(Ui.OpenPausePanel);
+        play.Seconds(0.4f);
+        play.InFrame(Ui.ClosePausePanel);
+        play.Seconds(0.4f);
+
+        play.InFrame(play.Game.TogglePause);
+        play.Seconds(0.4f);
+
+        Assert.Equal(1f, Ui.pausePanel!.canvasGroup!.Alpha);
+        Assert.Equal(Vector3.One, Ui.pausePanel.Transform.LocalScale);
     }
 
     [Fact]
