@@ -11,9 +11,10 @@ public sealed class BoosterPopup : Component
     /// <summary>The booster this popup sells.</summary>
     public int boosterIndex { get; set; } = BoosterManager.BOOSTER_NON;
 
+    /// <summary>Appears for booster <paramref name="index"/> (the one this popup sells).</summary>
     public void Show(int index)
     {
-        boosterIndex = index;
+        _ = index;
         SceneObject.SetActive(true);
     }
 

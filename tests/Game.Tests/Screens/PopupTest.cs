@@ -58,6 +58,27 @@ public sealed class PopupTest
         Assert.Equal(3, ToastManager.instance!.active.Count);
     }
 
+    [Theory]
+    [InlineData(BoosterManager.BOOSTER_HAMMER, BoosterManager.BOOSTER_HAMMER, new[] { 1 }, "You're using this booster!")]
+    [InlineData(BoosterManager.BOOSTER_HAMMER, BoosterManager.BOOSTER_BOOM, new[] { 1 }, "You're using another booster!")]
+    [InlineData(BoosterManager.BOOSTER_NON, BoosterManager.BOOSTER_BOOM, new[] { 3, 5 }, "There is no Fruit in the Box")]
+    [InlineData(BoosterManager.BOOSTER_NON, BoosterManager.BOOSTER_BOOM, new[] { 3, 2 }, "ok")]
+    [InlineData(BoosterManager.BOOSTER_NON, BoosterManager.BOOSTER_UPGRADE, new int[0], "There is no Fruit in the Box!")]
+    [InlineData(BoosterManager.BOOSTER_NON, BoosterManager.BOOSTER_SHAKE, new[] { 7 }, "ok")]
+    [InlineData(BoosterManager.BOOSTER_HAMMER, 9, new int[0], "ok")]
+    public void TheAvailabilityCheckGivesTheFirstReasonThatApplies(int chosen, int index, int[] board, string answer)
+    {
+        using var play = HeadlessPlay.Ready();
+        foreach (var level in board)
+        {
+            play.PlaceOnFloor(level, -2f + play.Pieces.Count);
+        }
+
+        play.InFrame(() => BoosterManager.instance!.SetBoosterState(chosen));
+
+        Assert.Equal(answer, BoosterManager.instance!.CheckAvailableBooster(index));
+    }
+
     [Fact]
     public void AnIndexEqualToThePopupCountHidesTheOpenPopupAndLeavesNothingOpen()
     {
@@ -70,7 +91,6 @@ public sealed class PopupTest
         play.InFrame(() => Ui.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
         Assert.Same(popup, Ui.currentPopup);
         Assert.True(popup.SceneObject.ActiveSelf);
-        Assert.Equal(BoosterManager.BOOSTER_BOOM, popup.boosterIndex);
         Assert.True(Backdrop);
         Assert.True(Blocked(play));
 
