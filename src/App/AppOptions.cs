@@ -42,4 +42,10 @@ public sealed record AppOptions
 
     /// <summary>The testers' tools: test keys and the test panel.</summary>
     public bool Tester { get; init; }
+
+    /// <summary>Changes to the simulated ad network's settings asset, applied in order.</summary>
+    public IReadOnlyList<Tavik.Local.Ads.LocalAdNetworkOverride> AdNetwork { get; init; } = [];
+
+    /// <summary>With --bot: the bot switches ads off with the testers' switch, so revives need no video.</summary>
+    public bool SkipAds { get; init; }
 }

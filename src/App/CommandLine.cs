@@ -24,6 +24,8 @@ internal static class CommandLine
         CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the loading screen and the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
         CommandLineOption.Flag("--skip-loading", "Open the play at once, without the loading screen.", o => o with { SkipLoading = true }),
         CommandLineOption.Flag("--tester", "Turn on the testers' tools: keys U (play interface), S (score), T (test panel), Up and Down (held piece level).", o => o with { Tester = true }),
+        CommandLineOption.Value("--ad-network", "LIST", "Change the simulated ad network: comma-separated KEY=VALUE, KEY one of fill, fail, delay, ecpm, length, close, optionally after interstitial., rewarded. or banner. (e.g. fill=0.5,rewarded.length=5).", (o, v) => o with { AdNetwork = Tavik.Local.Ads.LocalAdNetworkOverride.ParseList(v) }),
+        CommandLineOption.Flag("--skip-ads", "With --bot: switch ads off as testers do, so the bot revives without a video (faster runs).", o => o with { SkipAds = true }),
     ];
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -117,6 +119,11 @@ internal static class CommandLine
         if (options.ScreenshotPath is not null && (options.Frames is null || options.Headless))
         {
             return CommandLineResult.Fail("--screenshot needs the window and --frames N");
+        }
+
+        if (options.SkipAds && !options.Bot)
+        {
+            return CommandLineResult.Fail("--skip-ads is for the bot and needs --bot");
         }
 
         if (options.SmokeTestPath is not null && options.Frames is not null)

@@ -3,24 +3,32 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
+using Tavik;
+using Tavik.Local.Ads;
 
 namespace MergeDrop.App.Bot;
 
 /// <summary>
 /// Plays like a person through the pointer: picks an x, presses on the held piece, steers there over a few frames,
-/// lets go, and waits for the next piece. It takes the revive offer once per play and restarts after a game over.
+/// lets go, and waits for the next piece. It takes the revive offer once per play (watching its video to the end)
+/// and restarts after a game over; an ad on screen it watches until it may close it, then taps its close control.
 /// It lives in the persistent scene so it survives the reloads between games.
 /// </summary>
 internal sealed class BotPlayer : Component
 {
     private const int SteerFrames = 8;
+
+    // Frames a person takes to see that an ad may be closed and reach for its close control.
+    private const int AdReactionFrames = 12;
     private const float MaxFramesPerGame = 60 * 60 * 30;
 
     private readonly ScriptedInput hand;
     private readonly BotStrategy strategy;
     private readonly int seed;
     private readonly int games;
+    private readonly bool skipAds;
     private readonly Action<BotGameResult> report;
     private Phase phase;
     private int frameInPhase;
@@ -35,12 +43,14 @@ internal sealed class BotPlayer : Component
     private int merges;
     private int highest;
     private int revives;
+    private int adFrames;
 
-    public BotPlayer(ScriptedInput hand, int seed, int games, Action<BotGameResult> report)
+    public BotPlayer(ScriptedInput hand, int seed, int games, bool skipAds, Action<BotGameResult> report)
     {
         this.hand = hand;
         this.seed = seed;
         this.games = games;
+        this.skipAds = skipAds;
         this.report = report;
         strategy = new BotStrategy(seed);
     }
@@ -106,6 +116,11 @@ internal sealed class BotPlayer : Component
 
     private void Decide(GameManager controller)
     {
+        if (WatchAd())
+        {
+            return;
+        }
+
         if (controller.GameOverUICanvas is { ActiveInHierarchy: true } panel)
         {
             Finish(controller, ended: true);
@@ -151,6 +166,33 @@ internal sealed class BotPlayer : Component
         frameInPhase = 0;
     }
 
+    /// <summary>
+    /// True while an ad covers the game. A rewarded video is watched to its reward, an interstitial until its close
+    /// control shows; then, after a moment, the close control is tapped.
+    /// </summary>
+    private bool WatchAd()
+    {
+        if ((TavikRuntime.Mediation as LocalAdNetwork)?.Screen is not { IsOpen: true } screen)
+        {
+            adFrames = 0;
+            return AdsManager.instance?.IsFullscreenAdShowing == true;
+        }
+
+        var mayClose = screen.IsCloseVisible && (screen.CurrentMode != LocalAdScreen.Mode.Rewarded || screen.RewardEarned);
+        adFrames = mayClose ? adFrames + 1 : 0;
+        if (screen.IsConfirming)
+        {
+            TapButton(screen.SceneObject, LocalAdScreen.KeepWatchingName);
+        }
+        else if (adFrames > AdReactionFrames)
+        {
+            adFrames = 0;
+            TapButton(screen.SceneObject, LocalAdScreen.CloseName);
+        }
+
+        return true;
+    }
+
     private void TapButton(SceneObject root, string name)
     {
         var button = Find(root, name);
@@ -192,7 +234,7 @@ internal sealed class BotPlayer : Component
         }
 
         game = controller;
-        controller._isAdsDisabled = true;
+        controller._isAdsDisabled = skipAds;
         gameIndex++;
         startFrame = Runtime.Time.FrameCount;
         startTime = Runtime.Time.Time;

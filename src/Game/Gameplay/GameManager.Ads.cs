@@ -1,26 +1,74 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Services;
+using MergeDrop.Game.Ui;
+using Tavik;
 
 namespace MergeDrop.Game.Gameplay;
 
 public sealed partial class GameManager
 {
-    /// <summary>The ad-break loop of the play; it lives until cancelled.</summary>
+    public const string AdsBreakPosition = "_ads_break";
+
+    // Until the remote settings are read: a break every minute of play.
+    private const int FallbackAdsBreakIntervalSeconds = 60;
+
+    private static readonly Color AdsOffTint = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>
+    /// The ad-break loop of the play: every <c>ads_break_interval</c> seconds of game time it asks for an
+    /// interstitial at "_ads_break". While ads are switched off it keeps waiting without asking. It ends quietly when
+    /// cancelled; a new loop cancels the one before.
+    /// </summary>
     public async Task RunAdsBreakTask()
     {
         CancelAdsBreakTask();
-        if (_isAdsDisabled || AdsManager.instance is not { } ads)
+        var source = new CancellationTokenSource();
+        adsBreakCancellationSource = source;
+        var token = source.Token;
+        try
         {
-            return;
+            while (!token.IsCancellationRequested)
+            {
+                var seconds = FirebaseManager.Instance?.AdsBreakInterval ?? FallbackAdsBreakIntervalSeconds;
+                await Runtime.Scheduler.Delay(seconds, token);
+                if (!_isAdsDisabled)
+                {
+                    AdsManager.instance?.ShowInterstitial(AdsBreakPosition, null);
+                }
+            }
         }
-
-        adsBreakCancellationSource = new CancellationTokenSource();
-        await ads.RunAdsBreakLoop(adsBreakCancellationSource.Token);
+        catch (OperationCanceledException)
+        {
+            // The loop was stopped: the play ended, a revive offer opened, or a new loop took over.
+        }
     }
 
     public void CancelAdsBreakTask()
     {
-        adsBreakCancellationSource?.Cancel();
-        adsBreakCancellationSource?.Dispose();
+        if (adsBreakCancellationSource is not { } source)
+        {
+            return;
+        }
+
         adsBreakCancellationSource = null;
+        source.Cancel();
+        source.Dispose();
     }
+
+    /// <summary>The testers' switch: flips whether ads are skipped (the argument is not read) and greys its button while they are.</summary>
+    public void SetAdsDisabled(bool isDisabled)
+    {
+        _isAdsDisabled = !_isAdsDisabled;
+        if (UIManager.instance?.adsButton?.GetComponent<Image>() is { } image)
+        {
+            image.Color = _isAdsDisabled ? AdsOffTint : Color.White;
+        }
+    }
+
+    public bool IsAdsDisabled() => _isAdsDisabled;
+
+    /// <summary>Opens the ad layer's debug panel.</summary>
+    public void ShowAdsDebug() => AdsManager.instance?.ShowDebugPanel();
 }

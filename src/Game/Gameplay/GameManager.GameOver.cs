@@ -66,6 +66,17 @@ public sealed partial class GameManager
         var placement = "_booster_" + BoosterManager.BOOSTER_BOOM.ToString(CultureInfo.InvariantCulture);
         AdsManager.instance?.ShowRewardedAd(placement, () =>
         {
+            // The offer waits while its video plays, but a reward that comes once the play is over revives nothing.
+            if (IsDestroyed || isGameOver == GameOverState.True || !isPendingGameOver)
+            {
+                if (!IsDestroyed)
+                {
+                    Runtime.Log.Warning("[GameManager] The revive video ended after the play did; nothing to revive.");
+                }
+
+                return;
+            }
+
             BoosterManager.instance?.UseBoosterReward(BoosterManager.BOOSTER_BOOM);
             TrackerManager.LogEvent(new Feature_LEVEL_TRACK
             {

@@ -4,6 +4,7 @@ using MergeDrop.Engine.Input;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Gameplay;
@@ -85,7 +86,9 @@ public sealed class MoveCircle : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (isBlockByUI)
+
+        // A full-screen ad is drawn over the play, so presses on it must not steer or drop the piece under it.
+        if (isBlockByUI || AdsManager.instance?.IsFullscreenAdShowing == true)
         {
             isBlockedUntilMouseUp = !input.PointerReleased;
             return;

@@ -88,10 +88,7 @@ public static class GamePlayScene
         var boxModel = BoxShakeViewBuilder.BoxModel(scene, boxWorld, boxWorldSize);
 
         scene.Create("Services").AddComponent<FirebaseManager>();
-        if (!AdsManager.instance.IsAlive())
-        {
-            scene.Create("AdsManager").AddComponent<AdsManager>();
-        }
+        AdsSetup.Ensure(scene);
 
         scene.Create("AudioManager").AddComponent(new AudioManager
         {

@@ -41,6 +41,9 @@ public sealed partial class UIManager : Component
 
     public SceneObject? UITestPanel { get; set; }
 
+    /// <summary>The testers' ads on/off control; greyed while ads are off.</summary>
+    public SceneObject? adsButton { get; set; }
+
     /// <summary>The whole play interface.</summary>
     public SceneObject? UIPanel { get; set; }
 

@@ -1,12 +1,13 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Logging;
+using Tavik.Advertisement;
 using Tavik.Local;
 
 namespace Tavik;
 
 /// <summary>
-/// The one place where the layer's statics meet the engine: the running <see cref="Runtime"/> and the analytics
-/// client. Set by <see cref="TavikStartup.BeforeFirstScene"/> (tests set them directly) and cleared by
+/// The one place where the layer's statics meet the engine: the running <see cref="Runtime"/>, the analytics client
+/// and the ad mediation client. Set by <see cref="TavikStartup.BeforeFirstScene"/> (tests set them directly) and cleared by
 /// <see cref="TavikStartup.ResetStatics"/>.
 /// </summary>
 public static class TavikRuntime
@@ -16,6 +17,12 @@ public static class TavikRuntime
 
     /// <summary>The analytics back end that <c>TrackerManager</c> reports to; null until start-up sets one.</summary>
     public static IAnalyticsClient? Analytics { get; set; }
+
+    /// <summary>The mediation client the ad provider talks to; null until start-up sets one.</summary>
+    public static IMediationClient? Mediation { get; set; }
+
+    /// <summary>A development run: the ad units' simulation mode is on.</summary>
+    public static bool IsDevelopmentRun { get; set; }
 
     /// <summary>The running engine, or a clear failure when the layer is used before start-up.</summary>
     internal static Runtime Require() =>
@@ -38,5 +45,7 @@ public static class TavikRuntime
     {
         Current = null;
         Analytics = null;
+        Mediation = null;
+        IsDevelopmentRun = false;
     }
 }

@@ -1,6 +1,9 @@
 using MergeDrop.Engine;
 using PerformanceTracker;
+using Tavik.Advertisement;
+using Tavik.Advertisement.Max;
 using Tavik.Local;
+using Tavik.Local.Ads;
 
 namespace Tavik;
 
@@ -10,14 +13,16 @@ public static class TavikStartup
     /// <summary>
     /// Resets the layer's statics, binds it to <paramref name="runtime"/>, discovers the event buses, makes the
     /// runner (kept across scene loads) and sets up analytics: <paramref name="analytics"/>, or by default
-    /// "analytics.jsonl" in the user data folder.
+    /// "analytics.jsonl" in the user data folder. Ads are mediated by <paramref name="mediation"/>, by default the
+    /// simulated local network.
     /// </summary>
-    public static void BeforeFirstScene(Runtime runtime, IAnalyticsClient? analytics = null)
+    public static void BeforeFirstScene(Runtime runtime, IAnalyticsClient? analytics = null, IMediationClient? mediation = null)
     {
         ResetStatics();
         TavikRuntime.Current = runtime;
         TavikRuntime.Analytics = analytics
             ?? new FileAnalyticsClient(Path.Combine(runtime.Options.DataDirectory, FileAnalyticsClient.FileName), runtime.Time);
+        TavikRuntime.Mediation = mediation ?? new LocalAdNetwork();
         EventBusUtil.Initialize();
         _ = TavikGo.Instance;
     }
@@ -32,5 +37,8 @@ public static class TavikStartup
         TavikRuntime.Reset();
         TavikGo.ResetStatics();
         TrackerManager.ResetStatics();
+        AdStatic.ResetStatics();
+        AdCallback.ResetStatics();
+        AdSimulation.ResetStatics();
     }
 }

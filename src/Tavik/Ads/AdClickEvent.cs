@@ -1,0 +1,5 @@
+using Tavik.Advertisement;
+
+namespace Tavik;
+
+public readonly record struct AdClickEvent(EAdFormat Format, AdInfo? AdInfo) : IEvent;

@@ -1,0 +1,7 @@
+namespace Tavik;
+
+public enum EAdPlatform
+{
+    Applovin = 0,
+    Admob = 1,
+}

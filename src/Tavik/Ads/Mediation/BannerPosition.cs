@@ -1,0 +1,7 @@
+namespace Tavik.Advertisement;
+
+public enum BannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}
