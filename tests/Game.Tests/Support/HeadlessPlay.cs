@@ -12,8 +12,10 @@ using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Storage;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
+using MergeDrop.Game.Services;
 using Tavik;
 using Tavik.Local;
+using Tavik.Local.Ads;
 
 namespace MergeDrop.Game.Tests.Support;
 
@@ -22,7 +24,8 @@ namespace MergeDrop.Game.Tests.Support;
 /// statics cleared, the service layer bound to an in-memory analytics client and the log captured. The stored
 /// preferences can be arranged before the scene starts; <see cref="Reopen"/> quits and starts the app again on the
 /// same folder, as a player closing and reopening it. Steps read as a script: start, wait for the held piece, place
-/// pieces, steer with the pointer, run frames, look at the board.
+/// pieces, steer with the pointer, run frames, look at the board. The simulated ad network is seeded and fills
+/// nothing unless a play asks for ads (<see cref="WithAds"/>), so no ad comes between a test and its play.
 /// </summary>
 public sealed class HeadlessPlay : IDisposable
 {
@@ -35,7 +38,7 @@ public sealed class HeadlessPlay : IDisposable
     private readonly FrameHand hand;
     private bool disposed;
 
-    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange, string scene = GamePlayLayout.SceneName, bool tester = false)
+    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange, string scene = GamePlayLayout.SceneName, bool tester = false, LocalAdNetworkSetting? ads = null)
     {
         DataDirectory = folder;
         this.ownsFolder = ownsFolder;
@@ -51,6 +54,8 @@ public sealed class HeadlessPlay : IDisposable
 
         // In memory, so no test writes an analytics file.
         TavikStartup.BeforeFirstScene(Runtime, Analytics);
+        AdSettings = ads ?? NoAds(seed);
+        Runtime.Resources.Provide(nameof(LocalAdNetworkSetting), AdSettings);
         Host = new HeadlessHost(Runtime, FrameDelta);
         hand = Runtime.Scenes.Persistent.Create("TestHand").AddComponent<FrameHand>();
         arrange?.Invoke(Runtime.Prefs);
@@ -63,6 +68,13 @@ public sealed class HeadlessPlay : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The simulated ad network's settings of this play.</summary>
+    public LocalAdNetworkSetting AdSettings { get; }
+
+    public LocalAdNetwork AdNetwork => (LocalAdNetwork)TavikRuntime.Mediation!;
+
+    public AdsManager Ads => AdsManager.instance ?? throw new InvalidOperationException("no live ads controller");
 
     public HeadlessHost Host { get; }
 
@@ -111,13 +123,13 @@ public sealed class HeadlessPlay : IDisposable
     public BoxCollider2D Band => Runtime.Scenes.FindByName("GameWarningLine")!.GetComponent<BoxCollider2D>()!;
 
     /// <summary>A play on a fresh folder, its preferences arranged by <paramref name="arrange"/> before the scene starts.</summary>
-    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
+    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null)
     {
         return new HeadlessPlay(FreshFolder(), ownsFolder: true, seed, prefs =>
         {
             prefs.SetInt(GameManager.HasSeenTutorialKey, tutorialSeen ? 1 : 0);
             arrange?.Invoke(prefs);
-        });
+        }, ads: ads);
     }
 
     /// <summary>The app as it opens: the loading screen on a fresh folder, two frames in, the play still to come.</summary>
@@ -129,9 +141,9 @@ public sealed class HeadlessPlay : IDisposable
         new(FreshFolder(), ownsFolder: true, seed, prefs => prefs.SetInt(GameManager.HasSeenTutorialKey, 1), tester: true);
 
     /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
-    public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true)
+    public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null)
     {
-        var play = Start(seed, arrange, tutorialSeen);
+        var play = Start(seed, arrange, tutorialSeen, ads);
         play.UntilHeldReady();
         play.Frames(SquashFrames);
         return play;
@@ -140,13 +152,41 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>A play on an existing folder whose preference file is taken as it is.</summary>
     public static HeadlessPlay OnFolder(string folder, int seed = 1) => new(folder, ownsFolder: false, seed, null);
 
+    /// <summary>
+    /// A network that fills every load after <paramref name="loadSeconds"/> of game time, with ads of the given lengths
+    /// that close themselves at their end, as in a run without a window.
+    /// </summary>
+    public static LocalAdNetworkSetting WithAds(int seed = 1, float loadSeconds = 0.5f, float interstitialSeconds = 4f, float rewardedSeconds = 6f, float closeAfterSeconds = 2f)
+    {
+        var setting = new LocalAdNetworkSetting { seed = seed, closeWhenDone = true };
+        foreach (var format in (ReadOnlySpan<EAdFormat>)[EAdFormat.Interstitial, EAdFormat.RewardedVideo, EAdFormat.Banner])
+        {
+            var f = setting.For(format);
+            f.fillRate = 1f;
+            f.minLoadSeconds = f.maxLoadSeconds = loadSeconds;
+        }
+
+        setting.interstitial.lengthSeconds = interstitialSeconds;
+        setting.interstitial.closeAfterSeconds = closeAfterSeconds;
+        setting.rewardedVideo.lengthSeconds = rewardedSeconds;
+        setting.rewardedVideo.closeAfterSeconds = closeAfterSeconds;
+        return setting;
+    }
+
+    private static LocalAdNetworkSetting NoAds(int seed)
+    {
+        var setting = new LocalAdNetworkSetting { seed = seed, closeWhenDone = true };
+        setting.interstitial.fillRate = setting.rewardedVideo.fillRate = setting.banner.fillRate = 0f;
+        return setting;
+    }
+
     /// <summary>Quits this app (which saves the board) and starts it again on the same folder; this play is spent.</summary>
     public HeadlessPlay Reopen(int? seed = null)
     {
         Runtime.Quit();
         Runtime.Dispose();
         disposed = true;
-        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null);
+        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null, ads: AdSettings);
     }
 
     public void Frames(int frames) => Host.RunFrames(frames);

@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Tavik.Local.Ads;
 
 /// <summary>
 /// Settings asset of the simulated ad network ("Resources/LocalAdNetworkSetting.json"): its name, the seed of its
 /// draws, whether full-screen ads close themselves at their end (runs without a window), and each format's fill rate,
-/// load delays, eCPMs and lengths. A missing or unsound asset gives the built-in defaults.
+/// load delays, eCPMs and lengths. A format written in part keeps its built-in values for the rest. A missing or
+/// unsound asset gives the built-in defaults.
 /// </summary>
 public sealed class LocalAdNetworkSetting : ScriptableSetting<LocalAdNetworkSetting>
 {
@@ -15,6 +18,7 @@ public sealed class LocalAdNetworkSetting : ScriptableSetting<LocalAdNetworkSett
     /// <summary>Full-screen ads close themselves once they have run their length (a rewarded one after its reward).</summary>
     public bool closeWhenDone;
 
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public LocalAdFormatSetting interstitial = new()
     {
         fillRate = 0.9f,
@@ -26,6 +30,7 @@ public sealed class LocalAdNetworkSetting : ScriptableSetting<LocalAdNetworkSett
         closeAfterSeconds = 3f,
     };
 
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public LocalAdFormatSetting rewardedVideo = new()
     {
         fillRate = 0.85f,
@@ -37,6 +42,7 @@ public sealed class LocalAdNetworkSetting : ScriptableSetting<LocalAdNetworkSett
         closeAfterSeconds = 3f,
     };
 
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public LocalAdFormatSetting banner = new()
     {
         fillRate = 0.95f,
