@@ -262,6 +262,17 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>From the next frame on, the pointer is at a world point (converted to screen points), held or not.</summary>
     public void Pointer(Vector2 world, bool down) => Host.Input.SetPointer(Runtime.Camera.WorldToScreen(world), down);
 
+    /// <summary>A person's tap on the control named <paramref name="name"/> under <paramref name="root"/>: pressed and released at its centre.</summary>
+    public void Tap(SceneObject root, string name)
+    {
+        SceneObject? control = null;
+        root.Visit(o => control ??= o.Name == name && o.ActiveInHierarchy ? o : null);
+        Assert.True(control is not null, $"no active control '{name}' under '{root.Name}'");
+        var at = control!.GetComponent<Engine.Ui.RectTransform>()!.GetWorldRect().Center;
+        Host.Input.Tap(Runtime.Time.FrameCount + 1, at);
+        Frames(3);
+    }
+
     /// <summary>Presses just below the held piece, steers to <paramref name="x"/> over a few frames, then lets go.</summary>
     public void DropAt(float x, int steerFrames = 6)
     {

@@ -45,10 +45,10 @@ public sealed class LocalAdScreen : Component
     /// <summary>The rewarded video has run to its end and granted the reward.</summary>
     public bool RewardEarned { get; private set; }
 
-    public bool IsCloseVisible => CloseControl.ActiveSelf;
+    public bool IsCloseVisible => IsOpen && CloseControl.ActiveSelf;
 
     /// <summary>The "close the video?" question is up and the video waits.</summary>
-    public bool IsConfirming => Confirm.ActiveSelf;
+    public bool IsConfirming => IsOpen && Confirm.ActiveSelf;
 
     public string Advertiser => ad?.Advertiser.Name ?? string.Empty;
 
