@@ -5,6 +5,7 @@ using MergeDrop.Engine.Hosting;
 using MergeDrop.Game;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
+using Tavik.Local.Ads;
 
 namespace MergeDrop.Bench.Game;
 
@@ -29,6 +30,8 @@ internal sealed class SettledBoxBenchmark : IBenchmark
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path, ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources") });
         runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
         var host = new HeadlessHost(runtime);
+        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        runtime.Resources.Provide(nameof(LocalAdNetworkSetting), new LocalAdNetworkSetting { seed = 11 });
         GamePlayScene.Register(runtime, seed: 11);
         runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         host.RunFrames(60);

@@ -167,6 +167,8 @@ public sealed class BadPrefsBenchmark : IBenchmark
         });
         runtime.Log.AddSink(capture);
         host = new HeadlessHost(runtime, FrameDelta);
+        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        runtime.Resources.Provide(nameof(Tavik.Local.Ads.LocalAdNetworkSetting), new Tavik.Local.Ads.LocalAdNetworkSetting { seed = seed });
         dropper = runtime.Scenes.Persistent.Create("Dropper").AddComponent<Dropper>();
         GamePlayScene.Register(runtime, seed);
         _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);

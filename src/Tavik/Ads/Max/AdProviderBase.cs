@@ -16,6 +16,9 @@ public abstract class AdProviderBase
     /// <summary>The back-off doubles up to 2^6 = 64 seconds of game time.</summary>
     public const int MaxRetryExponent = 6;
 
+    // Shared: a wait carries no state of its own, and the minute reload should not allocate.
+    private static readonly WaitForSeconds AutoLoadWait = new(AutoLoadSeconds);
+
     private readonly AdUnit unit;
     private int _retryCount;
 
@@ -110,7 +113,7 @@ public abstract class AdProviderBase
     {
         while (true)
         {
-            yield return new WaitForSeconds(AutoLoadSeconds);
+            yield return AutoLoadWait;
             Load();
         }
     }

@@ -6,5 +6,5 @@ namespace Tavik.Local.Ads;
 public sealed record LocalAdvertiser(string Name, string Tagline, string CallToAction, Color Background, Color Accent, Sprite Logo)
 {
     /// <summary>The advertiser's id among the network's placements, as a mediated network would name it.</summary>
-    public string PlacementId => "local-" + Name.ToLowerInvariant().Replace(' ', '-').Replace("&", "and", StringComparison.Ordinal);
+    public string PlacementId { get; } = "local-" + Name.ToLowerInvariant().Replace(' ', '-').Replace("&", "and", StringComparison.Ordinal);
 }
