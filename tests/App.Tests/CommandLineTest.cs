@@ -19,6 +19,7 @@ public class CommandLineTest
         { ["--headless", "--frames", "10", "--dump", "out/board.json"], new AppOptions { Headless = true, Frames = 10, DumpPath = "out/board.json" } },
         { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
         { ["--skip-loading", "--tester"], new AppOptions { SkipLoading = true, Tester = true } },
+        { ["--headless", "--bot", "--skip-ads"], new AppOptions { Headless = true, Bot = true, SkipAds = true } },
     };
 
     [Theory]
@@ -53,6 +54,9 @@ public class CommandLineTest
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "9", "--headless" }, "--screenshot needs the window and --frames N")]
     [InlineData(new[] { "--games", "0" }, "--games N: expected a whole number of at least 1, got '0'")]
     [InlineData(new[] { "--smoke-test", "s.png", "--frames", "9" }, "--smoke-test runs its own frames and cannot run with --frames")]
+    [InlineData(new[] { "--skip-ads" }, "--skip-ads is for the bot and needs --bot")]
+    [InlineData(new[] { "--ad-network", "fill=3" }, "--ad-network LIST: 'fill=3' is out of range")]
+    [InlineData(new[] { "--ad-network", "rewarded.speed=2" }, "--ad-network LIST: 'speed' is not one of fill, fail, delay, ecpm, length, close")]
     public void RefusedCommandLinesSayWhy(string[] args, string error)
     {
         var result = CommandLine.Parse(args);
@@ -72,5 +76,19 @@ public class CommandLineTest
             Assert.Contains($"  {usage} ", help, StringComparison.Ordinal);
             Assert.Contains(option.Help, help, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void TheAdNetworkOptionKeepsItsChangesInOrder()
+    {
+        var options = CommandLine.Parse(["--ad-network", "fill=0.5,rewarded.length=4,banner.delay=1-2"]).Options!;
+
+        Assert.Equal(
+            [
+                new Tavik.Local.Ads.LocalAdNetworkOverride(null, "fill", 0.5, 0.5),
+                new Tavik.Local.Ads.LocalAdNetworkOverride(Tavik.EAdFormat.RewardedVideo, "length", 4, 4),
+                new Tavik.Local.Ads.LocalAdNetworkOverride(Tavik.EAdFormat.Banner, "delay", 1, 2),
+            ],
+            options.AdNetwork);
     }
 }

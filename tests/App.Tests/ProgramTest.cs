@@ -118,4 +118,52 @@ public sealed class ProgramTest : IDisposable
         Assert.Equal(Program.ExitFailed, code);
         Assert.Contains("cannot be created", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBotRevivesByWatchingTheVideoToItsEndUnlessItSkipsAdsAndPrintsOnlyJson(bool skipAds)
+    {
+        string[] args = ["--headless", "--bot", "--seed", "3", "--games", "2", "--data-dir", dataDirectory];
+        var code = Program.Run(skipAds ? [.. args, "--skip-ads"] : args, output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("Ran ", lines[^1], StringComparison.Ordinal);
+        var games = lines[..^1].Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, games.Count);
+        Assert.All(games, g => Assert.True(g.GetProperty("ended").GetBoolean()));
+        Assert.All(games, g => Assert.Equal(1, g.GetProperty("revives").GetInt32()));
+
+        // The revive's clearing follows the offer's video (15 s long), or the tap at once when ads are skipped.
+        var log = File.ReadAllLines(Path.Combine(dataDirectory, "log.txt"));
+        var watched = Times(log, m => m == "PlayAdRevive called");
+        var cleared = Times(log, m => m.StartsWith("Found ", StringComparison.Ordinal) && m.EndsWith(" objects to destroy at level 4", StringComparison.Ordinal));
+        Assert.Equal(2, cleared.Count);
+        if (skipAds)
+        {
+            Assert.Empty(watched);
+        }
+        else
+        {
+            Assert.Equal(2, watched.Count);
+            Assert.All(watched.Zip(cleared), pair => Assert.InRange(pair.Second - pair.First, 15.0, 16.5));
+        }
+    }
+
+    /// <summary>Seconds since start-up of the info lines whose message matches, from the "[  12.345] INFO  message" form.</summary>
+    private static List<double> Times(string[] log, Func<string, bool> match)
+    {
+        var times = new List<double>();
+        foreach (var line in log)
+        {
+            var close = line.IndexOf("] INFO  ", StringComparison.Ordinal);
+            if (line.StartsWith('[') && close > 0 && match(line[(close + 8)..]))
+            {
+                times.Add(double.Parse(line[1..close], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return times;
+    }
 }
