@@ -28,8 +28,8 @@ public static class TavikStartup
     }
 
     /// <summary>
-    /// The earliest start-up stage: no runtime, no global or scene locators, no runner, analytics not ready.
-    /// Event bindings and the game's type table are not touched.
+    /// The earliest start-up stage: no runtime, no global or scene locators, no runner, analytics not ready, no ad
+    /// placement, routing table or mediation client. Event bindings and the game's type table are not touched.
     /// </summary>
     public static void ResetStatics()
     {

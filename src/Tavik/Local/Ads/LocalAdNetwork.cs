@@ -10,7 +10,7 @@ namespace Tavik.Local.Ads;
 /// fixed order and every delay runs on game time, so a seeded run repeats. Answers are delivered at the network's
 /// next update, on the main thread, never inside the call that caused them.
 /// </summary>
-public sealed class LocalAdNetwork : IMediationClient
+public sealed partial class LocalAdNetwork : IMediationClient
 {
     /// <summary>Seconds of game time the network takes to start.</summary>
     public const float SdkStartSeconds = 0.25f;
@@ -88,60 +88,6 @@ public sealed class LocalAdNetwork : IMediationClient
 
     public void ShowRewardedAd(string adUnitId) => ShowFullscreen(EAdFormat.RewardedVideo, adUnitId);
 
-    public void CreateBanner(string adUnitId, BannerPosition position)
-    {
-        if (Find(EAdFormat.Banner, adUnitId) is not null)
-        {
-            AdDebugger.LogWarning("Banner " + adUnitId + " is already created.");
-            return;
-        }
-
-        var slot = SlotFor(EAdFormat.Banner, adUnitId);
-        host?.Banner.Place(position);
-        Load(EAdFormat.Banner, slot.AdUnitId);
-    }
-
-    public void SetBannerExtraParameter(string adUnitId, string key, string value)
-    {
-        if (CreatedBanner(adUnitId) is { } slot)
-        {
-            slot.ExtraParameters[key] = value;
-        }
-    }
-
-    public void ShowBanner(string adUnitId)
-    {
-        if (CreatedBanner(adUnitId) is not { } slot || host is null)
-        {
-            return;
-        }
-
-        slot.BannerVisible = true;
-        slot.RefreshAt = host.Now + Settings.banner.lengthSeconds;
-        if (slot.Ad is { } ad)
-        {
-            ShowCreative(slot, ad);
-        }
-    }
-
-    public void HideBanner(string adUnitId)
-    {
-        if (CreatedBanner(adUnitId) is { } slot)
-        {
-            slot.BannerVisible = false;
-            host?.Banner.Hide();
-        }
-    }
-
-    public void DestroyBanner(string adUnitId)
-    {
-        if (CreatedBanner(adUnitId) is { } slot)
-        {
-            slots.Remove((EAdFormat.Banner, slot.AdUnitId));
-            host?.Banner.Hide();
-        }
-    }
-
     public void ShowMediationDebugger()
     {
         if (host is null)
@@ -207,19 +153,6 @@ public sealed class LocalAdNetwork : IMediationClient
         answers.Add(ad.Format == EAdFormat.Banner
             ? () => Banner.RaiseCollapsed(ad.Info.AdUnitIdentifier, ad.Info)
             : () => Group(ad.Format).RaiseHidden(ad.Info.AdUnitIdentifier, ad.Info));
-    }
-
-    /// <summary>The banner was clicked: the click, then its advertiser's page over the app unless an ad covers it already.</summary>
-    internal void BannerClicked(LocalAd ad)
-    {
-        answers.Add(() => Banner.RaiseClicked(ad.Info.AdUnitIdentifier, ad.Info));
-        if (host is null || host.Screen.IsOpen)
-        {
-            return;
-        }
-
-        host.Screen.Open(ad, LocalAdScreen.Mode.Page, Settings.banner, this);
-        answers.Add(() => Banner.RaiseExpanded(ad.Info.AdUnitIdentifier, ad.Info));
     }
 
     private void Load(EAdFormat format, string adUnitId)
@@ -289,17 +222,6 @@ public sealed class LocalAdNetwork : IMediationClient
         }
     }
 
-    /// <summary>Puts the banner's ad on screen; each ad pays its impression once, when it is first seen.</summary>
-    private void ShowCreative(LocalAdSlot slot, LocalAd ad)
-    {
-        host?.Banner.Show(ad, this);
-        if (slot.Showing != ad)
-        {
-            slot.Showing = ad;
-            answers.Add(() => Banner.RaiseRevenuePaid(slot.AdUnitId, ad.Info));
-        }
-    }
-
     private void ShowFullscreen(EAdFormat format, string adUnitId)
     {
         var slot = Find(format, adUnitId);
@@ -344,17 +266,6 @@ public sealed class LocalAdNetwork : IMediationClient
     }
 
     private LocalAdSlot? Find(EAdFormat format, string adUnitId) => slots.GetValueOrDefault((format, adUnitId));
-
-    private LocalAdSlot? CreatedBanner(string adUnitId)
-    {
-        var slot = Find(EAdFormat.Banner, adUnitId);
-        if (slot is null)
-        {
-            AdDebugger.LogWarning("Banner " + adUnitId + " is not created.");
-        }
-
-        return slot;
-    }
 
     private MediationCallbacks Group(EAdFormat format) => format switch
     {

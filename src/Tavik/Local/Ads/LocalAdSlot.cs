@@ -23,6 +23,4 @@ internal sealed class LocalAdSlot(string adUnitId, EAdFormat format)
 
     /// <summary>Game time of the banner's next refresh while it is visible.</summary>
     public double RefreshAt { get; set; }
-
-    public Dictionary<string, string> ExtraParameters { get; } = new(StringComparer.Ordinal);
 }

@@ -15,11 +15,14 @@ public sealed class LocalBannerView : Component
 {
     public const string ObjectName = "AdBanner";
 
-    /// <summary>Design pixels: the strip fits in the margin under the box.</summary>
-    public static readonly Vector2 Size = new(1040f, 50f);
+    /// <summary>Design pixels: the strip fits in the margin under the box; an adaptive one spans the screen.</summary>
+    public static readonly Vector2 StandardSize = new(960f, 50f);
+    public static readonly Vector2 AdaptiveSize = new(1040f, 50f);
 
     private LocalAd? ad;
     private LocalAdNetwork? network;
+    private BannerPosition position = BannerPosition.BottomCenter;
+    private Vector2 size = StandardSize;
 
     public bool IsVisible => ad is not null && SceneObject.ActiveSelf;
 
@@ -37,7 +40,7 @@ public sealed class LocalBannerView : Component
 
     internal static LocalBannerView Build(SceneObject canvas)
     {
-        var root = Rect(canvas, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 4f + (Size.Y / 2f)), Size);
+        var root = Rect(canvas, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 4f + (StandardSize.Y / 2f)), StandardSize);
         var card = Panel(root, Color.White, 12f, Color.FromHex("#CFCFCF"), 2f);
         var view = root.AddComponent<LocalBannerView>();
         root.AddComponent(new Button { TargetGraphic = card, HoverTint = Color.White }).OnClick += view.Click;
@@ -56,12 +59,16 @@ public sealed class LocalBannerView : Component
         return view;
     }
 
-    internal void Place(BannerPosition position)
+    internal void Place(BannerPosition at)
     {
-        var rect = SceneObject.GetComponent<RectTransform>()!;
-        var y = position == BannerPosition.TopCenter ? 1f : 0f;
-        var offset = 4f + (Size.Y / 2f);
-        rect.Set(new Vector2(0.5f, y), new Vector2(0.5f, y), new Vector2(0f, y > 0f ? -offset : offset), Size);
+        position = at;
+        Layout();
+    }
+
+    internal void SetAdaptive(bool adaptive)
+    {
+        size = adaptive ? AdaptiveSize : StandardSize;
+        Layout();
     }
 
     internal void Show(LocalAd shown, LocalAdNetwork owner)
@@ -78,6 +85,13 @@ public sealed class LocalBannerView : Component
     }
 
     internal void Hide() => SceneObject.SetActive(false);
+
+    private void Layout()
+    {
+        var y = position == BannerPosition.TopCenter ? 1f : 0f;
+        var offset = 4f + (size.Y / 2f);
+        SceneObject.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, y), new Vector2(0.5f, y), new Vector2(0f, y > 0f ? -offset : offset), size);
+    }
 
     private void Click()
     {
