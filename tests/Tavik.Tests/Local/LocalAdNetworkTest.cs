@@ -243,8 +243,8 @@ public sealed class LocalAdNetworkTest : TavikTest
 
         var body = network.Screen!.SceneObject.Parent!.GetComponentInChildren<LocalMediationDebuggerView>()!.Body;
         Assert.Contains("Local Ad Network: started", body, StringComparison.Ordinal);
-        Assert.Contains("Interstitial 'inter': loaded, $3.00", body, StringComparison.Ordinal);
-        Assert.Contains("RewardedVideo 'reward': loading", body, StringComparison.Ordinal);
+        Assert.Contains("Interstitial 'inter'\n    loaded, $3.00", body, StringComparison.Ordinal);
+        Assert.Contains("RewardedVideo 'reward'\n    loading", body, StringComparison.Ordinal);
     }
 
     private static LocalAdNetworkSetting Settings(float fill = 1f, float delay = 1f, float? maxDelay = null, (double Low, double High)? ecpm = null, float close = 2f, float length = 5f)

@@ -92,10 +92,8 @@ internal static class LocalAdScreenLayout
         var dial = Rect(countdown, "Dial", Middle, Vector2.Zero, new Vector2(96f));
         screen.CloseCountdownDial = dial.AddComponent(new Image
         {
-            Color = Color.Clear,
+            Color = Color.White.WithAlpha(0.35f),
             CornerRadius = 48f,
-            OutlineColor = Color.White,
-            OutlineWidth = 6f,
             FillMethod = FillMethod.Radial360,
             FillOrigin = FillOrigin.Top,
             RaycastTarget = false,

@@ -27,10 +27,10 @@ public sealed class LocalMediationDebuggerView : Component
         Panel(root, Color.Black.WithAlpha(0.7f), 0f);
         var view = root.AddComponent<LocalMediationDebuggerView>();
         view.network = network;
-        var card = Rect(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 1500f));
+        var card = Rect(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 1300f));
         Panel(card, Color.FromHex("#F4F5F7"), 32f);
         Label(card, "Title", "Mediation debugger", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 80f), Ink);
-        view.body = Label(card, "Body", string.Empty, 30f, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(900f, 1160f), Ink, TextAlignment.UpperLeft);
+        view.body = Label(card, "Body", string.Empty, 30f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(900f, 960f), Ink, TextAlignment.UpperLeft);
         Button(card, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 100f), Color.FromHex("#455A64"), Color.White, view.Close);
         root.SetActive(false);
         return view;
@@ -75,7 +75,7 @@ public sealed class LocalMediationDebuggerView : Component
                 : slot.Ad is { } ad ? string.Create(c, $"loaded, ${ad.Ecpm:0.00} ({ad.Advertiser.Name})")
                 : slot.LoadDueAt is not null ? "loading"
                 : "empty";
-            text.Append(c, $"{slot.Format} '{slot.AdUnitId}': {state}\n");
+            text.Append(c, $"{slot.Format} '{slot.AdUnitId}'\n    {state}\n");
         }
 
         body.Value = text.ToString();
