@@ -129,8 +129,7 @@ public sealed class ProgramTest : IDisposable
 
         Assert.Equal(Program.ExitOk, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("Ran ", lines[^1], StringComparison.Ordinal);
-        var games = lines[..^1].Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var games = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(2, games.Count);
         Assert.All(games, g => Assert.True(g.GetProperty("ended").GetBoolean()));
         Assert.All(games, g => Assert.Equal(1, g.GetProperty("revives").GetInt32()));

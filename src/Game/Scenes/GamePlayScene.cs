@@ -129,6 +129,7 @@ public static class GamePlayScene
             pausePanel = screens.Pause,
             scorePanel = hud.ScorePanel,
             UITestPanel = screens.TestPanel,
+            adsButton = screens.TestPanel.FindChild(TestPanelBuilder.AdsButtonName),
             UIPanel = hud.PlayView,
             pipe = pipe,
             canvas_world = screens.ShakeView,

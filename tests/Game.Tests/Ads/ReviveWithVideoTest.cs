@@ -39,16 +39,16 @@ public sealed class ReviveWithVideoTest : IDisposable
         }
 
         Assert.True(play.Until(() => OfferOpen, 5f));
-        var countdown = UIManager.instance!.reviveCountdown!;
+        var countdown = UIManager.instance!.adsCountdownPanel!.GetComponent<CustomTimer>()!;
         play.Seconds(1f);
         play.Tap(UIManager.instance.adsCountdownPanel!, "Watch");
 
         var screen = play.AdNetwork.Screen!;
         Assert.True(screen.IsOpen);
         Assert.Equal(LocalAdScreen.Mode.Rewarded, screen.CurrentMode);
-        var left = countdown.Remaining;
+        var left = countdown.GetRemainingSeconds();
         play.Seconds(VideoSeconds - 1f);
-        Assert.Equal(left, countdown.Remaining);
+        Assert.Equal(left, countdown.GetRemainingSeconds());
         Assert.True(OfferOpen);
         Assert.True(play.Game.isViewAds);
 
@@ -79,11 +79,12 @@ public sealed class ReviveWithVideoTest : IDisposable
     {
         using var play = StrandedBeforeTheOffer();
         Assert.True(play.Until(() => OfferOpen, 5f));
+        play.Seconds(0.5f);
         play.Tap(UIManager.instance!.adsCountdownPanel!, "Watch");
         var screen = play.AdNetwork.Screen!;
         Assert.True(play.Until(() => screen.IsCloseVisible, 3f));
-        var countdown = UIManager.instance.reviveCountdown!;
-        var left = countdown.Remaining;
+        var countdown = UIManager.instance.adsCountdownPanel!.GetComponent<CustomTimer>()!;
+        var left = countdown.GetRemainingSeconds();
 
         play.Tap(screen.SceneObject, LocalAdScreen.CloseName);
         Assert.True(screen.IsConfirming);
@@ -93,7 +94,7 @@ public sealed class ReviveWithVideoTest : IDisposable
         Assert.False(screen.IsOpen);
         Assert.True(OfferOpen);
         Assert.True(play.Game.isPendingGameOver);
-        Assert.InRange(countdown.Remaining, left - 1.2f, left - 0.8f);
+        Assert.InRange(countdown.GetRemainingSeconds(), left - 1.2f, left - 0.8f);
         Assert.True(play.Until(() => play.Game.GameOverUICanvas!.ActiveSelf, 5f));
     }
 

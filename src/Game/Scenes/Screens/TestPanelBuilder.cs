@@ -16,6 +16,9 @@ internal static class TestPanelBuilder
     public const float Width = 330f;
     public const float ToolHeight = 74f;
 
+    /// <summary>The testers' ads switch, which the screens tint.</summary>
+    public const string AdsButtonName = "AdsButton";
+
     public static SceneObject Build(SceneObject canvas)
     {
         var panel = UiKit.Rect(canvas, "UITestPanel", Vector2.Zero, new Vector2(895f, 980f), new Vector2(Width, 100f));
@@ -38,19 +41,27 @@ internal static class TestPanelBuilder
         Tool(panel, "Toast", "Show a toast", () => ToastManager.instance?.Show("Toast from the test panel"));
         Tool(panel, "Share", "Share", () => GameManager.instance?.ShareClicked());
 
+        // White while ads run, greyed by the switch while they are off.
+        var ads = Tool(panel, AdsButtonName, "Ads on/off", () => GameManager.instance?.SetAdsDisabled(true));
+        ((Image)ads.TargetGraphic!).Color = Color.White;
+        ads.SceneObject.FindChild("Label")!.GetComponent<Text>()!.Color = UiKit.Ink;
+        Tool(panel, "AdsDebug", "Ads debug", () => GameManager.instance?.ShowAdsDebug());
+
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Width, layout.PreferredSize.Y);
         panel.SetActive(false);
         return panel;
     }
 
     /// <summary>One tool: a button that runs <paramref name="action"/>.</summary>
-    public static void Tool(SceneObject panel, string name, string label, Action action)
+    public static Button Tool(SceneObject panel, string name, string label, Action action)
     {
         var button = UiKit.Button(panel, name, label, new Vector2(0.5f), Vector2.Zero, new Vector2(Width - 40f, ToolHeight), UiKit.CardEdge, action);
         if (button.SceneObject.FindChild("Label")?.GetComponent<Text>() is { } text)
         {
             text.FontSize = 32f;
         }
+
+        return button;
     }
 
     private static void ToggleShakeView()

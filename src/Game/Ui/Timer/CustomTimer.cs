@@ -1,14 +1,15 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Services;
 
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
 /// A timer in seconds of game time that counts down from (or up to) hours:minutes:seconds and shows it as text, on a
 /// slider and on a radial dial that turns red when less than <see cref="timePercentWarning"/> of the time is left.
-/// It restarts whenever its object is enabled, plays the countdown sound while enabled, and raises
-/// <see cref="onTimerEnd"/> once per run when the time is up.
+/// It restarts whenever its object is enabled, plays the countdown sound while enabled, holds while an ad covers
+/// the screen, and raises <see cref="onTimerEnd"/> once per run when the time is up.
 /// </summary>
 public sealed partial class CustomTimer : Component
 {
@@ -177,7 +178,8 @@ public sealed partial class CustomTimer : Component
 
     protected override void Update()
     {
-        if (!timerRunning)
+        // An ad drawn over the play covers the timer as it would cover a phone's app, which then runs no frames.
+        if (!timerRunning || AdsManager.instance?.IsFullscreenAdShowing == true)
         {
             return;
         }
