@@ -125,7 +125,7 @@ public sealed class AdsManagerTest
     }
 
     [Fact]
-    public void PressesOnAnAdNeitherSteerNorDropTheHeldPiece()
+    public void PressesAndKeysDuringAnAdNeitherSteerNorDropTheHeldPiece()
     {
         using var play = ReadyWithAds();
         var held = play.Held!;
@@ -140,6 +140,12 @@ public sealed class AdsManagerTest
         play.Frames(5);
         play.Pointer(new Vector2(x + 1.5f, y), false);
         play.Frames(2);
+        play.Host.Input.SetKey(Engine.Input.Key.Right, true);
+        play.Host.Input.SetKey(Engine.Input.Key.Space, true);
+        play.Frames(10);
+        play.Host.Input.SetKey(Engine.Input.Key.Right, false);
+        play.Host.Input.SetKey(Engine.Input.Key.Space, false);
+        play.Frames(1);
         play.Tap(play.AdNetwork.Screen!.SceneObject, Tavik.Local.Ads.LocalAdScreen.CloseName);
         play.Frames(5);
 
