@@ -2,12 +2,17 @@ namespace MergeDrop.Engine.Animation;
 
 /// <summary>
 /// Plays a controller's states with named triggers. A set trigger stays set until a transition consumes it
-/// (in the next Update) or it is reset. Clips in the controller's slots can be overridden per animator.
+/// (in the next Update) or it is reset. Clips in the controller's slots can be overridden per animator. After each
+/// sample, the events the clip passed in that frame go to the <see cref="IAnimationEventReceiver"/>s on this object.
 /// </summary>
 public sealed class Animator : Component
 {
     private readonly HashSet<string> setTriggers = [];
     private readonly Dictionary<string, AnimationClip> clips = [];
+    private readonly List<IAnimationEventReceiver> receivers = [];
+
+    // Clip time up to which events have gone out; below zero before the first sample of a state.
+    private float eventsDoneUntil = -1f;
 
     public AnimatorController? Controller { get; set; }
 
@@ -16,6 +21,9 @@ public sealed class Animator : Component
 
     /// <summary>Seconds of game time spent in the current state.</summary>
     public float StateTime { get; private set; }
+
+    /// <summary>False: disabling the animator returns it to the controller's default state at time 0, so enabling it plays from the start.</summary>
+    public bool KeepStateOnDisable { get; set; } = true;
 
     public bool IsTriggerSet(string trigger) => setTriggers.Contains(trigger);
 
@@ -29,6 +37,16 @@ public sealed class Animator : Component
     /// <summary>The clip the current state plays, after overrides; null when the slot is empty.</summary>
     public AnimationClip? CurrentClip =>
         CurrentState is { } s && Controller?.SlotOf(s) is { } slot ? clips.GetValueOrDefault(slot) : null;
+
+    protected internal override void OnDisable()
+    {
+        if (!KeepStateOnDisable)
+        {
+            CurrentState = null;
+            StateTime = 0;
+            eventsDoneUntil = -1f;
+        }
+    }
 
     protected internal override void Update()
     {
@@ -45,15 +63,70 @@ public sealed class Animator : Component
             {
                 CurrentState = transitions[i].State;
                 StateTime = 0;
+                eventsDoneUntil = -1f;
                 break;
             }
         }
 
         StateTime += Runtime.Time.DeltaTime;
-        if (CurrentClip is { Sample: { } sample } clip)
+        if (CurrentClip is not { } clip)
         {
-            var t = clip.Loop && clip.Length > 0 ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
-            sample(SceneObject, t);
+            return;
+        }
+
+        var t = clip.Loop && clip.Length > 0 ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
+        clip.Sample?.Invoke(SceneObject, t);
+        if (clip.Events.Count > 0)
+        {
+            FireEvents(clip, t);
+        }
+    }
+
+    private void FireEvents(AnimationClip clip, float t)
+    {
+        // A looping clip that wrapped in this frame first finishes the loop it left.
+        if (t < eventsDoneUntil)
+        {
+            Fire(clip, eventsDoneUntil, clip.Length);
+            eventsDoneUntil = -1f;
+        }
+
+        Fire(clip, eventsDoneUntil, t);
+        eventsDoneUntil = t;
+    }
+
+    private void Fire(AnimationClip clip, float after, float upTo)
+    {
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time <= after || e.Time > upTo)
+            {
+                continue;
+            }
+
+            // An event that switches the animator off ends the pass: the rest of the clip does not play.
+            if (!IsActiveAndEnabled)
+            {
+                return;
+            }
+
+            receivers.Clear();
+            SceneObject.GetComponents(receivers);
+            for (var r = 0; r < receivers.Count; r++)
+            {
+                try
+                {
+                    receivers[r].OnAnimationEvent(e.Name);
+                }
+                catch (Exception ex)
+                {
+                    Runtime.Log.Error($"Animation event '{e.Name}' of clip '{clip.Name}' on '{SceneObject.Name}' failed: {ex}");
+                }
+            }
+
+            receivers.Clear();
         }
     }
 }

@@ -25,14 +25,22 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             var obj = b.SceneObject;
+            var body = b.Body!;
             if (posesChanged && (TransformChain.Stamp(obj, null, out _) != b.Stamp || obj.Parent != b.ParentSeen))
             {
                 // Code moved, turned or scaled the object or an ancestor since the last step.
-                PushPose(b);
+                if (b.SweepsToMovedPose && b.Simulated && body.BodyType == AetherBodyType.Kinematic)
+                {
+                    SweepPose(b, dt);
+                }
+                else
+                {
+                    PushPose(b);
+                }
+
                 b.Epoch++;
             }
 
-            var body = b.Body!;
             if (!b.Simulated || body.BodyType == AetherBodyType.Static)
             {
                 continue;
@@ -147,6 +155,19 @@ public sealed partial class PhysicsWorld
                 body.LinearVelocity = body.LinearVelocity - b.MoveVelocity + b.VelocityBeforeMove;
             }
 
+            if (b.SweepActive)
+            {
+                // The sweep's velocity lasts one step: the body arrived and stops there, exactly where its object
+                // is, so there is nothing to write back.
+                b.SweepActive = false;
+                body.LinearVelocity = AetherVector2.Zero;
+                body.AngularVelocity = 0;
+                var target = b.SweepTarget;
+                body.SetTransform(ref target, b.SweepAngle);
+                b.WrittenPosition = target;
+                b.WrittenAngle = b.SweepAngle;
+            }
+
             if ((b.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
             {
                 var held = FreezeAxes(body.Position, b.FrozenPosition, b.Constraints);
@@ -196,6 +217,26 @@ public sealed partial class PhysicsWorld
 
         b.WrittenPosition = position;
         b.WrittenAngle = angle;
+        b.Stamp = TransformChain.Stamp(obj, null, out _);
+        b.ParentSeen = obj.Parent;
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it to its object's pose in one step of <paramref name="dt"/> seconds.</summary>
+    private static void SweepPose(Rigidbody2D b, float dt)
+    {
+        var obj = b.SceneObject;
+        var t = obj.Transform;
+        var p = t.Position;
+        var body = b.Body!;
+        var rate = 1f / dt;
+        var target = new AetherVector2(p.X, p.Y);
+        var turn = MathF.IEEERemainder((t.Rotation * RadiansPerDegree) - body.Rotation, 2f * MathF.PI);
+        body.LinearVelocity = (target - body.Position) * rate;
+        body.AngularVelocity = turn * rate;
+        body.Awake = true;
+        b.SweepActive = true;
+        b.SweepTarget = target;
+        b.SweepAngle = body.Rotation + turn;
         b.Stamp = TransformChain.Stamp(obj, null, out _);
         b.ParentSeen = obj.Parent;
     }

@@ -7,8 +7,9 @@ namespace MergeDrop.Engine.Physics;
 /// <summary>
 /// Puts its object under the physics while it is enabled and the object is active in a live scene: the colliders on
 /// the object and its children (down to the next body) move with it. Units: metres, seconds, kilograms, degrees.
-/// Code that moves the object's transform teleports the body before the next step; after each step a dynamic body
-/// writes its pose back to the transform.
+/// Code that moves the object's transform teleports the body before the next step (a kinematic body marked
+/// <see cref="SweepsToMovedPose"/> travels there instead); after each step a dynamic body writes its pose back to the
+/// transform.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -50,6 +51,12 @@ public sealed class Rigidbody2D : Component
             World?.ApplyMass(this);
         }
     }
+
+    /// <summary>
+    /// For a kinematic body: when code moves or turns its object (or an ancestor), the body travels to the new pose
+    /// during the next step at the velocity that takes it there, pushing what it meets, instead of jumping there.
+    /// </summary>
+    public bool SweepsToMovedPose { get; set; }
 
     /// <summary>Multiplier of the world's gravity for this body (0: no gravity).</summary>
     public float GravityScale { get; set; } = 1f;
@@ -206,6 +213,12 @@ public sealed class Rigidbody2D : Component
     internal AetherVector2 VelocityBeforeMove { get; set; }
 
     internal bool MoveActive { get; set; }
+
+    internal bool SweepActive { get; set; }
+
+    internal AetherVector2 SweepTarget { get; set; }
+
+    internal float SweepAngle { get; set; }
 
     internal bool WasAwake { get; set; }
 

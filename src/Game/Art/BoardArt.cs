@@ -20,6 +20,11 @@ public static class BoardArt
         .RoundedRect(new Vector2(0f, (size.Y / 2f) - 0.02f), new Vector2(size.X, 0.04f), 0.02f, ShapeStyle.Filled(Color.White.WithAlpha(0.5f)))
         .Build();
 
+    /// <summary>The plank that closes the box during the box shake, <paramref name="size"/> world units.</summary>
+    public static Sprite Lid(Vector2 size) => new SpriteBuilder("lid")
+        .RoundedRect(Vector2.Zero, size, size.Y / 2f, ShapeStyle.Outlined(Wood, WoodDark, 0.04f))
+        .Build();
+
     public static Sprite Pipe { get; } = new SpriteBuilder("pipe")
         .RoundedRect(new Vector2(0f, 0.2f), new Vector2(0.5f, 0.6f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), Color.FromHex("#3E6E74"), 0.05f))
         .RoundedRect(new Vector2(0f, -0.1f), new Vector2(0.7f, 0.18f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#A5D8DD"), Color.FromHex("#3E6E74"), 0.05f))

@@ -12,11 +12,19 @@ public sealed partial class BoosterManager
     public const float DeactivateDelay = 1.5f;
     public const string RespawnExplosionEffect = "VFX/Custom_RespawnExplosion";
 
-    /// <summary>The player pressed a piece while Hammer or Upgrade is chosen: it is struck or upgraded one second later.</summary>
+    /// <summary>
+    /// The player pressed a piece while Hammer or Upgrade is chosen: it is marked, and struck or upgraded one second
+    /// later. A press while the effect already runs, or on a piece that is merging or leaving, changes nothing.
+    /// </summary>
     public void PickPiece(CircleComponent cc)
     {
         var hammer = boosterChosen == BOOSTER_HAMMER;
-        if (!hammer && boosterChosen != BOOSTER_UPGRADE)
+        if (isBoosterActived || (!hammer && boosterChosen != BOOSTER_UPGRADE))
+        {
+            return;
+        }
+
+        if (cc.IsMerging || cc.SceneObject.IsDestroyPending || !cc.SceneObject.ActiveInHierarchy)
         {
             return;
         }
@@ -27,9 +35,11 @@ public sealed partial class BoosterManager
             marker.isTargeted = true;
         }
 
-        cc.StartRoutine(DelayBoosterEffect(cc, hammer));
+        // Hosted here rather than on the piece: were the piece to go meanwhile, the booster must still be cleared.
+        StartRoutine(DelayBoosterEffect(cc, hammer));
     }
 
+    /// <summary>Upgrade's result: a piece of the next level in the picked piece's place; the top level only bursts.</summary>
     public void ChangeToUpgrade(CircleComponent cc)
     {
         var controller = GameManager.instance;
@@ -54,10 +64,13 @@ public sealed partial class BoosterManager
         upgraded.isOverLineTriggered = true;
     }
 
+    /// <summary>Removes the picked piece with its blast, then clears the booster 1.5 s later.</summary>
     public void FinishBoosterHammerAndUpgrade(bool isColorEffect, CircleComponent cc)
     {
-        if (!cc.IsAlive())
+        // Without its piece the effect has nothing left to do, but the booster must not stay chosen for good.
+        if (!cc.IsAlive() || cc.SceneObject.IsDestroyPending)
         {
+            StartRoutine(DelayDeactiveBooster());
             return;
         }
 
@@ -84,7 +97,11 @@ public sealed partial class BoosterManager
     private IEnumerator DelayBoosterEffect(CircleComponent cc, bool hammer)
     {
         yield return new WaitForSeconds(PickEffectDelay);
-        if (hammer)
+        if (!cc.IsAlive() || cc.SceneObject.IsDestroyPending)
+        {
+            FinishBoosterHammerAndUpgrade(hammer, cc);
+        }
+        else if (hammer)
         {
             AudioManager.instance?.PlayBoosterHammerSound();
             FinishBoosterHammerAndUpgrade(true, cc);

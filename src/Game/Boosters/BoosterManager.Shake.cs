@@ -1,3 +1,4 @@
+using MergeDrop.Engine;
 using MergeDrop.Engine.Animation;
 using MergeDrop.Game.Ui;
 
@@ -5,10 +6,10 @@ namespace MergeDrop.Game.Boosters;
 
 public sealed partial class BoosterManager
 {
-    /// <summary>The box model's animation player; enabling it starts the shake.</summary>
+    /// <summary>The box model's animation player: enabling it plays the box shake from its start.</summary>
     public Animator? boxAnimator { get; set; }
 
-    /// <summary>Starts the box-shake animation (the box-shake view calls it as its camera starts to move).</summary>
+    /// <summary>Starts the box shake, with its sound and a pulse. Without a player there is no shake to end the booster.</summary>
     public void ShakeBoxClicked()
     {
         Runtime.Log.Info("StartShaking called");
@@ -20,5 +21,16 @@ public sealed partial class BoosterManager
         boxAnimator.Enabled = true;
         AudioManager.instance?.PlayBoosterShakeSound();
         AudioManager.instance?.Vibrate();
+    }
+
+    /// <summary>The box animation's end: the player stops and the screen goes back to the normal view.</summary>
+    public void OnAnimationEnd()
+    {
+        if (boxAnimator is not null)
+        {
+            boxAnimator.Enabled = false;
+        }
+
+        UIManager.instance?.UIScaleShakingBoosterEffect(false);
     }
 }

@@ -1,17 +1,15 @@
-using System.Collections;
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Gameplay;
-using MergeDrop.Game.Ui;
-using PerformanceTracker;
 
 namespace MergeDrop.Game.Boosters;
 
 /// <summary>
-/// Which booster is chosen and whether its effect runs, and the effects: Boom (also the revive's, which clears every
-/// piece of level 4 or below one after another), Hammer and Upgrade. The stock and the box shake come with the
-/// booster panel.
+/// The player's four boosters: the stored stock, which booster is chosen and whether its effect runs, whether a
+/// booster may be opened at all, and the effects themselves (Boom, also the revive's; Hammer and Upgrade on a picked
+/// piece; Shuffle through the box shake).
 /// </summary>
 public sealed partial class BoosterManager : Component
 {
@@ -21,10 +19,16 @@ public sealed partial class BoosterManager : Component
     public const int BOOSTER_UPGRADE = 2;
     public const int BOOSTER_SHAKE = 3;
 
-    public const float GrantDelayRealSeconds = 0.5f;
-    public const float BoomInterval = 0.025f;
-    public const int BoomLevelInPlay = 2;
-    public const int BoomLevelAtRevive = 4;
+    public const string Available = "ok";
+    public const string UsingThisBooster = "You're using this booster!";
+    public const string UsingAnotherBooster = "You're using another booster!";
+    public const string NoSmallFruit = "There is no Fruit in the Box";
+    public const string NoFruit = "There is no Fruit in the Box!";
+
+    /// <summary>Boom takes pieces below this level; without one it is refused.</summary>
+    private const int BoomRefusedFromLevel = 3;
+
+    private static readonly Color ChosenElsewhereTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     public static BoosterManager? instance { get; private set; }
 
@@ -33,16 +37,24 @@ public sealed partial class BoosterManager : Component
 
     public int boosterChosen { get; private set; } = BOOSTER_NON;
 
+    /// <summary>The booster granted and waiting to start, <see cref="BOOSTER_NON"/> when none is.</summary>
+    private int grantWaiting = BOOSTER_NON;
+
     public bool isBoosterActived { get; private set; }
+
+    /// <summary>The booster buttons' pictures, one per index: their tint shows the choice; their number sizes a fresh stock.</summary>
+    public IReadOnlyList<SceneObject> boosterList { get; set; } = [];
 
     public bool _isUsedBooster { get; private set; }
 
+    /// <summary>Some booster was used in the current play.</summary>
     public bool IsBoosterUsed => _isUsedBooster;
 
     internal static void ResetStatics()
     {
         instance = null;
         PracticeEffect = null;
+        OnBoosterCountsChanged = null;
     }
 
     public int GetBoosterState() => boosterChosen;
@@ -69,96 +81,52 @@ public sealed partial class BoosterManager : Component
             return;
         }
 
+        for (var i = 0; i < boosterList.Count; i++)
+        {
+            if (state == BOOSTER_NON)
+            {
+                Tint(boosterList[i], Color.White);
+            }
+            else if (i != state)
+            {
+                Tint(boosterList[i], ChosenElsewhereTint);
+            }
+        }
+
         boosterChosen = state;
+    }
+
+    /// <summary>"ok" when booster <paramref name="index"/> may be opened, else the message to show the player.</summary>
+    public string CheckAvailableBooster(int index)
+    {
+        // A granted booster counts as chosen from the grant: a second one opened in its wait would take its place.
+        var chosen = boosterChosen != BOOSTER_NON ? boosterChosen : grantWaiting;
+        var isBooster = index is >= BOOSTER_BOOM and <= BOOSTER_SHAKE;
+        if (isBooster && index == chosen)
+        {
+            return UsingThisBooster;
+        }
+
+        if (isBooster && chosen != BOOSTER_NON)
+        {
+            return UsingAnotherBooster;
+        }
+
+        if (index == BOOSTER_BOOM)
+        {
+            return CountBoardPieces(BoomRefusedFromLevel - 1) > 0 ? Available : NoSmallFruit;
+        }
+
+        if (index is BOOSTER_HAMMER or BOOSTER_UPGRADE or BOOSTER_SHAKE && CountBoardPieces(int.MaxValue) == 0)
+        {
+            return NoFruit;
+        }
+
+        return Available;
     }
 
     /// <summary>A new play begins: no booster has been used in it yet.</summary>
     public void OnGameStarted() => _isUsedBooster = false;
-
-    /// <summary>The grant: closes the popup, waits 0.5 s of real time and uses the booster; the caller is not blocked.</summary>
-    public void UseBoosterReward(int boosterIndex) =>
-        Runtime.Scheduler.Run(() => GrantAsync(boosterIndex), "UseBoosterReward");
-
-    public async Task DelayRunBooster(float delay, int boosterIndex)
-    {
-        await Runtime.Scheduler.DelayRealtime(delay, DestroyToken);
-        UseBooster(boosterIndex);
-    }
-
-    /// <summary>Starts a booster's effect and reports it.</summary>
-    public void UseBooster(int boosterIndex)
-    {
-        _isUsedBooster = true;
-        SetBoosterState(boosterIndex);
-        if (boosterIndex == BOOSTER_BOOM)
-        {
-            boosterChosen = BOOSTER_BOOM;
-            if (GameManager.instance is { isPendingGameOver: true } controller)
-            {
-                controller.ClearDyingCircles();
-                StartRoutine(DestroySmallest(BoomLevelAtRevive));
-                controller.isPendingGameOver = false;
-                controller.RestoreAllHiddenCircles();
-            }
-            else
-            {
-                StartRoutine(DestroySmallest(BoomLevelInPlay));
-            }
-        }
-        else if (boosterIndex is BOOSTER_HAMMER or BOOSTER_UPGRADE)
-        {
-            boosterChosen = boosterIndex;
-        }
-        else
-        {
-            Runtime.Log.Warning($"[BoosterManager] Booster {boosterIndex} is not available in this build.");
-            SetBoosterState(BOOSTER_NON);
-            return;
-        }
-
-        TrackerManager.LogEvent(new Feature_BOOSTER_TRACK
-        {
-            action_type = Feature_BOOSTER_TRACK.ACTION_TYPE._action,
-            booster_name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "booster_{0}", boosterIndex),
-            action_name = Feature_BOOSTER_TRACK.ACTION_NAME._out,
-        });
-    }
-
-    /// <summary>Boom: removes every active board piece of at most <paramref name="level"/>, one every 0.025 s.</summary>
-    public IEnumerator DestroySmallest(int level)
-    {
-        var targets = new List<CircleComponent>();
-        var wrapper = GameManager.instance?.CircleWrapper;
-        if (wrapper.IsAlive())
-        {
-            var all = new List<CircleComponent>();
-            wrapper!.GetComponentsInChildren(all);
-            targets.AddRange(all.Where(p => p.level <= level));
-        }
-
-        Runtime.Log.Info($"Found {targets.Count} objects to destroy at level {level}");
-        for (var i = 0; i < targets.Count; i++)
-        {
-            var piece = targets[i];
-            if (!piece.IsAlive() || piece.SceneObject.IsDestroyPending)
-            {
-                continue;
-            }
-
-            try
-            {
-                piece.DestroySingle();
-            }
-            catch (Exception e)
-            {
-                Runtime.Log.Error($"Error destroying object at index {i}: {e.Message}");
-            }
-
-            yield return new WaitForSeconds(BoomInterval);
-        }
-
-        SetBoosterState(BOOSTER_NON);
-    }
 
     protected override void Awake()
     {
@@ -168,6 +136,7 @@ public sealed partial class BoosterManager : Component
         }
 
         instance = this;
+        LoadBoosterAvailable();
     }
 
     protected override void OnDestroy()
@@ -178,19 +147,46 @@ public sealed partial class BoosterManager : Component
         }
     }
 
-    private async Task GrantAsync(int boosterIndex)
+    private static void Tint(SceneObject picture, Color color)
     {
-        UIManager.instance?.CloseCurrentPopup();
-        TrackerManager.LogEvent(new Feature_BOOSTER_TRACK
+        if (!picture.IsAlive())
         {
-            action_type = Feature_BOOSTER_TRACK.ACTION_TYPE._action,
-            booster_name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "booster_{0}", boosterIndex),
-            action_name = Feature_BOOSTER_TRACK.ACTION_NAME._in,
-            value = "1",
-            placement = "ingame",
-        });
-        await DelayRunBooster(GrantDelayRealSeconds, boosterIndex);
-        UIManager.instance?.ResumeGame();
-        UIManager.instance?.CloseAdsCountdownPopup();
+            return;
+        }
+
+        if (picture.GetComponent<Graphic>() is { } graphic)
+        {
+            graphic.Color = color;
+        }
+        else if (picture.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            sprite.Color = color;
+        }
+    }
+
+    /// <summary>
+    /// Pieces in play on the board of at most <paramref name="maxLevel"/>. Pieces already taken into a merge, or
+    /// destroyed, do not count: a booster opened for them alone would find nothing to act on.
+    /// </summary>
+    private int CountBoardPieces(int maxLevel)
+    {
+        if (Runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is not { } board)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        var children = board.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<CircleComponent>() is { isMerging: false } piece
+                && piece.level <= maxLevel)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 }

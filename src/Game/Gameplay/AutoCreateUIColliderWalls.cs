@@ -39,6 +39,9 @@ public sealed class AutoCreateUIColliderWalls : Component
         body.GravityScale = 0f;
         body.Simulated = true;
 
+        // Carried by the box shake, the walls must push the pieces along rather than jump into them.
+        body.SweepsToMovedPose = true;
+
         var c = BoxCorners.World(Runtime, uiTarget);
         float left = c.BottomLeft.X, bottom = c.BottomLeft.Y, right = c.TopRight.X, top = c.TopRight.Y;
         float h = top - bottom, w = right - left, t = thickness;

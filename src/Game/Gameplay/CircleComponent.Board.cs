@@ -11,6 +11,9 @@ public sealed partial class CircleComponent
     public const string FruitExplosionEffect = "VFX/Custom_FruitExplosion";
     public const string BoardContainerName = "Circles";
 
+    /// <summary>How far apart two rims may be and still count as touching, in world units.</summary>
+    private const float TouchingSkin = 0.02f;
+
     private readonly List<Collider2D> overlapBuffer = [];
 
     /// <summary>Puts a merged or restored piece on the board as a dropped piece with its collider on.</summary>
@@ -74,6 +77,53 @@ public sealed partial class CircleComponent
         return result;
     }
 
+    /// <summary>
+    /// Merges this board piece with a piece of its level that it touches right now, as a contact beginning between
+    /// them would have; false when it touches none. Pieces that came to touch while merging was held back (a booster
+    /// was chosen) raise no new contact, so they are paired here.
+    /// </summary>
+    public bool MergeWithTouchingTwin()
+    {
+        if (isMerging || IsDragging || OnCircleMerged is null || _visualCircle?.GetComponent<CircleCollider2D>() is not { Enabled: true } collider)
+        {
+            return false;
+        }
+
+        var (center, radius) = WorldCircle(_visualCircle, collider);
+        overlapBuffer.Clear();
+        Runtime.Physics.OverlapCircleAll(center, radius + TouchingSkin, overlapBuffer);
+        CircleComponent? twin = null;
+        Vector2 twinCenter = default;
+        var twinRadius = 0f;
+        foreach (var hit in overlapBuffer)
+        {
+            if (hit.IsTrigger || hit is not CircleCollider2D circle || hit.SceneObject.GetComponentInParent<CircleComponent>() is not { } other
+                || other == this || other.level != level || other.isMerging || other.IsDragging)
+            {
+                continue;
+            }
+
+            (twinCenter, twinRadius) = WorldCircle(hit.SceneObject, circle);
+            twin = other;
+            break;
+        }
+
+        overlapBuffer.Clear();
+        if (twin is null)
+        {
+            return false;
+        }
+
+        // The point where the two rims meet, as a contact between them would report it.
+        var point = center + ((twinCenter - center) * (radius / MathF.Max(radius + twinRadius, 1e-5f)));
+        var (first, second) = Identity < twin.Identity ? (this, twin) : (twin, this);
+        first.isMerging = true;
+        second.isMerging = true;
+        first.contactPoint = point;
+        OnCircleMerged.Invoke(first, second, new Vector3(point, 0f));
+        return true;
+    }
+
     /// <summary>Makes a resting, dropped piece very heavy.</summary>
     public void CheckSettleMass()
     {
@@ -130,5 +180,13 @@ public sealed partial class CircleComponent
         AudioManager.instance?.PlayBoosterSmallestSound();
         ExplodeOthers(1f, 0.5f);
         SceneObject.Destroy();
+    }
+
+    private static (Vector2 Center, float Radius) WorldCircle(SceneObject holder, CircleCollider2D collider)
+    {
+        var scale = holder.Transform.LossyScale;
+        var position = holder.Transform.Position;
+        var center = new Vector2(position.X + (collider.Offset.X * scale.X), position.Y + (collider.Offset.Y * scale.Y));
+        return (center, collider.Radius * MathF.Abs(scale.X));
     }
 }

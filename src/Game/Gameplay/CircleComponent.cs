@@ -314,7 +314,9 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
         }
 
         isFirstCollision = false;
-        if (isMerging)
+
+        // No merge while a booster is chosen; a pair still touching when it is cleared merges then.
+        if (isMerging || BoosterManager.instance is { boosterChosen: not BoosterManager.BOOSTER_NON })
         {
             return;
         }

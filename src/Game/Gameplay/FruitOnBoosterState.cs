@@ -56,17 +56,11 @@ public sealed class FruitOnBoosterState : FruitBaseState
         {
             body.CollisionDetection = CollisionDetectionMode2D.Continuous;
         }
+
+        cc.MergeWithTouchingTwin();
     }
 
-    public override void OnPressed(CircleComponent cc)
-    {
-        if (BoosterManager.instance is not { isBoosterActived: false } boosters)
-        {
-            return;
-        }
-
-        boosters.PickPiece(cc);
-    }
+    public override void OnPressed(CircleComponent cc) => BoosterManager.instance?.PickPiece(cc);
 
     private static bool IsPickBooster(int booster) =>
         booster is BoosterManager.BOOSTER_HAMMER or BoosterManager.BOOSTER_UPGRADE;

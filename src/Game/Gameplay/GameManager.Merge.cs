@@ -50,6 +50,13 @@ public sealed partial class GameManager
     /// <summary>Makes the next-level piece, scores, plays the effects and removes the two merged pieces.</summary>
     public void HandleMergeEffects(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
     {
+        // A booster removed one of the two during the slide: nothing is merged, so nothing is made or scored.
+        if (IsGone(c1) || IsGone(c2))
+        {
+            RemoveMergedPieces(c1, c2);
+            return;
+        }
+
         var tree = evolutionTree;
         var n = c1.level + 1;
         var top = tree?.GetMaxLevel() ?? 0;
@@ -91,9 +98,16 @@ public sealed partial class GameManager
         }
 
         SetScore(n);
+        RemoveMergedPieces(c1, c2);
+    }
+
+    private static bool IsGone(CircleComponent piece) => !piece.SceneObject.IsAlive() || piece.SceneObject.IsDestroyPending;
+
+    private void RemoveMergedPieces(CircleComponent c1, CircleComponent c2)
+    {
         foreach (var piece in (ReadOnlySpan<CircleComponent>)[c1, c2])
         {
-            if (!piece.SceneObject.IsAlive())
+            if (IsGone(piece))
             {
                 continue;
             }

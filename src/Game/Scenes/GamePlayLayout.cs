@@ -30,6 +30,16 @@ public static class GamePlayLayout
     public const float GameOverLineHeight = 0.08f;
     public const float ReviveCountdownSeconds = 5f;
 
+    /// <summary>The four booster buttons in a row under the box, sitting on its front rim, centred on this height.</summary>
+    public const float BoosterButtonsY = 56f;
+    public const float BoosterButtonDiameter = 104f;
+    public const float BoosterBadgeDiameter = 46f;
+    public const float BoosterPressSeconds = 0.08f;
+
+    /// <summary>Height of the pick hint of Hammer and Upgrade, inside the top of the box.</summary>
+    public const float BoosterHintY = 1330f;
+    public static readonly Vector2 BoosterPopupSize = new(820f, 940f);
+
     public static readonly Vector2 ScorePosition = new(60f, 1840f);
     public static readonly Vector2 HighScorePosition = new(60f, 1740f);
 }

@@ -84,8 +84,11 @@ public static class GamePlayScene
         var scanner = scene.Create("SurfaceScanner").AddComponent(new SurfaceFruitScanner { wallBuilder = wallBuilder, fruitMask = GameLayers.FruitMask });
 
         var hud = Hud(canvas);
+        var boosterPictures = BoosterPanelBuilder.Buttons(hud.PlayView);
+        BoosterPanelBuilder.Hint(hud.PlayView, canvas);
         var screens = PlayScreens.Build(scene, canvas);
-        var boxModel = BoxShakeViewBuilder.BoxModel(scene, boxWorld, boxWorldSize);
+        var boosterPopups = BoosterPanelBuilder.Popups(canvas);
+        var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
 
         scene.Create("Services").AddComponent<FirebaseManager>();
         AdsSetup.Ensure(scene);
@@ -99,7 +102,7 @@ public static class GamePlayScene
             vibrateOn = screens.Switches.Vibrate.On,
             vibrateOff = screens.Switches.Vibrate.Off,
         });
-        scene.Create("BoosterManager").AddComponent<BoosterManager>();
+        scene.Create("BoosterManager").AddComponent(new BoosterManager { boxAnimator = shakeModel.Animator, boosterList = boosterPictures });
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
@@ -134,10 +137,11 @@ public static class GamePlayScene
             pipe = pipe,
             canvas_world = screens.ShakeView,
             canvas_camera = hud.PlayView,
-            boxWrapper = boxModel,
+            boxWrapper = shakeModel.Wrapper,
             boxCollider = walls,
         });
         ui.playScenery.AddRange([box, hook, preview]);
+        ui.boosterPopups.AddRange(boosterPopups);
         ui.SceneObject.AddComponent<ScreenKeys>();
         if (tester)
         {

@@ -37,6 +37,9 @@ public sealed partial class UIManager
     /// <summary>Seconds of the camera's move out to the shake view and back.</summary>
     public float scaleShakeDuration { get; set; } = 0.5f;
 
+    // The walls' pose at the scene root before the shake took them.
+    private (Vector3 Position, float Rotation, Vector3 Scale) wallsRestPose = (Vector3.Zero, 0f, Vector3.One);
+
     /// <summary>True from the start of the box-shake view until its way back has finished.</summary>
     public bool IsInShakeView { get; private set; }
 
@@ -58,8 +61,10 @@ public sealed partial class UIManager
             canvas_camera?.SetActive(false);
             SetScenery(false);
             boxWrapper?.SetActive(true);
-            if (boxCollider is not null && FindShakeObject() is { } shaker)
+            if (boxCollider is { Parent: null } && FindShakeObject() is { } shaker)
             {
+                var t = boxCollider.Transform;
+                wallsRestPose = (t.LocalPosition, t.LocalRotation, t.LocalScale);
                 boxCollider.SetParent(shaker, worldPositionStays: true);
             }
 
@@ -81,8 +86,15 @@ public sealed partial class UIManager
             canvas_camera?.SetActive(true);
             SetWaitingPieces(true);
 
-            // The walls come off the model before it is hidden, so they never leave the physics.
-            boxCollider?.SetParent(null, worldPositionStays: true);
+            // The walls come off the model before it is hidden, so they never leave the physics, and go back to the
+            // very pose they had: however the shake ended, the box is where it was, without drifting shake by shake.
+            if (boxCollider is not null && boxCollider.Parent is not null)
+            {
+                boxCollider.SetParent(null, worldPositionStays: false);
+                var t = boxCollider.Transform;
+                (t.LocalPosition, t.LocalRotation, t.LocalScale) = wallsRestPose;
+            }
+
             boxWrapper?.SetActive(false);
             SetScenery(true);
             IsInShakeView = false;

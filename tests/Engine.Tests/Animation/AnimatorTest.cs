@@ -32,4 +32,73 @@ public sealed class AnimatorTest
         t.Host.RunFrames(1);
         Assert.Equal("Merge", animator.CurrentState);
     }
+
+    [Fact]
+    public void ClipEventsReachTheObjectsReceiversOnceEachInTimeOrderAndALoopFiresThemAgain()
+    {
+        using var t = new TestRuntime();
+        var obj = t.Scene.Create("model");
+        var heard = obj.AddComponent<EventLog>();
+        var animator = obj.AddComponent(new Animator { Controller = new AnimatorController("Play").State("Play", "slot") });
+        animator.OverrideClip("slot", new AnimationClip("marks", 0.5f, loop: true, events:
+        [
+            new AnimationEvent(0.3f, "late"),
+            new AnimationEvent(0f, "start"),
+            new AnimationEvent(0.1f, "early"),
+        ]));
+
+        t.Host.RunFrames(2);
+        Assert.Equal(["start"], heard.Names);
+        t.Host.RunSeconds(0.3f);
+        Assert.Equal(["start", "early", "late"], heard.Names);
+        t.Host.RunSeconds(0.3f);
+        Assert.Equal(["start", "early", "late", "start", "early"], heard.Names);
+    }
+
+    [Fact]
+    public void AnEventThatSwitchesTheAnimatorOffEndsThePassAndEnablingItAgainPlaysFromTheStart()
+    {
+        using var t = new TestRuntime();
+        var obj = t.Scene.Create("model");
+        var heard = obj.AddComponent<EventLog>();
+        var animator = obj.AddComponent(new Animator { Controller = new AnimatorController("Play").State("Play", "slot"), KeepStateOnDisable = false });
+        var poses = new List<float>();
+        animator.OverrideClip("slot", new AnimationClip("once", 0.2f, loop: false, (_, time) => poses.Add(time),
+        [
+            new AnimationEvent(0.2f, "stop"),
+            new AnimationEvent(0.2f, "after"),
+        ]));
+        heard.OnEvent = name =>
+        {
+            if (name == "stop")
+            {
+                animator.Enabled = false;
+            }
+        };
+
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(["stop"], heard.Names);
+        Assert.False(animator.Enabled);
+        Assert.Equal(0.2f, poses[^1], 3);
+
+        poses.Clear();
+        animator.Enabled = true;
+        t.Host.RunFrames(1);
+        Assert.True(poses[0] < 0.02f, "the clip plays from its start");
+        t.Host.RunSeconds(0.3f);
+        Assert.Equal(["stop", "stop"], heard.Names);
+    }
+
+    private sealed class EventLog : Component, IAnimationEventReceiver
+    {
+        public List<string> Names { get; } = [];
+
+        public Action<string>? OnEvent { get; set; }
+
+        public void OnAnimationEvent(string name)
+        {
+            Names.Add(name);
+            OnEvent?.Invoke(name);
+        }
+    }
 }

@@ -64,7 +64,7 @@ public sealed class BoxShakeViewTest
         play.InFrame(() => Ui.UIScaleShakingBoosterEffect(false));
         play.Seconds(1f);
 
-        Assert.InRange(piece.Transform.Position.Y, play.FloorY, play.FloorY + 1f);
+        Assert.InRange(piece.VisualCircle!.Transform.Position.Y, play.FloorY, play.FloorY + 1f);
     }
 
     [Fact]

@@ -155,14 +155,14 @@ public sealed class PauseTest
     public void EscapeClosesAnOpenBoosterPopup()
     {
         using var play = HeadlessPlay.Ready();
-        var popup = play.Runtime.Spawn(new SceneObject("Popup")).AddComponent<BoosterPopup>();
-        Ui.boosterPopups.Add(popup);
+        var popup = Ui.boosterPopups[BoosterManager.BOOSTER_BOOM];
         play.PlaceOnFloor(1, 0f);
         play.InFrame(() => Ui.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
+        Assert.True(popup.IsShown);
 
         play.Press(Key.Escape);
 
-        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.False(popup.IsShown);
         Assert.False(Ui.darkBG!.ActiveSelf);
         Assert.False(Ui.IsPausePanelOpen);
         Assert.False(play.HeldControl!.isBlockByUI);

@@ -83,20 +83,18 @@ public sealed class PopupTest
     public void AnIndexEqualToThePopupCountHidesTheOpenPopupAndLeavesNothingOpen()
     {
         using var play = HeadlessPlay.Ready();
-        var popup = play.Runtime.Spawn(new SceneObject("BoomPopup")).AddComponent<BoosterPopup>();
-        popup.SceneObject.SetActive(false);
-        Ui.boosterPopups.Add(popup);
+        var popup = Ui.boosterPopups[BoosterManager.BOOSTER_BOOM];
         play.Place(1, 0f, -4f);
 
         play.InFrame(() => Ui.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
         Assert.Same(popup, Ui.currentPopup);
-        Assert.True(popup.SceneObject.ActiveSelf);
+        Assert.True(popup.IsShown);
         Assert.True(Backdrop);
         Assert.True(Blocked(play));
 
         play.InFrame(() => Ui.OpenBoosterPopup(Ui.boosterPopups.Count));
 
-        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.False(popup.IsShown);
         Assert.Null(Ui.currentPopup);
         Assert.False(Backdrop);
         Assert.False(Blocked(play));
@@ -109,7 +107,7 @@ public sealed class PopupTest
         using var play = HeadlessPlay.Ready();
         play.PlaceOnFloor(6, 0f);
 
-        play.InFrame(() => Ui.OpenBoosterPopup(BoosterManager.BOOSTER_SHAKE));
+        play.InFrame(() => Ui.OpenBoosterPopup(Ui.boosterPopups.Count));
 
         Assert.Equal(BoosterManager.Available, Ui.sCheckBooster);
         Assert.False(Backdrop);

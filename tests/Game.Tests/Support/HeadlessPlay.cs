@@ -10,6 +10,7 @@ using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Storage;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
 using MergeDrop.Game.Services;
@@ -89,6 +90,8 @@ public sealed class HeadlessPlay : IDisposable
     public int Seed { get; }
 
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("no live controller");
+
+    public BoosterManager Boosters => BoosterManager.instance ?? throw new InvalidOperationException("no live booster manager");
 
     public PreferenceStore Prefs => Runtime.Prefs;
 
@@ -271,6 +274,18 @@ public sealed class HeadlessPlay : IDisposable
         var at = control!.GetComponent<Engine.Ui.RectTransform>()!.GetWorldRect().Center;
         Host.Input.Tap(Runtime.Time.FrameCount + 1, at);
         Frames(3);
+    }
+
+    /// <summary>Presses the pointer at a world point for one frame and lets go in the next, as a tap would.</summary>
+    public void Tap(Vector2 world) => TapScreen(Runtime.Camera.WorldToScreen(world));
+
+    /// <summary>A tap at a screen point (design pixels, origin bottom-left), where the interface is laid out.</summary>
+    public void TapScreen(Vector2 screen)
+    {
+        Host.Input.SetPointer(screen, true);
+        Frames(1);
+        Host.Input.SetPointer(screen, false);
+        Frames(1);
     }
 
     /// <summary>Presses just below the held piece, steers to <paramref name="x"/> over a few frames, then lets go.</summary>

@@ -8,21 +8,10 @@ using MergeDrop.Game.Ui;
 namespace MergeDrop.Game.Scenes;
 
 /// <summary>
-/// What the box-shake view shows instead of the play view: the box model (its "ShakeObject" child is what a shake
-/// animation moves, walls and all) and a banner over the backed-away box.
+/// What the box-shake view shows over the backed-away box (the box model itself is <see cref="BoxShakeModel"/>): a banner.
 /// </summary>
 internal static class BoxShakeViewBuilder
 {
-    public static SceneObject BoxModel(Scene scene, Vector3 boxWorld, Vector2 boxWorldSize)
-    {
-        var wrapper = scene.Create("BoxWrapper");
-        wrapper.Transform.LocalPosition = boxWorld;
-        var shaker = wrapper.AddChild(new SceneObject(UIManager.ShakeObjectName));
-        shaker.AddComponent(new SpriteRenderer { Sprite = BoardArt.Box(boxWorldSize), SortingOrder = 0 });
-        wrapper.SetActive(false);
-        return wrapper;
-    }
-
     public static SceneObject Banner(SceneObject canvas)
     {
         var view = UiKit.Stretched(canvas, "ShakeView");

@@ -1,0 +1,104 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Animation;
+using MergeDrop.Engine.Tweens;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Boosters;
+
+/// <summary>
+/// The animated box model of the Shuffle booster. While it shakes, the box's walls are its children, so they move
+/// with it; its clip's events stretch its own collider (the lid that closes the box) out and back, and end the booster.
+/// </summary>
+public sealed class ShakeObject : Component, IAnimationEventReceiver
+{
+    public const string ScaleInEvent = nameof(ScaleIn);
+    public const string ScaleOutEvent = nameof(ScaleOut);
+    public const string AnimationEndEvent = nameof(OnAnimationEnd);
+    public const string EndBoosterStateEvent = nameof(OnEndBoosterState);
+
+    public const float ScaleSeconds = 0.2f;
+    public const float WideScaleX = 2f;
+
+    private Vector3 originScale = Vector3.One;
+
+    public Animator? animator { get; private set; }
+
+    /// <summary>The object holding the model's own physical collider, stretched while the box shakes.</summary>
+    public SceneObject? dynamicCollider { get; set; }
+
+    /// <summary>Stretches the collider to twice its base width, springing past it.</summary>
+    public void ScaleIn()
+    {
+        if (dynamicCollider is not { } stretched)
+        {
+            return;
+        }
+
+        Runtime.Tweens.Kill(stretched.Transform);
+        stretched.Transform.TweenScale(new Vector3(WideScaleX, originScale.Y, originScale.Z), ScaleSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Brings the collider back to the width it had.</summary>
+    public void ScaleOut()
+    {
+        if (dynamicCollider is not { } stretched)
+        {
+            return;
+        }
+
+        Runtime.Tweens.Kill(stretched.Transform);
+        stretched.Transform.TweenScale(originScale, ScaleSeconds).SetEase(Ease.InBack);
+    }
+
+    /// <summary>The clip is over: the model stops and the screen goes back to the normal view.</summary>
+    public void OnAnimationEnd()
+    {
+        if (animator is not null)
+        {
+            animator.Enabled = false;
+        }
+
+        UIManager.instance?.UIScaleShakingBoosterEffect(false);
+    }
+
+    public void OnEndBoosterState()
+    {
+        if (BoosterManager.instance is { } boosters)
+        {
+            boosters.SetBoosterState(BoosterManager.BOOSTER_NON);
+            boosters.SetBoosterActived(false);
+        }
+    }
+
+    public void OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case ScaleInEvent:
+                ScaleIn();
+                break;
+            case ScaleOutEvent:
+                ScaleOut();
+                break;
+            case AnimationEndEvent:
+                OnAnimationEnd();
+                break;
+            case EndBoosterStateEvent:
+                OnEndBoosterState();
+                break;
+        }
+    }
+
+    protected override void Start()
+    {
+        animator = SceneObject.GetComponent<Animator>();
+        if (dynamicCollider is null)
+        {
+            Runtime.Log.Error("Dynamic Collider is not assigned in ShakeObject.");
+            return;
+        }
+
+        originScale = dynamicCollider.Transform.LocalScale;
+    }
+}

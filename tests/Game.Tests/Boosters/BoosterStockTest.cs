@@ -1,0 +1,103 @@
+using MergeDrop.Engine.Logging;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Tests.Support;
+using PerformanceTracker;
+
+namespace MergeDrop.Game.Tests.Boosters;
+
+public sealed class BoosterStockTest
+{
+    public static TheoryData<string?, int[], string> StoredStocks => new()
+    {
+        { null, [1, 1, 1, 1], "[BoosterManager] No saved data, init default." },
+        { string.Empty, [1, 1, 1, 1], "[BoosterManager] No saved data, init default." },
+        { "1,0,2,1", [1, 0, 2, 1], "[BoosterManager] Loaded boosters: 1,0,2,1" },
+        { "3,x,,2", [3, 0, 0, 2], "[BoosterManager] Loaded boosters: 3,x,,2" },
+        { "5", [5], "[BoosterManager] Loaded boosters: 5" },
+        { "-4,99999999999,7,1,9", [-4, 0, 7, 1, 9], "[BoosterManager] Loaded boosters: -4,99999999999,7,1,9" },
+        { " 2 ,1.5,+3,0x1", [2, 0, 3, 0], "[BoosterManager] Loaded boosters:  2 ,1.5,+3,0x1" },
+        { ",", [0, 0], "[BoosterManager] Loaded boosters: ," },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredStocks))]
+    public void StoredStockIsReadPieceByPieceAndWhatDoesNotParseCountsZero(string? stored, int[] counts, string logLine)
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            if (stored is not null)
+            {
+                prefs.SetString(BoosterManager.BoosterPrefsKey, stored);
+            }
+        });
+
+        Assert.Equal(counts, play.Boosters.boosterAvailable);
+        Assert.Equal(1, play.Count(LogLevel.Info, logLine));
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Equal(i < counts.Length ? counts[i] : 0, play.Boosters.GetBoosterAvailable(i));
+        }
+
+        Assert.Equal(0, play.Boosters.GetBoosterAvailable(-1));
+    }
+
+    [Fact]
+    public void FreshStockAfterOneHammerIsStoredAsOneZeroOneOneAndSurvivesARestart()
+    {
+        using var first = HeadlessPlay.Ready();
+        TrackerManager.IsReady = true;
+        var changes = 0;
+        BoosterManager.OnBoosterCountsChanged += () => changes++;
+        first.Place(3, 0f, -3.5f);
+        first.InFrame(() => first.Boosters.UseBoosterReward(BoosterManager.BOOSTER_HAMMER));
+        first.Seconds(0.6f);
+
+        Assert.Equal(BoosterManager.BOOSTER_HAMMER, first.Boosters.boosterChosen);
+        Assert.Equal("1,0,1,1", first.Prefs.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.False(first.Prefs.IsDirty);
+        Assert.Equal(1, first.Count(LogLevel.Info, "[BoosterManager] Saved boosters: 1,0,1,1"));
+        Assert.Equal(1, first.Count(LogLevel.Info, "[BoosterManager] Booster 1 consumed. Left: 0"));
+        Assert.Equal(1, changes);
+        Assert.Equal(
+            [("_in", "booster_1", "1", "ingame"), ("_out", "booster_1", null, null)],
+            BoomTest.BoosterEvents(first));
+
+        using var again = first.Reopen();
+        Assert.Equal([1, 0, 1, 1], again.Boosters.boosterAvailable);
+        Assert.Equal(BoosterManager.BOOSTER_NON, again.Boosters.boosterChosen);
+        Assert.Equal(1, again.Count(LogLevel.Info, "[BoosterManager] Loaded boosters: 1,0,1,1"));
+    }
+
+    [Fact]
+    public void ConsumingAnEmptyOrMissingBoosterChangesNothingAndAddingHasNoBounds()
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, "0,2"));
+        var boosters = play.Boosters;
+        var changes = 0;
+        BoosterManager.OnBoosterCountsChanged += () => changes++;
+
+        play.InFrame(() =>
+        {
+            boosters.ConsumeBooster(0);
+            boosters.ConsumeBooster(3);
+            boosters.ConsumeBooster(-1);
+            boosters.AddBooster(3, 5);
+        });
+        Assert.Equal([0, 2], boosters.boosterAvailable);
+        Assert.Equal(1, play.Count(LogLevel.Warning, "[BoosterManager] No booster 0 left!"));
+        Assert.Equal(1, changes);
+        Assert.Equal("0,2", play.Prefs.GetString(BoosterManager.BoosterPrefsKey));
+
+        play.InFrame(() =>
+        {
+            boosters.AddBooster(1, 3);
+            boosters.AddBooster(0, -2);
+            boosters.AddBooster(1, int.MaxValue);
+        });
+        Assert.Equal([-2, int.MaxValue], boosters.boosterAvailable);
+        Assert.Equal(1, play.Count(LogLevel.Info, "[BoosterManager] Booster 1 +3. Total: 5"));
+        Assert.Equal(1, play.Count(LogLevel.Info, "[BoosterManager] Booster 0 +-2. Total: -2"));
+        Assert.Equal($"-2,{int.MaxValue}", play.Prefs.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.Equal(4, changes);
+    }
+}
