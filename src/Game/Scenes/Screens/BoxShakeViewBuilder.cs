@@ -1,8 +1,5 @@
 using System.Numerics;
 using MergeDrop.Engine;
-using MergeDrop.Engine.Rendering;
-using MergeDrop.Engine.Ui;
-using MergeDrop.Game.Art;
 using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Scenes;
