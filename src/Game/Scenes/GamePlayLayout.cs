@@ -10,11 +10,18 @@ public static class GamePlayLayout
 {
     public const string SceneName = "GamePlay";
 
-    /// <summary>The on-screen frame of the box: the walls and the danger line are built from it.</summary>
-    public static readonly Vector2 BoxCenter = new(540f, 770f);
-    public static readonly Vector2 BoxSize = new(1000f, 1340f);
+    /// <summary>
+    /// The on-screen frame of the box: the walls and the danger line are built from it. Under it, above the banner,
+    /// sit the booster buttons.
+    /// </summary>
+    public static readonly Vector2 BoxCenter = new(540f, 818f);
+    public static readonly Vector2 BoxSize = new(1000f, 1244f);
 
-    public static readonly Vector2 HookSlot = new(540f, 1605f);
+    /// <summary>
+    /// The warning band hangs a sixth of the box's height below its top, so the hook sits as far above the band as
+    /// it did over the taller box: a dropped piece passes through the band on the same beat.
+    /// </summary>
+    public static readonly Vector2 HookSlot = new(540f, 1621f);
     public static readonly Vector2 NextSlot = new(905f, 1768f);
     public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
 
@@ -30,8 +37,8 @@ public static class GamePlayLayout
     public const float GameOverLineHeight = 0.08f;
     public const float ReviveCountdownSeconds = 5f;
 
-    /// <summary>The four booster buttons in a row under the box, sitting on its front rim, centred on this height.</summary>
-    public const float BoosterButtonsY = 56f;
+    /// <summary>The four booster buttons in a row under the box and above the banner, centred on this height.</summary>
+    public const float BoosterButtonsY = 118f;
     public const float BoosterButtonDiameter = 104f;
     public const float BoosterBadgeDiameter = 46f;
     public const float BoosterPressSeconds = 0.08f;
