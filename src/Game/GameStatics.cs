@@ -1,4 +1,5 @@
 using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
@@ -24,6 +25,8 @@ public static class GameStatics
         TutorialManager.ResetStatics();
         ToastManager.ResetStatics();
         AdsManager.ResetStatics();
+        AccessibilityManager.ResetStatics();
+        FruitBouncer.ResetStatics();
         Tavik.FirebaseManager.Instance = null;
     }
 }

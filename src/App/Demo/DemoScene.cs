@@ -58,12 +58,11 @@ public static class DemoScene
         {
             Seed = 11,
             MaxParticles = 128,
-            BurstCount = 0,
             EmissionRate = 14f,
             Duration = float.MaxValue,
             MinSpeed = 0.6f,
             MaxSpeed = 1.4f,
-            EmitRadius = 1f,
+            EmissionShape = { Radius = 1f },
             MinSize = 0.06f,
             MaxSize = 0.16f,
             MinLifetime = 0.8f,

@@ -3,9 +3,12 @@ using MergeDrop.Engine.Rendering;
 
 namespace MergeDrop.Engine.Raylib.Drawing;
 
-/// <summary>Tessellates the live particles of a particle system as small circles, squares or stars.</summary>
+/// <summary>Tessellates the live particles of a particle system as small circles, squares, stars or rings.</summary>
 internal sealed class ParticleDrawer
 {
+    /// <summary>Stroke of a ring particle as a share of its radius.</summary>
+    private const float RingWidth = 0.16f;
+
     private readonly Tessellator tess;
     private readonly PointBuffer path = new();
 
@@ -42,6 +45,10 @@ internal sealed class ParticleDrawer
                     }
 
                     break;
+                case ParticleShape.Ring:
+                    ShapePaths.Ellipse(path, center, radius, radius, 0f, Math.Min(ShapePaths.Segments(radius, 360f), 48));
+                    tess.Stroke(path.Span, closed: true, MathF.Max(1.5f, radius * RingWidth), color);
+                    continue;
                 default:
                     ShapePaths.Ellipse(path, center, radius, radius, 0f, Math.Min(ShapePaths.Segments(radius, 360f), 24));
                     break;

@@ -4,9 +4,9 @@ using MergeDrop.Engine.Tweens;
 namespace MergeDrop.Engine.Rendering;
 
 /// <summary>
-/// Particles simulated by the engine in world space and drawn by the host as small shapes. A burst of
-/// <see cref="BurstCount"/> leaves at <see cref="Play"/>, then <see cref="EmissionRate"/> per second for
-/// <see cref="Duration"/> seconds. Units are world units and seconds of game time; the buffers are allocated when
+/// Particles simulated by the engine in world space and drawn by the host as small shapes. Each of the
+/// <see cref="Bursts"/> leaves at its time after <see cref="Play"/>, and <see cref="EmissionRate"/> per second for
+/// <see cref="Duration"/> seconds. An effect made of several systems nests them on child objects. Units are world units and seconds of game time; the buffers are allocated when
 /// <see cref="MaxParticles"/> changes, never per frame. Given the same <see cref="Seed"/> and calls the particles
 /// are the same, frame for frame.
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     private bool pendingPlay;
     private float emissionClock;
     private float emissionDebt;
+    private float playClock = float.PositiveInfinity;
+    private ulong burstsFired;
 
     public ParticleSystem()
     {
@@ -76,8 +78,8 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     /// <summary>Full opening of the emission cone in degrees; 360 sprays every way.</summary>
     public float Spread { get; set; } = 360f;
 
-    /// <summary>Particles start at random points inside this radius around the object (world units).</summary>
-    public float EmitRadius { get; set; }
+    /// <summary>Where particles start, and for a cone which way they leave.</summary>
+    public EmissionShape EmissionShape { get; } = new();
 
     /// <summary>World units per second squared.</summary>
     public Vector2 Gravity { get; set; }
@@ -98,8 +100,8 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
 
     public float MaxAngularVelocity { get; set; }
 
-    /// <summary>Particles emitted by <see cref="Play"/>.</summary>
-    public int BurstCount { get; set; } = 12;
+    /// <summary>The bursts of a play, at most 64; none by default.</summary>
+    public List<ParticleBurst> Bursts { get; } = [];
 
     /// <summary>Particles per second after <see cref="Play"/>, for <see cref="Duration"/> seconds.</summary>
     public float EmissionRate { get; set; }
@@ -116,7 +118,7 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     public bool IsEmitting => emissionClock < Duration && EmissionRate > 0f;
 
     /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsAlive => IsEmitting || AliveCount > 0;
+    public bool IsAlive => IsEmitting || AliveCount > 0 || float.IsFinite(playClock);
 
     /// <summary>A burst now, and continuous emission for <see cref="Duration"/> seconds.</summary>
     public void Play()
@@ -124,7 +126,9 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
         pendingPlay = false;
         emissionClock = 0f;
         emissionDebt = 0f;
-        Emit(BurstCount);
+        playClock = 0f;
+        burstsFired = 0;
+        EmitDueBursts();
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -132,6 +136,7 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     {
         pendingPlay = false;
         emissionClock = Duration;
+        playClock = float.PositiveInfinity;
         if (clear)
         {
             AliveCount = 0;
@@ -167,8 +172,43 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
         Simulate(Runtime.Time.DeltaTime);
     }
 
+    private void EmitDueBursts()
+    {
+        var count = Math.Min(Bursts.Count, 64);
+        var waiting = false;
+        for (var i = 0; i < count; i++)
+        {
+            var bit = 1UL << i;
+            if ((burstsFired & bit) != 0)
+            {
+                continue;
+            }
+
+            if (Bursts[i].Time <= playClock)
+            {
+                burstsFired |= bit;
+                Emit((int)MathF.Round(MathF.Max(0f, Bursts[i].Count)));
+            }
+            else
+            {
+                waiting = true;
+            }
+        }
+
+        if (!waiting)
+        {
+            playClock = float.PositiveInfinity;
+        }
+    }
+
     private void Simulate(float dt)
     {
+        if (float.IsFinite(playClock))
+        {
+            playClock += dt;
+            EmitDueBursts();
+        }
+
         if (IsEmitting)
         {
             var span = MathF.Min(dt, Duration - emissionClock);
@@ -200,14 +240,31 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
 
     private Particle Spawn(Vector2 origin)
     {
-        var angle = (Direction + ((Next() - 0.5f) * Spread)) * (MathF.PI / 180f);
-        var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var offset = Vector2.Zero;
-        if (EmitRadius > 0f)
+        var shape = EmissionShape;
+        var stretch = new Vector2(shape.Scale.X, shape.Scale.Y);
+        var axis = Direction * (MathF.PI / 180f);
+        Vector2 direction;
+        Vector2 offset;
+        if (shape.Kind == EmissionShapeKind.Cone)
         {
-            var a = Next() * MathF.Tau;
-            var r = EmitRadius * MathF.Sqrt(Next());
-            offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            // u runs across the cone's base; the direction fans out with it, so the edge leaves at the cone's angle.
+            var u = (Next() * 2f) - 1f;
+            var across = new Vector2(-MathF.Sin(axis), MathF.Cos(axis));
+            offset = across * (u * shape.Radius) * stretch;
+            var tilt = axis + (u * shape.Angle * (MathF.PI / 180f));
+            direction = new Vector2(MathF.Cos(tilt), MathF.Sin(tilt)) * stretch;
+        }
+        else
+        {
+            var angle = axis + ((Next() - 0.5f) * Spread * (MathF.PI / 180f));
+            direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * stretch;
+            offset = Vector2.Zero;
+            if (shape.Radius > 0f)
+            {
+                var a = Next() * MathF.Tau;
+                var r = shape.Radius * MathF.Sqrt(Next());
+                offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * stretch;
+            }
         }
 
         return new Particle

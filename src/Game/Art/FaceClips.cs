@@ -6,13 +6,17 @@ namespace MergeDrop.Game.Art;
 
 /// <summary>
 /// The shared face animation: an idle blink, a happy squint while a merge is near, and droopy eyes when dead.
-/// Each clip poses the eye objects ("EyeL", "EyeR") of the face it plays on.
+/// Each clip poses the eye objects ("EyeL", "EyeR") and the pupils of the face it plays on, writing only what changes,
+/// so an open-eyed face at rest does no transform work.
 /// </summary>
 public static class FaceClips
 {
     public const string Idle = "Idle";
     public const string Merge = "Merge";
     public const string Dead = "Dead";
+
+    /// <summary>The face's child that holds both pupils; the eyes' look moves it.</summary>
+    public const string PupilsName = "Pupils";
 
     public static AnimatorController Controller { get; } = new AnimatorController(Idle)
         .State(Idle, Gameplay.CircleComponent.IdleClipSlot)
@@ -41,13 +45,29 @@ public static class FaceClips
 
     private static void PoseEyes(SceneObject face, float width, float height)
     {
+        var scale = new Vector3(width, height, 1f);
         for (var i = 0; i < face.Children.Count; i++)
         {
             var child = face.Children[i];
             if (child.Name is "EyeL" or "EyeR")
             {
-                child.Transform.LocalScale = new Vector3(width, height, 1f);
+                Pose(child, scale);
             }
+            else if (child.Name == PupilsName)
+            {
+                for (var p = 0; p < child.Children.Count; p++)
+                {
+                    Pose(child.Children[p], scale);
+                }
+            }
+        }
+    }
+
+    private static void Pose(SceneObject part, Vector3 scale)
+    {
+        if (part.Transform.LocalScale != scale)
+        {
+            part.Transform.LocalScale = scale;
         }
     }
 }

@@ -32,6 +32,12 @@ public static class PieceArt
         .Ellipse(Vector2.Zero, 0.055f, 0.035f, ShapeStyle.Filled(new Color(1f, 0.45f, 0.5f, 0.45f)))
         .Build();
 
+    /// <summary>A soft shadow of the body's size, drawn behind every body.</summary>
+    public static Sprite Shadow { get; } = new SpriteBuilder("shadow")
+        .Circle(Vector2.Zero, BodyRadius * 1.02f, ShapeStyle.Filled(Ink.WithAlpha(0.16f)))
+        .Circle(Vector2.Zero, BodyRadius * 0.92f, ShapeStyle.Filled(Ink.WithAlpha(0.1f)))
+        .Build();
+
     public static Sprite AimMarker { get; } = new SpriteBuilder("aim")
         .Arc(Vector2.Zero, 0.62f, 0.56f, 10f, 70f, ShapeStyle.Filled(Color.White))
         .Arc(Vector2.Zero, 0.62f, 0.56f, 100f, 70f, ShapeStyle.Filled(Color.White))
@@ -67,6 +73,16 @@ public static class PieceArt
             case PiecePattern.Panda:
                 b.Circle(new Vector2(-0.33f, 0.36f), 0.13f, ShapeStyle.Outlined(look.Accent, look.Accent, 0.02f));
                 b.Circle(new Vector2(0.33f, 0.36f), 0.13f, ShapeStyle.Outlined(look.Accent, look.Accent, 0.02f));
+                break;
+            case PiecePattern.Sun:
+                // Short rays just past the rim, so neighbours still seem to touch the round body.
+                for (var i = 0; i < 12; i++)
+                {
+                    var a = i * 30f;
+                    var dir = new Vector2(MathF.Cos(a * (MathF.PI / 180f)), MathF.Sin(a * (MathF.PI / 180f)));
+                    b.Polygon(dir * 0.5f, [new(-0.075f, -0.06f), new(0.075f, -0.06f), new(0f, 0.08f)], ShapeStyle.Outlined(look.Accent, look.Accent.Shade(-0.3f), 0.02f), a - 90f);
+                }
+
                 break;
         }
 
@@ -128,29 +144,28 @@ public static class PieceArt
                 b.Circle(new Vector2(-0.045f, -0.16f), 0.022f, ShapeStyle.Filled(look.Accent.Shade(-0.3f)));
                 b.Circle(new Vector2(0.045f, -0.16f), 0.022f, ShapeStyle.Filled(look.Accent.Shade(-0.3f)));
                 break;
-            case PiecePattern.Stripes:
-                for (var i = -2; i <= 2; i++)
+            case PiecePattern.Lime:
+                // A cut lime: dark rind, juicy flesh in eight segments split by white pith.
+                b.Ring(Vector2.Zero, 0.5f, 0.42f, ShapeStyle.Filled(look.Body.Shade(-0.3f)));
+                b.Circle(Vector2.Zero, 0.42f, ShapeStyle.Filled(look.Body.Shade(0.2f)));
+                b.Ring(Vector2.Zero, 0.42f, 0.39f, ShapeStyle.Filled(look.Accent));
+                for (var i = 0; i < 8; i++)
                 {
-                    var x = i * 0.17f;
-                    var h = MathF.Sqrt(MathF.Max(0f, (0.46f * 0.46f) - (x * x)));
-                    b.Capsule(new Vector2(x, -h * 0.9f), new Vector2(x, h * 0.9f), 0.035f, ShapeStyle.Filled(look.Accent.WithAlpha(0.8f)));
+                    var a = (i * MathF.Tau / 8f) + (MathF.PI / 8f);
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    b.Capsule(dir * 0.04f, dir * 0.4f, 0.03f, ShapeStyle.Filled(look.Accent));
                 }
 
+                b.Circle(Vector2.Zero, 0.05f, ShapeStyle.Filled(look.Accent));
                 break;
             case PiecePattern.Panda:
                 b.Ellipse(new Vector2(-0.17f, 0.06f), 0.11f, 0.14f, ShapeStyle.Filled(look.Accent), -25f);
                 b.Ellipse(new Vector2(0.17f, 0.06f), 0.11f, 0.14f, ShapeStyle.Filled(look.Accent), 25f);
                 b.Ellipse(new Vector2(0f, -0.12f), 0.05f, 0.035f, ShapeStyle.Filled(look.Accent));
                 break;
-            case PiecePattern.Watermelon:
-                for (var i = 0; i < 7; i++)
-                {
-                    var a = (i * MathF.Tau / 7f) + 0.2f;
-                    var from = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.2f;
-                    var to = new Vector2(MathF.Cos(a + 0.25f), MathF.Sin(a + 0.25f)) * 0.46f;
-                    b.Capsule(from, to, 0.05f, ShapeStyle.Filled(look.Accent));
-                }
-
+            case PiecePattern.Sun:
+                b.Circle(Vector2.Zero, 0.4f, ShapeStyle.Filled(Color.FromHex("#FFD45C").WithAlpha(0.8f)));
+                b.Ring(Vector2.Zero, 0.47f, 0.44f, ShapeStyle.Filled(look.Accent.WithAlpha(0.45f)));
                 break;
         }
     }

@@ -15,7 +15,7 @@ public enum PiecePattern
     Leaf,
     Crease,
     Piglet,
-    Stripes,
+    Lime,
     Panda,
-    Watermelon,
+    Sun,
 }

@@ -3,7 +3,8 @@ using MergeDrop.Engine.Rendering;
 namespace MergeDrop.Game.Art;
 
 /// <summary>
-/// The ladder's looks, smallest first. Radii are world units: the top level fills about half the box's width,
+/// The ladder's looks, smallest first: fruits and animals, crowned by the Sun, the one piece that is neither.
+/// Radii are world units: the top level fills about half the box's width,
 /// and the five levels that spawn stay small enough to steer between the walls.
 /// </summary>
 public static class PieceLooks
@@ -18,8 +19,8 @@ public static class PieceLooks
         new("Apple", Color.FromHex("#7BC950"), Color.FromHex("#4C8C2B"), PiecePattern.Leaf, 0.75f),
         new("Peach", Color.FromHex("#FFB5A7"), Color.FromHex("#F08080"), PiecePattern.Crease, 0.87f),
         new("Piglet", Color.FromHex("#FF8FAB"), Color.FromHex("#E05780"), PiecePattern.Piglet, 0.99f),
-        new("Melon", Color.FromHex("#C5E99B"), Color.FromHex("#6A994E"), PiecePattern.Stripes, 1.11f),
+        new("Lime", Color.FromHex("#A8D84E"), Color.FromHex("#EAF7C8"), PiecePattern.Lime, 1.11f),
         new("Panda", Color.FromHex("#F7F7F2"), Color.FromHex("#2B2D42"), PiecePattern.Panda, 1.23f),
-        new("Watermelon", Color.FromHex("#3A7D44"), Color.FromHex("#9BD770"), PiecePattern.Watermelon, 1.36f),
+        new("Sun", Color.FromHex("#FFB627"), Color.FromHex("#FF7B1C"), PiecePattern.Sun, 1.36f),
     ];
 }

@@ -1,48 +1,211 @@
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Feel;
 
-/// <summary>A piece's eyes: the pupils look towards a target object (the held piece, or a merge nearby).</summary>
+/// <summary>
+/// A piece's eyes: the pupils look at the held piece while the player steers it, at a merge nearby while one pops,
+/// and go back to the middle when the player stops. About two seconds after the looked-at piece lands, the face turns
+/// to the newest piece on the hook. A face switched off during a pending game over stays frozen for good.
+/// </summary>
 public sealed class EyesControl : Component
 {
-    private readonly List<(SceneObject Pupil, Vector3 Home)> pupils = [];
+    public const float NO_TOUCH_TIMEOUT = 2.0f;
+    public const float NO_DRAG_TIMEOUT = 2.0f;
 
-    /// <summary>How far a pupil may leave its rest point, in the eye's local units.</summary>
-    public float lookRange { get; set; } = 0.06f;
+    /// <summary>Seconds after the looked-at piece has landed before the face turns to the piece then on the hook.</summary>
+    public const float RetargetDelay = 2f;
 
-    public SceneObject? Target { get; private set; }
+    private const float RestDistance = 1e-4f;
 
-    public void SetTargetEyes(SceneObject? target) => Target = target;
+    private CircleComponent? targetPiece;
+    private double landedSince = double.NaN;
+    private int faceStamp = -1;
+    private int targetStamp = -1;
+    private float aimedIntensity = float.NaN;
+    private bool atRest;
 
-    /// <summary>Registers a pupil object, resting at its current local position.</summary>
-    public void AddPupil(SceneObject pupil) => pupils.Add((pupil, pupil.Transform.LocalPosition));
+    /// <summary>The pupils, moved around the face centre.</summary>
+    public SceneObject? eyes { get; set; }
+
+    public SceneObject? target { get; private set; }
+
+    public SceneObject? updatedTarget { get; private set; }
+
+    /// <summary>How far the pupils may leave the face centre, in world units; 0 centres them.</summary>
+    public float intensity { get; set; } = 0.5f;
+
+    /// <summary>Fraction per second of the remaining distance that the pupils cover.</summary>
+    public float speed { get; set; } = 5f;
+
+    public float fullIntensity { get; private set; }
+
+    public double lastTouchTime { get; private set; }
+
+    public double lastDragTime { get; private set; }
+
+    public Vector2 lastMousePosition { get; private set; }
+
+    public CircleComponent? circleCompParent { get; private set; }
+
+    public SceneObject? Target => target;
+
+    /// <summary>Makes <paramref name="newTarget"/> the looked-at object; an empty argument is ignored.</summary>
+    public void SetTargetEyes(SceneObject? newTarget)
+    {
+        if (newTarget is null)
+        {
+            return;
+        }
+
+        LookAt(newTarget);
+    }
+
+    protected override void Start()
+    {
+        var now = Runtime.Time.Time;
+        fullIntensity = intensity;
+        lastTouchTime = now;
+        lastDragTime = now;
+        lastMousePosition = Runtime.Input.PointerPosition;
+        circleCompParent = SceneObject.GetComponentInParent<CircleComponent>();
+        updatedTarget = target;
+    }
 
     protected override void LateUpdate()
     {
-        var look = Vector2.Zero;
-        if (Target.IsAlive() && Target != SceneObject)
+        var now = Runtime.Time.Time;
+        UpdateAttention(now);
+        UpdateTarget(now);
+        if (GameManager.instance is { isPendingGameOver: true })
         {
-            var from = Transform.Position;
-            var to = Target!.Transform.Position;
-            var d = new Vector2(to.X - from.X, to.Y - from.Y);
-            var length = d.Length();
-            if (length > 1e-4f)
-            {
-                // Undo the piece's own rotation so the eyes look in world directions while it rolls.
-                var angle = -Transform.Rotation * (MathF.PI / 180f);
-                var (sin, cos) = MathF.SinCos(angle);
-                var local = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos)) / length;
-                look = local * lookRange;
-            }
+            Enabled = false;
+            return;
         }
 
-        for (var i = 0; i < pupils.Count; i++)
+        Aim();
+    }
+
+    private void UpdateAttention(double now)
+    {
+        var input = Runtime.Input;
+        if (input.PointerHeld)
         {
-            var (pupil, home) = pupils[i];
-            var current = pupil.Transform.LocalPosition;
-            var goal = home + new Vector3(look, 0f);
-            pupil.Transform.LocalPosition = Vector3.Lerp(current, goal, 0.25f);
+            lastTouchTime = now;
+            var pointer = input.PointerPosition;
+            if (Vector2.DistanceSquared(pointer, lastMousePosition) > 1f)
+            {
+                lastDragTime = now;
+                intensity = fullIntensity;
+            }
+            else
+            {
+                intensity = now - lastDragTime > NO_DRAG_TIMEOUT ? 0f : fullIntensity;
+            }
+
+            lastMousePosition = pointer;
         }
+        else if (now - lastTouchTime > NO_TOUCH_TIMEOUT)
+        {
+            intensity = 0f;
+        }
+    }
+
+    private void UpdateTarget(double now)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        // A looked-at piece that has landed hands the face over to the newest held piece a little later.
+        if (targetPiece is { isFirstCollision: false })
+        {
+            if (double.IsNaN(landedSince))
+            {
+                landedSince = now;
+            }
+            else if (now - landedSince >= RetargetDelay && GameManager.instance?.draggingCircleGO is { } held)
+            {
+                updatedTarget = held;
+            }
+        }
+        else
+        {
+            landedSince = double.NaN;
+        }
+
+        if (circleCompParent is not { isMergeAnimationPlaying: true } && updatedTarget is not null && target != updatedTarget)
+        {
+            LookAt(updatedTarget);
+        }
+    }
+
+    private void LookAt(SceneObject newTarget)
+    {
+        if (target == newTarget)
+        {
+            return;
+        }
+
+        target = newTarget;
+        targetPiece = newTarget.GetComponent<CircleComponent>();
+        landedSince = double.NaN;
+        atRest = false;
+    }
+
+    private void Aim()
+    {
+        if (eyes is null)
+        {
+            return;
+        }
+
+        // Resting pieces with still targets cost two walks up their parents: no matrices, no writes.
+        var face = Stamp(SceneObject);
+        var looked = target is { IsDestroyed: false } ? Stamp(target) : 0;
+        if (atRest && face == faceStamp && looked == targetStamp && intensity == aimedIntensity)
+        {
+            return;
+        }
+
+        var centre = Transform.Position;
+        var goal = centre;
+        if (target is { IsDestroyed: false } && target != SceneObject && intensity > 0f)
+        {
+            var d = target.Transform.Position - centre;
+            d.Z = 0f;
+            var length = d.Length();
+            goal += length > intensity ? d * (intensity / length) : d;
+        }
+
+        var current = eyes.Transform.Position;
+        var remaining = goal - current;
+        remaining.Z = 0f;
+        if (remaining.LengthSquared() <= RestDistance * RestDistance)
+        {
+            atRest = true;
+            faceStamp = Stamp(SceneObject);
+            targetStamp = looked;
+            aimedIntensity = intensity;
+            return;
+        }
+
+        var step = Math.Clamp(speed * Runtime.Time.DeltaTime, 0f, 1f);
+        var next = remaining.LengthSquared() * step * step <= RestDistance * RestDistance ? goal : current + (remaining * step);
+        eyes.Transform.Position = next with { Z = current.Z };
+        atRest = false;
+    }
+
+    private static int Stamp(SceneObject from)
+    {
+        var sum = 0;
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            sum = unchecked((sum * 31) + o.Transform.Version);
+        }
+
+        return sum;
     }
 }

@@ -114,8 +114,9 @@ public sealed partial class GameManager
 
             Runtime.Tweens.Kill(piece.Transform);
             piece.SceneObject.SetActive(false);
-            piece.SceneObject.Destroy(MergedPieceRemovalDelay);
         }
+
+        StartRoutine(DelayedDestroy(c1.SceneObject, c2.SceneObject, MergedPieceRemovalDelay));
     }
 
     /// <summary>Makes a piece of a level that starts in the merging state; null for the level above the top.</summary>

@@ -21,6 +21,7 @@ public static class GamePlayScene
     public static void Register(Runtime runtime, int? seed = null, bool tester = false)
     {
         PieceTemplates.Register(runtime);
+        EffectTemplates.Register(runtime);
         GameLayers.Register(runtime.Physics.Layers);
         if (runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is null)
         {
@@ -92,6 +93,11 @@ public static class GamePlayScene
 
         scene.Create("Services").AddComponent<FirebaseManager>();
         AdsSetup.Ensure(scene);
+
+        if (!AccessibilityManager.instance.IsAlive())
+        {
+            scene.Create("AccessibilityManager").AddComponent<AccessibilityManager>();
+        }
 
         scene.Create("AudioManager").AddComponent(new AudioManager
         {

@@ -44,7 +44,7 @@ public sealed class ParticleSystemTest
         using var t = new TestRuntime();
         var system = Spawn(t, seed: 1, Vector3.Zero);
         system.MaxParticles = 5;
-        system.BurstCount = 50;
+        system.Bursts[0] = new ParticleBurst(0f, 50f);
         system.StartColorA = new Color(1, 0, 0);
         system.StartColorB = new Color(1, 0, 0);
         system.EndSizeFactor = 0.5f;
@@ -63,7 +63,7 @@ public sealed class ParticleSystemTest
     {
         using var t = new TestRuntime();
         var system = Spawn(t, seed: 1, Vector3.Zero);
-        system.BurstCount = 0;
+        system.Bursts.Clear();
         system.EmissionRate = 30f;
         system.Duration = 1f;
         system.MinLifetime = system.MaxLifetime = 5f;
@@ -88,7 +88,7 @@ public sealed class ParticleSystemTest
     {
         var obj = new SceneObject("fx");
         obj.Transform.LocalPosition = at;
-        var system = obj.AddComponent(new ParticleSystem { Seed = seed, MaxLifetime = 10f, MinLifetime = 10f });
+        var system = obj.AddComponent(new ParticleSystem { Seed = seed, MaxLifetime = 10f, MinLifetime = 10f, Bursts = { new ParticleBurst(0f, 12f) } });
         t.Scene.Add(obj);
         return system;
     }

@@ -125,7 +125,7 @@ public sealed class MergeTest
         Assert.Equal(top + 1, play.Runtime.Prefs.GetInt(GameManager.HIGH_SCORE, 0));
         var burst = Assert.Single(play.Bursts());
         Assert.Equal(play.Ladder.GetLevelData(top)!.colorEffect, burst.StartColorA);
-        Assert.Equal(merges.Merges[0].At with { Z = -0.5f }, burst.Transform.Position);
+        Assert.Equal(merges.Merges[0].At, burst.Transform.Position);
     }
 
     [Theory]
