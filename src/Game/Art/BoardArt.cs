@@ -26,7 +26,7 @@ public static class BoardArt
         .Build();
 
     public static Sprite Pipe { get; } = new SpriteBuilder("pipe")
-        .RoundedRect(new Vector2(0f, 0.2f), new Vector2(0.5f, 0.6f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), Color.FromHex("#3E6E74"), 0.05f))
+        .RoundedRect(new Vector2(0f, 0.14f), new Vector2(0.5f, 0.48f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), Color.FromHex("#3E6E74"), 0.05f))
         .RoundedRect(new Vector2(0f, -0.1f), new Vector2(0.7f, 0.18f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#A5D8DD"), Color.FromHex("#3E6E74"), 0.05f))
         .Build();
 
@@ -40,12 +40,42 @@ public static class BoardArt
         .Arc(new Vector2(0f, -0.26f), 0.12f, 0.07f, 250f, 200f, ShapeStyle.Filled(Ink))
         .Build();
 
-    public static Sprite PreviewSlot { get; } = new SpriteBuilder("preview")
-        .Circle(Vector2.Zero, 0.78f, ShapeStyle.Outlined(Color.White.WithAlpha(0.75f), Wood, 0.06f))
+    public static Sprite PreviewSlot(float radius) => new SpriteBuilder("preview")
+        .Circle(Vector2.Zero, radius, ShapeStyle.Outlined(Color.White.WithAlpha(0.75f), Wood, 0.05f))
         .Build();
 
-    /// <summary>A unit square; the danger line scales it to a thin strip.</summary>
-    public static Sprite Strip { get; } = new SpriteBuilder("strip")
-        .RoundedRect(Vector2.Zero, Vector2.One, 0f, ShapeStyle.Filled(Color.White))
+    /// <summary>
+    /// The red over-line of the warning, drawn for the scale the warning gives it (<paramref name="lineScale"/>):
+    /// at that scale it spans <paramref name="width"/> world units with a solid core of <paramref name="thickness"/>
+    /// inside a softer glow.
+    /// </summary>
+    public static Sprite DangerLine(float width, float thickness, Vector2 lineScale)
+    {
+        var w = width / lineScale.X;
+        var core = thickness / lineScale.Y;
+        return new SpriteBuilder("danger_line")
+            .RoundedRect(Vector2.Zero, new Vector2(w, core * 2.2f), 0f, ShapeStyle.Filled(Color.White.WithAlpha(0.35f)))
+            .RoundedRect(Vector2.Zero, new Vector2(w, core), 0f, ShapeStyle.Filled(Color.White))
+            .Build();
+    }
+
+    /// <summary>A wash that is strongest at the top edge and fades out downwards, <paramref name="size"/> world units, pivot at the top.</summary>
+    public static Sprite TopWash(Vector2 size, int steps = 10)
+    {
+        var b = new SpriteBuilder("top_wash");
+        var step = size.Y / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            var alpha = 1f - (i / (float)steps);
+            b.RoundedRect(new Vector2(0f, -(i + 0.5f) * step), new Vector2(size.X, step), 0f, ShapeStyle.Filled(Color.White.WithAlpha(alpha * alpha / 2f)));
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>A small arrow on the rim at each end of the over-line, pointing into the box.</summary>
+    public static Sprite DangerCaps(float boxWidth) => new SpriteBuilder("danger_caps")
+        .Polygon(new Vector2(-(boxWidth / 2f) - 0.06f, 0f), [new(-0.1f, 0.13f), new(-0.1f, -0.13f), new(0.1f, 0f)], ShapeStyle.Outlined(Color.White, Ink, 0.025f))
+        .Polygon(new Vector2((boxWidth / 2f) + 0.06f, 0f), [new(0.1f, 0.13f), new(-0.1f, 0f), new(0.1f, -0.13f)], ShapeStyle.Outlined(Color.White, Ink, 0.025f))
         .Build();
 }

@@ -9,11 +9,11 @@ namespace MergeDrop.Game.Art;
 /// </summary>
 public static class LevelNumberArt
 {
-    public const float BadgeRadius = 0.15f;
+    public const float BadgeRadius = 0.13f;
 
-    private const float DigitHeight = 0.13f;
-    private const float DigitWidth = 0.065f;
-    private const float Stroke = 0.024f;
+    private const float DigitHeight = 0.12f;
+    private const float DigitWidth = 0.06f;
+    private const float Stroke = 0.022f;
 
     // Segments a to g: top, upper right, lower right, bottom, lower left, upper left, middle.
     private static readonly byte[] SegmentsOf = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];

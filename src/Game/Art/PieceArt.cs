@@ -38,6 +38,11 @@ public static class PieceArt
         .Circle(Vector2.Zero, BodyRadius * 0.92f, ShapeStyle.Filled(Ink.WithAlpha(0.1f)))
         .Build();
 
+    /// <summary>A white disc over the whole body, faded in and out as a merged piece pops.</summary>
+    public static Sprite Flash { get; } = new SpriteBuilder("flash")
+        .Circle(Vector2.Zero, BodyRadius * 1.04f, ShapeStyle.Filled(Color.White))
+        .Build();
+
     public static Sprite AimMarker { get; } = new SpriteBuilder("aim")
         .Arc(Vector2.Zero, 0.62f, 0.56f, 10f, 70f, ShapeStyle.Filled(Color.White))
         .Arc(Vector2.Zero, 0.62f, 0.56f, 100f, 70f, ShapeStyle.Filled(Color.White))

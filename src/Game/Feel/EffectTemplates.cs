@@ -20,6 +20,12 @@ public static class EffectTemplates
 
     public const string TopLevelPart = "Glitter";
 
+    public const string ShockRingPart = "Ring";
+
+    /// <summary>The shock ring's start diameter as a share of the popped piece's, and how much it grows over its life.</summary>
+    public const float ShockRingStart = 0.9f;
+    public const float ShockRingGrowth = 1.7f;
+
     public const int SortingOrder = 50;
 
     private static readonly Vector3 EvenCone = new(1f / 3.5f, 1f, 1f / 3f);
@@ -33,10 +39,10 @@ public static class EffectTemplates
     public static SceneObject BuildFruitExplosion()
     {
         var root = new SceneObject(FruitExplosion);
-        root.AddComponent(Cone(seed: 1, count: 2f, angle: 75f, radius: 0.3f, ParticleShape.Circle, speed: (2.4f, 4.6f), size: (0.1f, 0.24f), life: (0.45f, 0.8f), gravity: -9f));
-        Child(root, "Juice", Cone(seed: 2, count: 1f, angle: 55f, radius: 0.12f, ParticleShape.Circle, speed: (4f, 7f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -14f));
+        root.AddComponent(Cone(seed: 1, count: 3f, angle: 75f, radius: 0.3f, ParticleShape.Circle, speed: (2.4f, 4.6f), size: (0.1f, 0.24f), life: (0.45f, 0.8f), gravity: -9f));
+        Child(root, "Juice", Cone(seed: 2, count: 1.5f, angle: 55f, radius: 0.12f, ParticleShape.Circle, speed: (4f, 7f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -14f));
         Child(root, "Sparkles", Cone(seed: 3, count: 1f, angle: 90f, radius: 0.2f, ParticleShape.Star, speed: (1f, 2.8f), size: (0.12f, 0.2f), life: (0.5f, 0.9f), gravity: 0f));
-        Child(root, "Ring", ShockRing(seed: 4, startSize: 0.6f, growth: 3.5f));
+        Child(root, ShockRingPart, ShockRing(seed: 4));
 
         var glitter = Cone(seed: 5, count: 1.5f, angle: 90f, radius: 0.5f, ParticleShape.Star, speed: (0.6f, 2f), size: (0.1f, 0.18f), life: (0.8f, 1.4f), gravity: 0.8f);
         glitter.StartColorA = Color.FromHex("#FFE066");
@@ -64,7 +70,7 @@ public static class EffectTemplates
             MaxLifetime = 0.75f,
         });
         Child(root, "Rise", Cone(seed: 7, count: 7f, angle: 20f, radius: 0.3f, ParticleShape.Star, speed: (2f, 3.6f), size: (0.12f, 0.2f), life: (0.6f, 1f), gravity: 1.5f, scale: Vector3.One));
-        Child(root, "Ring", ShockRing(seed: 8, startSize: 0.4f, growth: 4f));
+        Child(root, ShockRingPart, ShockRing(seed: 8));
         return root;
     }
 
@@ -89,8 +95,9 @@ public static class EffectTemplates
         MaxAngularVelocity = 240f,
     };
 
-    // One ring at every level: a count of 0.1 times any level up to 14 rounds to nothing and is raised to one.
-    private static ParticleSystem ShockRing(int seed, float startSize, float growth) => new()
+    // One ring at every level: a count of 0.1 times any level up to 14 rounds to nothing and is raised to one. Its
+    // size is fitted to the popped piece when the effect is played.
+    private static ParticleSystem ShockRing(int seed) => new()
     {
         Seed = seed,
         SortingOrder = SortingOrder - 1,
@@ -98,9 +105,9 @@ public static class EffectTemplates
         Bursts = { new ParticleBurst(0f, 0.1f) },
         MinSpeed = 0f,
         MaxSpeed = 0f,
-        MinSize = startSize,
-        MaxSize = startSize,
-        EndSizeFactor = growth,
+        MinSize = 1f,
+        MaxSize = 1f,
+        EndSizeFactor = ShockRingGrowth,
         EndTint = Color.White.WithAlpha(0f),
         MinLifetime = 0.35f,
         MaxLifetime = 0.35f,

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Tweens;
+using MergeDrop.Game.Feel;
 
 namespace MergeDrop.Game.Gameplay;
 
@@ -26,7 +27,8 @@ public sealed class FruitDeadState : FruitBaseState
         {
             isTempDead = true;
             Freeze(cc);
-            if (cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
+            // The shake is motion for its own sake: players who asked for reduced motion see the pieces freeze still.
+            if (!AccessibilityManager.ReducedMotion && cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
             {
                 cc.Runtime.Tweens.Kill(sprite.Transform);
                 sprite.Transform.TweenShakePosition(1.5f, new Vector2(0.2f, 0f), vibrato: 10, randomness: 90, fadeOut: true);

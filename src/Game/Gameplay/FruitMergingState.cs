@@ -8,12 +8,19 @@ using MergeDrop.Game.Feel;
 
 namespace MergeDrop.Game.Gameplay;
 
-/// <summary>A piece just made by a merge: it pops into place, and for 2 s draws the eyes of every piece that enters its area.</summary>
+/// <summary>
+/// A piece just made by a merge: it pops into place with a white flash (a dying piece greys instead, so the two never
+/// look alike), and for 2 s draws the eyes of every piece that enters its area.
+/// </summary>
 public sealed class FruitMergingState : FruitBaseState
 {
     public const float Duration = 2f;
 
-    private static readonly Color PopGrey = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The white overlay of a piece's picture that lights up as it pops.</summary>
+    public const string FlashChildName = "Flash";
+
+    public const float FlashAlpha = 0.85f;
+    public const float FlashSeconds = 0.3f;
 
     public override void EnterState(CircleComponent cc)
     {
@@ -67,20 +74,22 @@ public sealed class FruitMergingState : FruitBaseState
 
         var sprite = cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         var remembered = sprite?.Color ?? Color.White;
-        if (sprite is not null)
+        var flash = cc.VisualCircle?.FindChild(FlashChildName)?.GetComponent<SpriteRenderer>();
+        if (flash is not null)
         {
-            sprite.Color = PopGrey;
+            flash.Enabled = true;
+            flash.Color = flash.Color.WithAlpha(FlashAlpha);
         }
 
         var sequence = cc.Runtime.Tweens.Sequence()
-            .Append(transform.TweenScale(new Vector3(t.X * 1.1f, t.Y * 0.9f, t.Z), 0.15f).SetEase(Ease.OutQuad))
-            .Append(transform.TweenScale(new Vector3(t.X * 0.9f, t.Y * 1.1f, t.Z), 0.15f).SetEase(Ease.OutBack));
-        if (sprite is not null)
+            .Append(transform.TweenScale(new Vector3(t.X * 1.1f, t.Y * 0.9f, t.Z), 0.15f).SetEase(Ease.OutQuad));
+        if (flash is not null)
         {
-            sequence.Join(sprite.TweenColor(remembered, 0.15f).SetEase(Ease.OutQuad));
+            sequence.Join(flash.TweenFade(0f, FlashSeconds).SetEase(Ease.OutQuad));
         }
 
-        sequence.Append(transform.TweenScale(t, 0.2f).SetEase(Ease.OutBounce))
+        sequence.Append(transform.TweenScale(new Vector3(t.X * 0.9f, t.Y * 1.1f, t.Z), 0.15f).SetEase(Ease.OutBack))
+            .Append(transform.TweenScale(t, 0.2f).SetEase(Ease.OutBounce))
             .SetTarget(transform)
             .BindTo(cc.SceneObject)
             .OnComplete(() =>
@@ -93,6 +102,11 @@ public sealed class FruitMergingState : FruitBaseState
                 if (sprite.IsAlive())
                 {
                     sprite!.Color = remembered;
+                }
+
+                if (flash.IsAlive())
+                {
+                    flash!.Enabled = false;
                 }
             });
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Art;
 using MergeDrop.Game.Feel;
 
 namespace MergeDrop.Game.Gameplay;
@@ -44,6 +45,7 @@ public sealed partial class GameManager
         }
 
         SetColorEffect(vfx, colorEffect);
+        FitShockRing(vfx, level);
         if (effectName == EffectTemplates.FruitExplosion)
         {
             ScaleParticleEffectByLevel(vfx, level, top, 1f, 2f);
@@ -54,6 +56,18 @@ public sealed partial class GameManager
         }
 
         vfx.Destroy(EffectLifetime);
+    }
+
+    /// <summary>The shock ring of an effect starts at the size of a piece of the level, so it rings the piece that popped.</summary>
+    private void FitShockRing(SceneObject vfx, int level)
+    {
+        if (vfx.FindChild(EffectTemplates.ShockRingPart)?.GetComponent<ParticleSystem>() is { } ring
+            && evolutionTree?.GetLevelData(Math.Max(1, level)) is { } data)
+        {
+            var diameter = 2f * PieceArt.BodyRadius * data.scaleRatio * EffectTemplates.ShockRingStart;
+            ring.MinSize = diameter;
+            ring.MaxSize = diameter;
+        }
     }
 
     /// <summary>Every active system of the effect starts in the colour, or a shade 10% darker; the colour's alpha is not used.</summary>

@@ -17,6 +17,9 @@ public sealed class WarningLine : Component, ITriggerHandler
     public const float CheckWarningDelay = 2f;
     private const float FadeSeconds = 0.2f;
 
+    /// <summary>Local scale the over-line takes while it shows; its picture is drawn for this scale.</summary>
+    public static readonly Vector2 OverLineScale = new(4.7f, 0.04f);
+
     public static float timeWarning { get; set; }
 
     public static float TargetWarningTime { get; set; } = 1f;
@@ -124,7 +127,11 @@ public sealed class WarningLine : Component, ITriggerHandler
 
         overLineRenderer.Enabled = true;
         var line = overLineRenderer.Transform;
-        line.LocalScale = new Vector3(4.7f, 0.04f, line.LocalScale.Z);
+        var scale = new Vector3(OverLineScale.X, OverLineScale.Y, line.LocalScale.Z);
+        if (line.LocalScale != scale)
+        {
+            line.LocalScale = scale;
+        }
 
         // A linear 0.2 s fade restarted every frame towards a triangle wave of period 4 s: each frame covers its
         // share of the fade (unscaled time).

@@ -22,7 +22,10 @@ public static class GamePlayLayout
     /// it did over the taller box: a dropped piece passes through the band on the same beat.
     /// </summary>
     public static readonly Vector2 HookSlot = new(540f, 1621f);
-    public static readonly Vector2 NextSlot = new(905f, 1768f);
+    public static readonly Vector2 NextSlot = new(915f, 1762f);
+
+    /// <summary>World radius of the ring around the next piece: the biggest piece that spawns fits inside.</summary>
+    public const float NextRingRadius = 0.7f;
     public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
 
     /// <summary>Touches above this height (world y of "NextCirclePoint") do not steer the held piece.</summary>
@@ -35,6 +38,14 @@ public static class GamePlayLayout
     public const float WallFriction = 0.3f;
     public const float WallBounciness = 0f;
     public const float GameOverLineHeight = 0.08f;
+
+    /// <summary>The warning's over-line: world units below the box's top edge, solid thickness, and draw order (under the pieces).</summary>
+    public const float DangerLineInset = 0.05f;
+    public const float DangerLineThickness = 0.09f;
+    public const int DangerLineOrder = 8;
+
+    /// <summary>World units from the box's top edge down to where the red wash of a warning fades out.</summary>
+    public const float DangerWashDepth = 2.2f;
     public const float ReviveCountdownSeconds = 5f;
 
     /// <summary>The four booster buttons in a row under the box and above the banner, centred on this height.</summary>
@@ -47,6 +58,11 @@ public static class GamePlayLayout
     public const float BoosterHintY = 1330f;
     public static readonly Vector2 BoosterPopupSize = new(820f, 940f);
 
-    public static readonly Vector2 ScorePosition = new(60f, 1840f);
-    public static readonly Vector2 HighScorePosition = new(60f, 1740f);
+
+    // The HUD sits above the highest reach of the held piece (the hook slot plus the biggest spawned piece, about
+    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the next piece right.
+    public static readonly Vector2 ScorePosition = new(50f, 1828f);
+    public static readonly Vector2 HighScorePosition = new(540f, 1878f);
+    public static readonly Vector2 HighScoreSize = new(250f, 56f);
+    public static readonly Vector2 NextCaptionPosition = new(712f, 1860f);
 }

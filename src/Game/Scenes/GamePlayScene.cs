@@ -79,7 +79,7 @@ public static class GamePlayScene
 
         var preview = scene.Create("PreviewSlot");
         preview.Transform.LocalPosition = World(camera, L.NextSlot);
-        preview.AddComponent(new SpriteRenderer { Sprite = BoardArt.PreviewSlot, SortingOrder = 2 });
+        preview.AddComponent(new SpriteRenderer { Sprite = BoardArt.PreviewSlot(L.NextRingRadius), SortingOrder = 2 });
 
         DangerWatchers(scene, boxFrame, boxWorld, boxWorldSize);
         var scanner = scene.Create("SurfaceScanner").AddComponent(new SurfaceFruitScanner { wallBuilder = wallBuilder, fruitMask = GameLayers.FruitMask });
@@ -170,6 +170,7 @@ public static class GamePlayScene
         open.AddComponent(new SpriteRenderer { Sprite = BoardArt.HookOpen, SortingOrder = 21 });
         open.SetActive(false);
         hook.AddComponent(new HandleHook { draggingImg = closed, droppingImg = open });
+        hook.AddComponent<HookFollow>();
         return hook;
     }
 
@@ -187,15 +188,24 @@ public static class GamePlayScene
         }).SetPositions([new Vector3(-boxWorldSize.X / 2f, 0f, 0f), new Vector3(boxWorldSize.X / 2f, 0f, 0f)]);
         lineVisual.GetComponent<LineRenderer>()!.UseWorldSpace = false;
 
-        var line = new SceneObject("GameOverLine") { Layer = GameLayers.Zone };
-        line.Transform.LocalPosition = new Vector3(boxWorld.X, top, 0f);
-        line.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(boxWorldSize.X, L.GameOverLineHeight) });
-        line.AddComponent(new GameOverLine { dynamicBox = boxFrame, lineGameOver = lineVisual });
-        scene.Add(line);
+        var gameOverLine = new SceneObject("GameOverLine") { Layer = GameLayers.Zone };
+        gameOverLine.Transform.LocalPosition = new Vector3(boxWorld.X, top, 0f);
+        gameOverLine.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(boxWorldSize.X, L.GameOverLineHeight) });
+        gameOverLine.AddComponent(new GameOverLine { dynamicBox = boxFrame, lineGameOver = lineVisual });
+        scene.Add(gameOverLine);
 
+        // The warning scales the over-line to its own fixed size; the picture is drawn to span the box at that size.
         var overLine = scene.Create("OverLine");
-        overLine.Transform.LocalPosition = new Vector3(boxWorld.X, top, 0f);
-        overLine.AddComponent(new SpriteRenderer { Sprite = BoardArt.Strip, Color = BoardArt.Danger.WithAlpha(0f), SortingOrder = 30, Enabled = false });
+        overLine.Transform.LocalPosition = new Vector3(boxWorld.X, top - L.DangerLineInset, 0f);
+        var lineArt = BoardArt.DangerLine(boxWorldSize.X, L.DangerLineThickness, WarningLine.OverLineScale);
+        var line = overLine.AddComponent(new SpriteRenderer { Sprite = lineArt, Color = BoardArt.Danger.WithAlpha(0f), SortingOrder = L.DangerLineOrder, Enabled = false });
+        var glow = scene.Create("WarningGlow");
+        glow.Transform.LocalPosition = new Vector3(boxWorld.X, top, 0f);
+        var wash = glow.AddComponent(new SpriteRenderer { Sprite = BoardArt.TopWash(new Vector2(boxWorldSize.X, L.DangerWashDepth)), Color = BoardArt.Danger.WithAlpha(0f), SortingOrder = 1, Enabled = false });
+        var capsObj = glow.AddChild(new SceneObject("Caps"));
+        capsObj.Transform.LocalPosition = new Vector3(0f, -L.DangerLineInset, 0f);
+        var caps = capsObj.AddComponent(new SpriteRenderer { Sprite = BoardArt.DangerCaps(boxWorldSize.X), Color = BoardArt.Danger, SortingOrder = 31, Enabled = false });
+        glow.AddComponent(new WarningGlow { overLine = line, wash = wash, caps = caps });
 
         var band = new SceneObject("GameWarningLine") { Layer = GameLayers.Zone };
         band.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(1f, 1f) });
@@ -209,15 +219,15 @@ public static class GamePlayScene
         var origin = Vector2.Zero;
         var playView = UiKit.Stretched(canvas, "PlayView");
         var scorePanel = UiKit.Stretched(playView, "ScorePanel");
-        UiKit.Label(scorePanel, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 30f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
-        var score = UiKit.Label(scorePanel, "ScoreText", "0", 96f, origin, L.ScorePosition + new Vector2(200f, -30f), new Vector2(400f, 100f), UiKit.Ink, TextAlignment.MiddleLeft);
+        UiKit.Label(scorePanel, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 58f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
+        var score = UiKit.Label(scorePanel, "ScoreText", "0", 84f, origin, L.ScorePosition + new Vector2(170f, -8f), new Vector2(340f, 92f), UiKit.Ink, TextAlignment.MiddleLeft);
         score.OutlineColor = Color.White;
         score.OutlineWidth = 4f;
-        var best = UiKit.Rect(scorePanel, "BestBadge", origin, L.HighScorePosition + new Vector2(140f, -30f), new Vector2(280f, 64f));
-        UiKit.Panel(best, UiKit.CardEdge.WithAlpha(0.25f), 32f);
-        UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
-        var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(160f, 56f), UiKit.Ink, TextAlignment.MiddleLeft);
-        UiKit.Label(playView, "NextCaption", "NEXT", 34f, origin, L.NextSlot + new Vector2(-205f, 0f), new Vector2(120f, 40f), UiKit.CardEdge);
+        var best = UiKit.Rect(scorePanel, "BestBadge", origin, L.HighScorePosition, L.HighScoreSize);
+        UiKit.Panel(best, UiKit.CardEdge.WithAlpha(0.25f), L.HighScoreSize.Y / 2f);
+        UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
+        var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(188f, 0f), new Vector2(150f, 52f), UiKit.Ink, TextAlignment.MiddleLeft);
+        UiKit.Label(playView, "NextCaption", "NEXT", 34f, origin, L.NextCaptionPosition, new Vector2(120f, 40f), UiKit.CardEdge);
         HudButtonsBuilder.Build(playView);
         return new HudSet(playView, scorePanel, score, high);
     }

@@ -26,8 +26,8 @@ public static class PieceTemplates
     public const float PupilTravel = 0.035f;
 
     /// <summary>Smallest and largest radius of the level number badge, in world units.</summary>
-    public const float MinBadgeRadius = 0.1f;
-    public const float MaxBadgeRadius = 0.22f;
+    public const float MinBadgeRadius = 0.09f;
+    public const float MaxBadgeRadius = 0.2f;
 
     public static string NameOf(int level) => $"Piece_{level:00}";
 
@@ -96,6 +96,8 @@ public static class PieceTemplates
         visual.AddComponent(new SpriteRenderer { Sprite = PieceArt.Body(level), SortingOrder = BodyOrder });
         visual.AddComponent(new CircleCollider2D { Radius = PieceArt.BodyRadius });
         visual.AddChild(Face(look, size));
+        var flash = visual.AddChild(new SceneObject(FruitMergingState.FlashChildName));
+        flash.AddComponent(new SpriteRenderer { Sprite = PieceArt.Flash, Color = Color.White.WithAlpha(0f), SortingOrder = BodyOrder + 5, Enabled = false });
 
         var aim = root.AddChild(new SceneObject("Aiming"));
         aim.AddComponent(new SpriteRenderer { Sprite = PieceArt.AimMarker, Color = Color.FromHex("#FFE066"), SortingOrder = BodyOrder + 4 });
@@ -110,7 +112,7 @@ public static class PieceTemplates
         var badgeRadius = Math.Clamp(LevelNumberArt.BadgeRadius * size, MinBadgeRadius, MaxBadgeRadius);
         badge.Transform.LocalScale = new Vector3(badgeRadius / (LevelNumberArt.BadgeRadius * size));
         badge.AddComponent(new SpriteRenderer { Sprite = LevelNumberArt.Badge(level), SortingOrder = BodyOrder + 3 });
-        badge.AddComponent(new ShadowFollowCircle { target = visual, offset = new Vector3(0f, -0.3f * size, 0f) });
+        badge.AddComponent(new ShadowFollowCircle { target = visual, offset = new Vector3(0f, -0.35f * size, 0f) });
         badge.SetActive(false);
         root.AddComponent(new LevelNumberBadge { badge = badge });
         return root;
