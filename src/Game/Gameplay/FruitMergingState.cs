@@ -74,21 +74,19 @@ public sealed class FruitMergingState : FruitBaseState
 
         var sprite = cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         var remembered = sprite?.Color ?? Color.White;
+        // The flash runs beside the pop, not inside it: the pop's timing sizes the collider and so shapes the play.
         var flash = cc.VisualCircle?.FindChild(FlashChildName)?.GetComponent<SpriteRenderer>();
         if (flash is not null)
         {
             flash.Enabled = true;
             flash.Color = flash.Color.WithAlpha(FlashAlpha);
+            flash.TweenFade(0f, FlashSeconds).SetEase(Ease.OutQuad).BindTo(cc.SceneObject)
+                .OnComplete(() => flash.Enabled = false);
         }
 
-        var sequence = cc.Runtime.Tweens.Sequence()
-            .Append(transform.TweenScale(new Vector3(t.X * 1.1f, t.Y * 0.9f, t.Z), 0.15f).SetEase(Ease.OutQuad));
-        if (flash is not null)
-        {
-            sequence.Join(flash.TweenFade(0f, FlashSeconds).SetEase(Ease.OutQuad));
-        }
-
-        sequence.Append(transform.TweenScale(new Vector3(t.X * 0.9f, t.Y * 1.1f, t.Z), 0.15f).SetEase(Ease.OutBack))
+        cc.Runtime.Tweens.Sequence()
+            .Append(transform.TweenScale(new Vector3(t.X * 1.1f, t.Y * 0.9f, t.Z), 0.15f).SetEase(Ease.OutQuad))
+            .Append(transform.TweenScale(new Vector3(t.X * 0.9f, t.Y * 1.1f, t.Z), 0.15f).SetEase(Ease.OutBack))
             .Append(transform.TweenScale(t, 0.2f).SetEase(Ease.OutBounce))
             .SetTarget(transform)
             .BindTo(cc.SceneObject)
@@ -102,11 +100,6 @@ public sealed class FruitMergingState : FruitBaseState
                 if (sprite.IsAlive())
                 {
                     sprite!.Color = remembered;
-                }
-
-                if (flash.IsAlive())
-                {
-                    flash!.Enabled = false;
                 }
             });
     }
