@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Animation;
+using MergeDrop.Engine.Rendering;
 
 namespace MergeDrop.Game.Art;
 
@@ -26,22 +27,29 @@ public static class FaceClips
         .AnyStateOn(Gameplay.CircleComponent.TriggerMerge, Merge)
         .AnyStateOn(Gameplay.CircleComponent.TriggerDead, Dead);
 
-    /// <summary>Blinks once every few seconds; <paramref name="phase"/> keeps neighbours from blinking together.</summary>
+    /// <summary>
+    /// Blinks once every few seconds; <paramref name="phase"/> keeps neighbours from blinking together. A blink swaps
+    /// the eye pictures rather than squashing them, so a resting face moves no transform.
+    /// </summary>
     public static AnimationClip IdleBlink(float phase) => new("blink", 3.2f, loop: true, (face, t) =>
     {
         var local = (t + phase) % 3.2f;
-        var open = local is > 3.0f and < 3.16f ? 0.15f : 1f;
-        PoseEyes(face, 1f, open);
+        PoseEyes(face, 1f, 1f);
+        SetClosed(face, local is > 3.0f and < 3.16f);
     });
 
     public static AnimationClip HappySquint { get; } = new("happy", 0.6f, loop: true, (face, t) =>
     {
         var bounce = 1f + (0.08f * MathF.Sin(t * MathF.Tau / 0.6f));
+        SetClosed(face, false);
         PoseEyes(face, 1.1f * bounce, 0.45f);
     });
 
     public static AnimationClip DeadDroop { get; } = new("dead", 0.3f, loop: false, (face, t) =>
-        PoseEyes(face, 0.9f, 1f - (0.7f * MathF.Min(1f, t / 0.3f))));
+    {
+        SetClosed(face, false);
+        PoseEyes(face, 0.9f, 1f - (0.7f * MathF.Min(1f, t / 0.3f)));
+    });
 
     private static void PoseEyes(SceneObject face, float width, float height)
     {
@@ -58,6 +66,32 @@ public static class FaceClips
                 for (var p = 0; p < child.Children.Count; p++)
                 {
                     Pose(child.Children[p], scale);
+                }
+            }
+        }
+    }
+
+    private static void SetClosed(SceneObject face, bool closed)
+    {
+        for (var i = 0; i < face.Children.Count; i++)
+        {
+            var child = face.Children[i];
+            if (child.Name is "EyeL" or "EyeR" && child.GetComponent<SpriteRenderer>() is { } eye)
+            {
+                var sprite = closed ? PieceArt.ClosedEye : PieceArt.Eye;
+                if (eye.Sprite != sprite)
+                {
+                    eye.Sprite = sprite;
+                }
+            }
+            else if (child.Name == PupilsName)
+            {
+                for (var p = 0; p < child.Children.Count; p++)
+                {
+                    if (child.Children[p].GetComponent<SpriteRenderer>() is { } pupil && pupil.Enabled == closed)
+                    {
+                        pupil.Enabled = !closed;
+                    }
                 }
             }
         }

@@ -19,6 +19,11 @@ public static class PieceArt
         .Ellipse(Vector2.Zero, 0.085f, 0.1f, ShapeStyle.Outlined(Color.White, Ink, 0.02f))
         .Build();
 
+    /// <summary>An eye shut for a blink: a short lid line where the eye was.</summary>
+    public static Sprite ClosedEye { get; } = new SpriteBuilder("eye_closed")
+        .Capsule(new Vector2(-0.07f, -0.01f), new Vector2(0.07f, -0.01f), 0.03f, ShapeStyle.Filled(Ink))
+        .Build();
+
     public static Sprite Pupil { get; } = new SpriteBuilder("pupil")
         .Circle(Vector2.Zero, 0.048f, ShapeStyle.Filled(Ink))
         .Circle(new Vector2(0.016f, 0.018f), 0.014f, ShapeStyle.Filled(Color.White))

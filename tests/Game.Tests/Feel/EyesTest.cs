@@ -1,0 +1,147 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Game.Art;
+using MergeDrop.Game.Feel;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.Feel;
+
+public sealed class EyesTest
+{
+    [Fact]
+    public void PupilsLookAtTheHeldPieceWhileItIsSteeredAndCentreTwoSecondsAfterTheFingerStops()
+    {
+        using var play = HeadlessPlay.Ready();
+        var resting = play.PlaceOnFloor(4, -1.5f);
+        play.Seconds(3f);
+        var face = resting.EyesControl!;
+        Assert.Same(play.Held!.SceneObject, face.Target);
+        Assert.Equal(0f, Offset(face).Length(), 3);
+
+        // Steering: the pupils turn to the held piece, as far as the face allows.
+        var held = play.Held!;
+        var y = held.Transform.Position.Y - 0.3f;
+        for (var i = 0; i <= 90; i++)
+        {
+            play.Pointer(new Vector2(-1f + (i * 0.02f), y), true);
+            play.Frames(1);
+        }
+
+        var toHeld = Vector3.Normalize(Flat(held.Transform.Position - face.Transform.Position));
+        Assert.Equal(face.fullIntensity, Offset(face).Length(), 2);
+        Assert.True(Vector3.Dot(Vector3.Normalize(Offset(face)), toHeld) > 0.98f);
+
+        // A finger resting still for 2 s centres every face; moving it again brings the pupils back at once.
+        play.Seconds(EyesControl.NO_DRAG_TIMEOUT + 1f);
+        Assert.Equal(0f, face.intensity);
+        Assert.Equal(0f, Offset(face).Length(), 3);
+        play.Pointer(new Vector2(0.3f, y), true);
+        play.Frames(1);
+        Assert.Equal(face.fullIntensity, face.intensity);
+
+        // No touch for 2 s after a release centres the faces.
+        play.Pointer(new Vector2(0.3f, y), false);
+        play.Seconds(1.5f);
+        Assert.Equal(face.fullIntensity, face.intensity);
+        play.Seconds(1f);
+        Assert.Equal(0f, face.intensity);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(3f, 0.5f)]
+    public void APupilMovesTowardsItsTargetNoFurtherThanTheIntensity(float distance, float reach)
+    {
+        using var play = HeadlessPlay.Ready();
+        var pupils = new SceneObject("Pupils");
+        var face = new SceneObject("Face");
+        face.AddChild(pupils);
+        face.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        var eyes = face.AddComponent(new EyesControl { eyes = pupils });
+        var target = play.Runtime.Spawn(new SceneObject("Target"));
+        target.Transform.LocalPosition = new Vector3(-1f + distance, 0f, 0f);
+        play.Runtime.Spawn(face);
+        eyes.SetTargetEyes(target);
+        eyes.SetTargetEyes(null);
+
+        play.Pointer(new Vector2(0f, -3f), true);
+        for (var i = 0; i < 120; i++)
+        {
+            play.Pointer(new Vector2(i % 2 == 0 ? 0f : 0.05f, -3f), true);
+            play.Frames(1);
+        }
+
+        Assert.Same(target, eyes.Target);
+        Assert.Equal(reach, pupils.Transform.Position.X - face.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void FacesTurnToTheNewestHeldPieceAboutTwoSecondsAfterTheOneTheyWatchedHasLanded()
+    {
+        using var play = HeadlessPlay.Ready();
+        var watcher = play.PlaceOnFloor(3, 2f);
+        play.Frames(2);
+        var first = play.Held!.SceneObject;
+        Assert.Same(first, watcher.EyesControl!.Target);
+
+        play.DropAt(-1.5f);
+        Assert.True(play.Until(() => !first.GetComponent<CircleComponent>()!.isFirstCollision, 3f));
+        var second = play.UntilHeldReady().SceneObject;
+        Assert.NotSame(first, second);
+        Assert.Same(first, watcher.EyesControl.Target);
+
+        play.Seconds(EyesControl.RetargetDelay - 0.8f);
+        Assert.Same(first, watcher.EyesControl.Target);
+        play.Seconds(1f);
+        Assert.Same(second, watcher.EyesControl.Target);
+    }
+
+    [Fact]
+    public void APendingGameOverFreezesEveryFaceForGood()
+    {
+        using var play = HeadlessPlay.Ready();
+        var watcher = play.PlaceOnFloor(4, 1.8f);
+        play.Strand(3, -1.5f);
+        Assert.True(play.Until(() => play.Game.isPendingGameOver, 4f));
+        play.Frames(1);
+        var face = watcher.EyesControl!;
+        Assert.False(face.Enabled);
+        var frozen = face.eyes!.Transform.LocalPosition;
+
+        play.Pointer(new Vector2(0f, 3f), true);
+        play.Seconds(4f);
+        Assert.False(face.Enabled);
+        Assert.Equal(frozen, face.eyes.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ASettledBoxWritesNoPoseAtAllWithFacesShadowsAndNumbersOn()
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(AccessibilityManager.LEVEL_NUMBERS, 1));
+        for (var level = 1; level <= 6; level++)
+        {
+            play.PlaceOnFloor(level, -2.2f + (level * 0.65f));
+        }
+
+        play.Seconds(6f);
+        var before = Versions(play);
+        play.Seconds(3f);
+        var after = Versions(play);
+        Assert.Equal(string.Join(",", before), string.Join(",", after));
+        Assert.All(play.Pieces, p => Assert.True(p.SceneObject.FindChild("LevelNumber")!.ActiveSelf));
+    }
+
+    private static Vector3 Offset(EyesControl face) => Flat(face.eyes!.Transform.Position - face.Transform.Position);
+
+    private static Vector3 Flat(Vector3 v) => v with { Z = 0f };
+
+    /// <summary>Every transform version of the board and the hook, the held piece's tree included.</summary>
+    private static List<string> Versions(HeadlessPlay play)
+    {
+        var all = new List<string>();
+        play.Board.Visit(o => all.Add($"{o.Name}:{o.Transform.Version}"));
+        play.Game.draggingCircleGO!.Visit(o => all.Add($"{o.Name}:{o.Transform.Version}"));
+        return all;
+    }
+}
