@@ -75,6 +75,85 @@ public sealed class ParticleSystemTest
         Assert.False(system.IsEmitting);
     }
 
+    [Fact]
+    public void TimedBurstsLeaveAtTheirTimeAndTheSystemStaysAliveUntilTheLast()
+    {
+        using var t = new TestRuntime();
+        var system = Spawn(t, seed: 2, Vector3.Zero);
+        system.Bursts.Clear();
+        system.Bursts.Add(new ParticleBurst(0f, 3f));
+        system.Bursts.Add(new ParticleBurst(0.5f, 4.4f));
+        system.MinLifetime = system.MaxLifetime = 0.2f;
+
+        t.Host.RunFrames(1);
+        Assert.Equal(3, system.AliveCount);
+        t.Host.RunSeconds(0.3f);
+        Assert.Equal(0, system.AliveCount);
+        Assert.True(system.IsAlive);
+        t.Host.RunSeconds(0.25f);
+        Assert.Equal(4, system.AliveCount);
+        t.Host.RunSeconds(0.3f);
+        Assert.False(system.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(90f, 30f)]
+    [InlineData(0f, 45f)]
+    public void AConeSprayFansOutFromItsBaseWithinItsAngle(float direction, float angle)
+    {
+        using var t = new TestRuntime();
+        var system = Spawn(t, seed: 9, Vector3.Zero);
+        system.Bursts[0] = new ParticleBurst(0f, 60f);
+        system.MaxParticles = 64;
+        system.Direction = direction;
+        system.MinSpeed = system.MaxSpeed = 2f;
+        system.EmissionShape.Kind = EmissionShapeKind.Cone;
+        system.EmissionShape.Angle = angle;
+        system.EmissionShape.Radius = 0.4f;
+
+        t.Host.RunFrames(1);
+        var axis = new Vector2(MathF.Cos(direction * MathF.PI / 180f), MathF.Sin(direction * MathF.PI / 180f));
+        var widest = 0f;
+        foreach (var p in system.Particles)
+        {
+            var off = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(p.Velocity), axis), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(off <= angle + 0.01f, $"{off} degrees off the axis");
+            widest = MathF.Max(widest, off);
+            Assert.Equal(2f, p.Velocity.Length(), 3);
+        }
+
+        Assert.True(widest > angle * 0.8f);
+    }
+
+    [Fact]
+    public void AnEmissionScaleStretchesTheStartAreaAndTheSpeeds()
+    {
+        var plain = Spread(Vector3.One);
+        var doubled = Spread(new Vector3(2f, 2f, 1f));
+
+        Assert.Equal(2f * plain.Reach, doubled.Reach, 3);
+        Assert.Equal(2f * plain.Speed, doubled.Speed, 3);
+    }
+
+    private static (float Reach, float Speed) Spread(Vector3 scale)
+    {
+        using var t = new TestRuntime();
+        var system = Spawn(t, seed: 4, Vector3.Zero);
+        system.MinSpeed = system.MaxSpeed = 1f;
+        system.EmissionShape.Radius = 0.5f;
+        system.EmissionShape.Scale = scale;
+        system.Play();
+        var reach = 0f;
+        var speed = 0f;
+        foreach (var p in system.Particles)
+        {
+            reach = MathF.Max(reach, p.Position.Length());
+            speed = MathF.Max(speed, p.Velocity.Length());
+        }
+
+        return (reach, speed);
+    }
+
     private static float[] Run(int seed, int frames)
     {
         using var t = new TestRuntime();
