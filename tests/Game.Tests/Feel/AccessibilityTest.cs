@@ -1,0 +1,101 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Game.Feel;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.Feel;
+
+public sealed class AccessibilityTest
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(7, false)]
+    [InlineData(-1, false)]
+    public void StoredSettingsAreReadAndAnythingButOneIsOff(int? stored, bool on)
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs =>
+        {
+            if (stored is { } value)
+            {
+                prefs.SetInt(AccessibilityManager.LEVEL_NUMBERS, value);
+                prefs.SetInt(AccessibilityManager.REDUCED_MOTION, value);
+            }
+        });
+
+        Assert.Equal(on, AccessibilityManager.LevelNumbers);
+        Assert.Equal(on, AccessibilityManager.ReducedMotion);
+        Assert.Equal(on, play.Held!.SceneObject.FindChild("LevelNumber")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingLevelNumbersShowsThemOnEveryPieceAtOnceAndIsKeptForTheNextStart()
+    {
+        using var play = HeadlessPlay.Ready();
+        var resting = play.PlaceOnFloor(3, 0f);
+        play.Frames(2);
+        Assert.False(Badge(resting).ActiveSelf);
+
+        play.InFrame(() => AccessibilityManager.instance!.setLevelNumbers(true));
+        Assert.True(Badge(resting).ActiveSelf);
+        Assert.True(Badge(play.Held!).ActiveSelf);
+        Assert.True(Badge(play.Next!).ActiveSelf);
+        Assert.Equal(1, play.Prefs.GetInt(AccessibilityManager.LEVEL_NUMBERS, 0));
+
+        // The number stays upright while the piece rolls.
+        resting.Transform.Rotation = 70f;
+        play.Frames(1);
+        Assert.Equal(0f, Badge(resting).Transform.Rotation, 3);
+
+        using var again = play.Reopen();
+        again.UntilHeldReady();
+        Assert.True(Badge(again.Held!).ActiveSelf);
+        again.InFrame(() => AccessibilityManager.instance!.setLevelNumbers(false));
+        Assert.False(Badge(again.Held!).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReducedMotionFreezesThePiecesOfAPendingGameOverInsteadOfShakingThem(bool reduced)
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(AccessibilityManager.REDUCED_MOTION, reduced ? 1 : 0));
+        var bystander = play.PlaceOnFloor(4, 1.8f);
+        play.Strand(3, -1.5f);
+        Assert.True(play.Until(() => play.Game.isPendingGameOver, 4f));
+
+        var visual = bystander.VisualCircle!;
+        var home = visual.Transform.LocalPosition;
+        var moved = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            play.Frames(1);
+            moved = MathF.Max(moved, Vector3.Distance(home, visual.Transform.LocalPosition));
+        }
+
+        Assert.True(bystander.CurrentState is FruitDeadState);
+        Assert.Equal(reduced, moved < 1e-5f);
+    }
+
+    [Fact]
+    public void ReducedMotionStopsTheIdleBounceAndTheBreathingAndBothComeBackWhenItIsOff()
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(AccessibilityManager.REDUCED_MOTION, 1));
+        var bouncer = play.Runtime.Spawn(new SceneObject("Bouncer"));
+        bouncer.AddComponent<FruitBouncer>();
+        var button = play.Runtime.Spawn(new SceneObject("Button"));
+        button.AddComponent<BreathingButton>();
+        play.Seconds(1f);
+        Assert.Equal(Vector3.Zero, bouncer.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+
+        play.InFrame(() => AccessibilityManager.instance!.setReducedMotion(false));
+        play.Seconds(0.3f);
+        Assert.True(bouncer.Transform.LocalPosition.Y < -0.2f);
+        Assert.NotEqual(Vector3.One, button.Transform.LocalScale);
+    }
+
+    private static SceneObject Badge(CircleComponent piece) => piece.SceneObject.FindChild("LevelNumber")!;
+}

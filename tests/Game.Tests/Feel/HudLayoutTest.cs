@@ -1,0 +1,79 @@
+using System.Numerics;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Scenes;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.Feel;
+
+public sealed class HudLayoutTest
+{
+    [Theory]
+    [InlineData("ScoreCaption")]
+    [InlineData("ScoreText")]
+    [InlineData("BestBadge")]
+    [InlineData("NextCaption")]
+    public void NoSpawnablePieceOnTheHookCoversTheHudWhereverItIsSteered(string hudName)
+    {
+        using var play = HeadlessPlay.Ready();
+        var camera = play.Runtime.Camera;
+        var hud = Screen(play, hudName);
+        var (left, right) = play.Sides;
+        var hookY = play.Game.droppingCirclePos.Y;
+        for (var level = 1; level <= play.Game.maxLevelSpawn; level++)
+        {
+            // The pipe's squeeze makes a new held piece 5% taller for a moment.
+            var r = play.RadiusOf(level) * 1.05f;
+            for (var x = left + r; x <= right - r + 1e-3f; x += 0.05f)
+            {
+                var centre = camera.WorldToScreen(new Vector2(x, hookY));
+                var radius = r * camera.PixelsPerUnit;
+                var nearest = Vector2.Clamp(centre, hud.Min, hud.Max);
+                Assert.True(Vector2.Distance(nearest, centre) > radius, $"level {level} at x {x:0.00} covers {hudName}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheNextRingAndTheBiggestSpawnedPieceInItStayOnScreen()
+    {
+        using var play = HeadlessPlay.Ready();
+        var ppu = play.Runtime.Camera.PixelsPerUnit;
+        var ringTop = GamePlayLayout.NextSlot.Y + ((GamePlayLayout.NextRingRadius + 0.05f) * ppu);
+        var ringRight = GamePlayLayout.NextSlot.X + ((GamePlayLayout.NextRingRadius + 0.05f) * ppu);
+
+        Assert.True(ringTop <= Camera.DesignHeight, $"ring top at {ringTop}");
+        Assert.True(ringRight <= Camera.DesignWidth, $"ring right at {ringRight}");
+        Assert.True(play.RadiusOf(play.Game.maxLevelSpawn) < GamePlayLayout.NextRingRadius);
+    }
+
+    [Fact]
+    public void TheHookStaysAboveTheHeldPieceAndWaitsWhereTheLastOneWasLetGo()
+    {
+        using var play = HeadlessPlay.Ready();
+        var hook = play.Runtime.Scenes.FindByName("Hook")!;
+        var y = play.Held!.Transform.Position.Y - 0.3f;
+        for (var i = 0; i <= 10; i++)
+        {
+            play.Pointer(new Vector2(-0.15f * i, y), true);
+            play.Frames(1);
+            Assert.Equal(play.Held!.Transform.Position.X, hook.Transform.Position.X, 4);
+        }
+
+        play.Pointer(new Vector2(-1.5f, y), false);
+        play.Frames(1);
+        var droppedAt = play.Game.droppingCirclePos.X;
+        Assert.InRange(droppedAt, -1.51f, -1.3f);
+        play.UntilHeldReady();
+        Assert.Equal(droppedAt, hook.Transform.Position.X, 4);
+        Assert.Equal(droppedAt, play.Held!.Transform.Position.X, 3);
+        Assert.Equal(y + 0.3f + GamePlayLayout.HookOffset.Y, hook.Transform.Position.Y, 3);
+    }
+
+    private static Rect Screen(HeadlessPlay play, string name)
+    {
+        var rect = play.Runtime.Scenes.FindByName(name)!.GetComponent<RectTransform>()!;
+        var size = rect.Size;
+        return new Rect(rect.Position.X - (size.X / 2f), rect.Position.Y - (size.Y / 2f), size.X, size.Y);
+    }
+}
