@@ -102,6 +102,17 @@ public sealed class SpriteBuilder
         return Add(new Shape { Kind = ShapeKind.Capsule, Offset = center, Points = new[] { from - center, to - center }, Width = width, Style = style });
     }
 
+    /// <summary>Adds every shape of <paramref name="sprite"/>, moved by <paramref name="offset"/>, on top of what is there.</summary>
+    public SpriteBuilder Stamp(Sprite sprite, Vector2 offset)
+    {
+        foreach (var shape in sprite.Shapes)
+        {
+            shapes.Add(shape with { Offset = shape.Offset + offset });
+        }
+
+        return this;
+    }
+
     public Sprite Build() => new(name, shapes.ToImmutable());
 
     private SpriteBuilder Add(Shape shape)

@@ -55,6 +55,21 @@ public static class PieceArt
         .Arc(Vector2.Zero, 0.62f, 0.56f, 280f, 70f, ShapeStyle.Filled(Color.White))
         .Build();
 
+    /// <summary>A level's body with its face in one picture, for screens where there is no live piece.</summary>
+    public static Sprite Portrait(int level)
+    {
+        var b = new SpriteBuilder("portrait").Stamp(Body(level), Vector2.Zero);
+        foreach (var x in (ReadOnlySpan<float>)[-0.17f, 0.17f])
+        {
+            b.Stamp(Eye, new Vector2(x, 0.07f)).Stamp(Pupil, new Vector2(x, 0.07f));
+        }
+
+        return b.Stamp(Mouth, new Vector2(0f, -0.1f))
+            .Stamp(Cheek, new Vector2(-0.3f, -0.08f))
+            .Stamp(Cheek, new Vector2(0.3f, -0.08f))
+            .Build();
+    }
+
     public static Sprite Body(int level)
     {
         lock (Gate)

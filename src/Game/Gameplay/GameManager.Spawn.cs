@@ -30,6 +30,7 @@ public sealed partial class GameManager
         }
 
         nextCircleGO = piece;
+        FitPreview(piece);
         if (piece.GetComponent<Rigidbody2D>() is { } body)
         {
             body.GravityScale = 0f;
@@ -66,9 +67,10 @@ public sealed partial class GameManager
         var source = held.GetComponent<AudioSource>() ?? held.AddComponent<AudioSource>();
         source.Volume = 0.5f;
         var move = held.Transform.TweenMove(droppingCirclePos, 0.5f).SetEase(Ease.OutExpo).BindTo(held).AwaitCompletion();
+        var grow = GrowToFullSize(held);
         nextCircleGO = null;
         var next = SpawnNextCircle(false, next_level);
-        await Task.WhenAll(pipe, move, next);
+        await Task.WhenAll(pipe, move, grow, next);
 
         if (!held.IsAlive())
         {
@@ -270,6 +272,31 @@ public sealed partial class GameManager
         var old = draggingCircleGO;
         draggingCircleGO = piece;
         old.Destroy();
+    }
+
+    /// <summary>Shrinks a piece on its way to the next slot so it fits the ring there; the hand-off grows it back.</summary>
+    private void FitPreview(SceneObject piece)
+    {
+        if (previewRadius <= 0f || piece.GetComponent<CircleComponent>() is not { } cc)
+        {
+            return;
+        }
+
+        var radius = 0.5f * cc.targetScale.X;
+        if (radius > previewRadius)
+        {
+            piece.Transform.TweenScale(cc.targetScale * (previewRadius / radius), 0.5f).SetEase(Ease.OutQuad).BindTo(piece);
+        }
+    }
+
+    private static Task GrowToFullSize(SceneObject held)
+    {
+        if (held.GetComponent<CircleComponent>() is not { } cc || held.Transform.LocalScale == cc.targetScale)
+        {
+            return Task.CompletedTask;
+        }
+
+        return held.Transform.TweenScale(cc.targetScale, 0.5f).SetEase(Ease.OutExpo).BindTo(held).AwaitCompletion();
     }
 
     /// <summary>Builds a piece from its level's template at a point, with the template's rotation and its target scale.</summary>

@@ -80,6 +80,9 @@ public sealed partial class GameManager : Component
 
     public int maxLevelSpawn { get; set; } = 5;
 
+    /// <summary>World radius the next piece is shrunk to fit while it waits in its ring; 0 shows it at full size.</summary>
+    public float previewRadius { get; set; }
+
     // Play state.
     public int Scores { get; set; }
 

@@ -22,10 +22,11 @@ public static class GamePlayLayout
     /// it did over the taller box: a dropped piece passes through the band on the same beat.
     /// </summary>
     public static readonly Vector2 HookSlot = new(540f, 1621f);
-    public static readonly Vector2 NextSlot = new(915f, 1762f);
+    public static readonly Vector2 NextSlot = new(962f, 1822f);
 
-    /// <summary>World radius of the ring around the next piece: the biggest piece that spawns fits inside.</summary>
-    public const float NextRingRadius = 0.7f;
+    /// <summary>World radius of the ring around the next piece, and the radius a bigger next piece shrinks to inside it.</summary>
+    public const float NextRingRadius = 0.45f;
+    public const float NextPieceRadius = 0.36f;
     public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
 
     /// <summary>Touches above this height (world y of "NextCirclePoint") do not steer the held piece.</summary>
@@ -58,11 +59,15 @@ public static class GamePlayLayout
     public const float BoosterHintY = 1330f;
     public static readonly Vector2 BoosterPopupSize = new(820f, 940f);
 
+    /// <summary>The piece hopping on the game-over card: radius and fall, in design pixels.</summary>
+    public const float BouncerRadius = 80f;
+    public const float BouncerDrop = 70f;
 
     // The HUD sits above the highest reach of the held piece (the hook slot plus the biggest spawned piece, about
-    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the next piece right.
+    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the next piece in the
+    // top right corner, shrunk to fit its ring.
     public static readonly Vector2 ScorePosition = new(50f, 1828f);
     public static readonly Vector2 HighScorePosition = new(540f, 1878f);
     public static readonly Vector2 HighScoreSize = new(250f, 56f);
-    public static readonly Vector2 NextCaptionPosition = new(712f, 1860f);
+    public static readonly Vector2 NextCaptionPosition = new(812f, 1872f);
 }

@@ -126,6 +126,7 @@ public static class GamePlayScene
             darkUIBackground = screens.DarkBackground,
             pausePanel = screens.Pause.SceneObject,
             pipeGO = pipe,
+            previewRadius = L.NextPieceRadius,
             scanner = scanner,
             CircleWrapper = board,
         });

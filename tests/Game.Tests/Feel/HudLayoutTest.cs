@@ -13,6 +13,7 @@ public sealed class HudLayoutTest
     [InlineData("ScoreText")]
     [InlineData("BestBadge")]
     [InlineData("NextCaption")]
+    [InlineData("NextSlot")]
     public void NoSpawnablePieceOnTheHookCoversTheHudWhereverItIsSteered(string hudName)
     {
         using var play = HeadlessPlay.Ready();
@@ -44,7 +45,25 @@ public sealed class HudLayoutTest
 
         Assert.True(ringTop <= Camera.DesignHeight, $"ring top at {ringTop}");
         Assert.True(ringRight <= Camera.DesignWidth, $"ring right at {ringRight}");
-        Assert.True(play.RadiusOf(play.Game.maxLevelSpawn) < GamePlayLayout.NextRingRadius);
+        Assert.True(GamePlayLayout.NextPieceRadius < GamePlayLayout.NextRingRadius);
+    }
+
+    [Fact]
+    public void ABigNextPieceWaitsShrunkInItsRingAndGrowsToFullSizeOnTheWayToTheHook()
+    {
+        using var play = HeadlessPlay.Ready();
+        var level = play.Game.maxLevelSpawn;
+        play.InFrame(() => play.Game.nextCircleGO!.Destroy());
+        _ = play.Game.SpawnNextCircle(false, level);
+        play.Seconds(0.6f);
+        var next = play.Next!;
+        Assert.Equal(level, next.level);
+        Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
+
+        play.DropAt(0f);
+        var held = play.UntilHeldReady();
+        Assert.Same(next, held);
+        Assert.Equal(next.targetScale, held.Transform.LocalScale);
     }
 
     [Fact]

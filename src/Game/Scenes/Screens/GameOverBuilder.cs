@@ -2,8 +2,11 @@ using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Art;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Ui;
+using L = MergeDrop.Game.Scenes.GamePlayLayout;
 
 namespace MergeDrop.Game.Scenes;
 
@@ -21,7 +24,13 @@ internal static class GameOverBuilder
         var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(760f, 100f));
         var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(760f, 60f), UiKit.CardEdge);
         gameOver.AddComponent(new BestScoreLabel { label = best });
-        UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
+        UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart())
+            .SceneObject.AddComponent<BreathingButton>();
+
+        // The crown of the ladder hops on the card's top edge: what the next play is for.
+        var bouncer = UiKit.Rect(card, "Bouncer", new Vector2(0.5f, 1f), new Vector2(0f, L.BouncerRadius + L.BouncerDrop), new Vector2(2f * L.BouncerRadius));
+        bouncer.AddComponent(new Image { Sprite = PieceArt.Portrait(PieceLooks.All.Count), RaycastTarget = false });
+        bouncer.AddComponent(new FruitBouncer { dropDistance = L.BouncerDrop });
         gameOver.SetActive(false);
         return (gameOver, yourScore);
     }
