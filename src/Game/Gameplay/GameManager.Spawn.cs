@@ -285,12 +285,17 @@ public sealed partial class GameManager
         var radius = 0.5f * cc.targetScale.X;
         if (radius > previewRadius)
         {
-            piece.Transform.TweenScale(cc.targetScale * (previewRadius / radius), 0.5f).SetEase(Ease.OutQuad).BindTo(piece);
+            piece.AddComponent(new PreviewFit { fitted = cc.targetScale * (previewRadius / radius) });
         }
     }
 
     private static Task GrowToFullSize(SceneObject held)
     {
+        if (held.GetComponent<PreviewFit>() is { } fit)
+        {
+            fit.Destroy();
+        }
+
         if (held.GetComponent<CircleComponent>() is not { } cc || held.Transform.LocalScale == cc.targetScale)
         {
             return Task.CompletedTask;

@@ -60,6 +60,11 @@ public sealed class HudLayoutTest
         Assert.Equal(level, next.level);
         Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
 
+        // A state that puts the piece back to its rest scale (a booster ending, a revive) does not undo the fit.
+        play.InFrame(() => next.SwitchState(next.idleState));
+        play.Frames(30);
+        Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
+
         play.DropAt(0f);
         var held = play.UntilHeldReady();
         Assert.Same(next, held);
