@@ -23,6 +23,6 @@ public sealed class PreviewFit : Component
         }
 
         var next = Vector3.Lerp(scale, fitted, Math.Clamp(Runtime.Time.DeltaTime * Speed, 0f, 1f));
-        Transform.LocalScale = Vector3.DistanceSquared(next, fitted) < 1e-6f ? fitted : next;
+        Transform.LocalScale = Vector3.DistanceSquared(next, fitted) < 4e-6f ? fitted : next;
     }
 }

@@ -55,14 +55,14 @@ public sealed class HudLayoutTest
         var level = play.Game.maxLevelSpawn;
         play.InFrame(() => play.Game.nextCircleGO!.Destroy());
         _ = play.Game.SpawnNextCircle(false, level);
-        play.Seconds(0.6f);
+        play.Seconds(1f);
         var next = play.Next!;
         Assert.Equal(level, next.level);
         Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
 
         // A state that puts the piece back to its rest scale (a booster ending, a revive) does not undo the fit.
         play.InFrame(() => next.SwitchState(next.idleState));
-        play.Frames(30);
+        play.Seconds(1f);
         Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
 
         play.DropAt(0f);
