@@ -60,8 +60,8 @@ public static class GamePlayLayout
     public static readonly Vector2 BoosterPopupSize = new(820f, 940f);
 
     /// <summary>The piece hopping on the game-over card: radius and fall, in design pixels.</summary>
-    public const float BouncerRadius = 80f;
-    public const float BouncerDrop = 70f;
+    public const float BouncerRadius = 100f;
+    public const float BouncerDrop = 80f;
 
     // The HUD sits above the highest reach of the held piece (the hook slot plus the biggest spawned piece, about
     // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the next piece in the
