@@ -3,6 +3,7 @@ using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Game;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
 using Tavik.Local.Ads;
@@ -11,7 +12,8 @@ namespace MergeDrop.Bench.Game;
 
 /// <summary>
 /// The play scene with a pile built by automatic drops, then left alone: once the box has settled, a frame of the
-/// whole game (components, physics, routines, tweens) should allocate nothing.
+/// whole game (components, physics, routines, tweens) should allocate nothing, with every look on (faces, shadows,
+/// level numbers). The seed gives a pile that comes to rest; "awake bodies" above 0 means it did not.
 /// </summary>
 internal sealed class SettledBoxBenchmark : IBenchmark
 {
@@ -29,10 +31,11 @@ internal sealed class SettledBoxBenchmark : IBenchmark
         using var scratch = new ScratchFolder("settled");
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path, ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources") });
         runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+        runtime.Prefs.SetInt(AccessibilityManager.LEVEL_NUMBERS, 1);
         var host = new HeadlessHost(runtime);
         Tavik.TavikStartup.BeforeFirstScene(runtime);
         runtime.Resources.Provide(nameof(LocalAdNetworkSetting), new LocalAdNetworkSetting { seed = 11 });
-        GamePlayScene.Register(runtime, seed: 11);
+        GamePlayScene.Register(runtime, seed: 12);
         runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         host.RunFrames(60);
 
