@@ -49,8 +49,6 @@ public sealed class EyesControl : Component
 
     public CircleComponent? circleCompParent { get; private set; }
 
-    public SceneObject? Target => target;
-
     /// <summary>Makes <paramref name="newTarget"/> the looked-at object; an empty argument is ignored.</summary>
     public void SetTargetEyes(SceneObject? newTarget)
     {
@@ -163,8 +161,8 @@ public sealed class EyesControl : Component
         }
 
         // Resting pieces with still targets cost two walks up their parents: no matrices, no writes.
-        var face = Stamp(SceneObject);
-        var looked = target is { IsDestroyed: false } ? Stamp(target) : 0;
+        var face = PoseStamp.Of(SceneObject);
+        var looked = target is { IsDestroyed: false } ? PoseStamp.Of(target) : 0;
         if (atRest && face == faceStamp && looked == targetStamp && intensity == aimedIntensity)
         {
             return;
@@ -186,7 +184,7 @@ public sealed class EyesControl : Component
         if (remaining.LengthSquared() <= RestDistance * RestDistance)
         {
             atRest = true;
-            faceStamp = Stamp(SceneObject);
+            faceStamp = face;
             targetStamp = looked;
             aimedIntensity = intensity;
             return;
@@ -196,16 +194,5 @@ public sealed class EyesControl : Component
         var next = remaining.LengthSquared() * step * step <= RestDistance * RestDistance ? goal : current + (remaining * step);
         eyes.Transform.Position = next with { Z = current.Z };
         atRest = false;
-    }
-
-    private static int Stamp(SceneObject from)
-    {
-        var sum = 0;
-        for (var o = from; o is not null; o = o.Parent)
-        {
-            sum = unchecked((sum * 31) + o.Transform.Version);
-        }
-
-        return sum;
     }
 }

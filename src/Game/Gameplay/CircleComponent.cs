@@ -348,7 +348,7 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
                 isMergeAnimationPlaying = true;
             }
 
-            if (_eyesControl is not null && _eyesControl.Target != mergingNeighbor)
+            if (_eyesControl is not null && _eyesControl.target != mergingNeighbor)
             {
                 _eyesControl.SetTargetEyes(mergingNeighbor);
             }

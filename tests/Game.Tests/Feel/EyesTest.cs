@@ -16,7 +16,7 @@ public sealed class EyesTest
         var resting = play.PlaceOnFloor(4, -1.5f);
         play.Seconds(3f);
         var face = resting.EyesControl!;
-        Assert.Same(play.Held!.SceneObject, face.Target);
+        Assert.Same(play.Held!.SceneObject, face.target);
         Assert.Equal(0f, Offset(face).Length(), 3);
 
         // Steering: the pupils turn to the held piece, as far as the face allows.
@@ -72,7 +72,7 @@ public sealed class EyesTest
             play.Frames(1);
         }
 
-        Assert.Same(target, eyes.Target);
+        Assert.Same(target, eyes.target);
         Assert.Equal(reach, pupils.Transform.Position.X - face.Transform.Position.X, 3);
     }
 
@@ -83,18 +83,18 @@ public sealed class EyesTest
         var watcher = play.PlaceOnFloor(3, 2f);
         play.Frames(2);
         var first = play.Held!.SceneObject;
-        Assert.Same(first, watcher.EyesControl!.Target);
+        Assert.Same(first, watcher.EyesControl!.target);
 
         play.DropAt(-1.5f);
         Assert.True(play.Until(() => !first.GetComponent<CircleComponent>()!.isFirstCollision, 3f));
         var second = play.UntilHeldReady().SceneObject;
         Assert.NotSame(first, second);
-        Assert.Same(first, watcher.EyesControl.Target);
+        Assert.Same(first, watcher.EyesControl.target);
 
         play.Seconds(EyesControl.RetargetDelay - 0.8f);
-        Assert.Same(first, watcher.EyesControl.Target);
+        Assert.Same(first, watcher.EyesControl.target);
         play.Seconds(1f);
-        Assert.Same(second, watcher.EyesControl.Target);
+        Assert.Same(second, watcher.EyesControl.target);
     }
 
     [Fact]

@@ -174,7 +174,7 @@ public sealed class PieceStateTest
         Assert.True(made.triggerMergeCollider!.IsTrigger);
         Assert.Same(made.SceneObject, neighbour.mergingNeighbor);
         Assert.True(neighbour.isMergeAnimationPlaying);
-        Assert.Same(made.SceneObject, neighbour.EyesControl!.Target);
+        Assert.Same(made.SceneObject, neighbour.EyesControl!.target);
 
         play.Seconds(2.1f);
         Assert.IsType<FruitIdleState>(made.CurrentState);
