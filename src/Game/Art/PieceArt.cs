@@ -19,8 +19,9 @@ public static class PieceArt
         .Ellipse(Vector2.Zero, 0.085f, 0.1f, ShapeStyle.Outlined(Color.White, Ink, 0.02f))
         .Build();
 
-    /// <summary>An eye shut for a blink: a short lid line where the eye was.</summary>
+    /// <summary>An eye shut for a blink: a short lid line where the eye was, with a light edge that shows on dark patches.</summary>
     public static Sprite ClosedEye { get; } = new SpriteBuilder("eye_closed")
+        .Capsule(new Vector2(-0.075f, -0.01f), new Vector2(0.075f, -0.01f), 0.052f, ShapeStyle.Filled(Color.White.WithAlpha(0.9f)))
         .Capsule(new Vector2(-0.07f, -0.01f), new Vector2(0.07f, -0.01f), 0.03f, ShapeStyle.Filled(Ink))
         .Build();
 

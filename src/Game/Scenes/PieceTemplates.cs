@@ -26,8 +26,8 @@ public static class PieceTemplates
     public const float PupilTravel = 0.035f;
 
     /// <summary>Smallest and largest radius of the level number badge, in world units.</summary>
-    public const float MinBadgeRadius = 0.09f;
-    public const float MaxBadgeRadius = 0.2f;
+    public const float MinBadgeRadius = 0.12f;
+    public const float MaxBadgeRadius = 0.22f;
 
     public static string NameOf(int level) => $"Piece_{level:00}";
 
