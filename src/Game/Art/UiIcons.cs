@@ -46,6 +46,23 @@ public static class UiIcons
         .Arc(new Vector2(-0.1f, 0f), 0.78f, 0.66f, 145f, 70f, Ink)
         .Build();
 
+    /// <summary>A round badge with a one in it, as the pieces wear their level numbers.</summary>
+    public static Sprite LevelNumbers { get; } = Frame("level_numbers")
+        .Ring(Vector2.Zero, 0.92f, 0.72f, Ink)
+        .Capsule(new Vector2(0.06f, -0.45f), new Vector2(0.06f, 0.45f), 0.2f, Ink)
+        .Capsule(new Vector2(0.06f, 0.45f), new Vector2(-0.22f, 0.22f), 0.18f, Ink)
+        .Capsule(new Vector2(-0.22f, -0.45f), new Vector2(0.34f, -0.45f), 0.18f, Ink)
+        .Build();
+
+    /// <summary>A ball at rest on a line, with the speed marks struck through: motion held back.</summary>
+    public static Sprite ReducedMotion { get; } = Frame("reduced_motion")
+        .Circle(new Vector2(0.25f, 0.05f), 0.42f, Ink)
+        .Capsule(new Vector2(-0.95f, 0.3f), new Vector2(-0.45f, 0.3f), 0.13f, Ink)
+        .Capsule(new Vector2(-0.95f, -0.05f), new Vector2(-0.35f, -0.05f), 0.13f, Ink)
+        .Capsule(new Vector2(-0.9f, -0.62f), new Vector2(0.9f, -0.62f), 0.14f, Ink)
+        .Capsule(new Vector2(-0.9f, 0.75f), new Vector2(-0.4f, -0.35f), 0.12f, Ink)
+        .Build();
+
     /// <summary>A hand with the index finger up, the way a tap or a drag is shown; cuff at the bottom.</summary>
     public static Sprite Hand { get; } = BuildHand();
 

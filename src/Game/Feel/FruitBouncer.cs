@@ -15,6 +15,7 @@ public sealed class FruitBouncer : Component
 
     private Vector3 restScale = Vector3.One;
     private bool jumping;
+    private double firstJumpAt;
 
     /// <summary>Every bouncer loops while this is set; clearing it lets each finish its jump and stop.</summary>
     public static bool isJumping { get; set; } = true;
@@ -22,11 +23,15 @@ public sealed class FruitBouncer : Component
     /// <summary>World units (or design pixels, for a UI object) of the fall.</summary>
     public float dropDistance { get; set; } = DropDistance;
 
+    /// <summary>Seconds of game time before the first jump, so a row of bouncers can hop in a wave.</summary>
+    public float startDelay { get; set; }
+
     internal static void ResetStatics() => isJumping = true;
 
     protected override void Start()
     {
         restScale = Transform.LocalScale;
+        firstJumpAt = Runtime.Time.Time + startDelay;
         TryJump();
     }
 
@@ -41,7 +46,7 @@ public sealed class FruitBouncer : Component
 
     private void TryJump()
     {
-        if (!isJumping || AccessibilityManager.ReducedMotion)
+        if (!isJumping || AccessibilityManager.ReducedMotion || Runtime.Time.Time < firstJumpAt)
         {
             return;
         }

@@ -64,10 +64,10 @@ public static class GamePlayLayout
     public const float BouncerDrop = 80f;
 
     // The HUD sits above the highest reach of the held piece (the hook slot plus the biggest spawned piece, about
-    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the next piece in the
-    // top right corner, shrunk to fit its ring.
+    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the pause and share
+    // buttons, and the next piece in the top right corner, shrunk to fit its ring.
     public static readonly Vector2 ScorePosition = new(50f, 1828f);
     public static readonly Vector2 HighScorePosition = new(540f, 1878f);
     public static readonly Vector2 HighScoreSize = new(250f, 56f);
-    public static readonly Vector2 NextCaptionPosition = new(812f, 1872f);
+    public static readonly Vector2 NextCaptionPosition = new(810f, 1772f);
 }

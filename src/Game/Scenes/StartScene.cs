@@ -3,12 +3,13 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Art;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Scenes;
 
 /// <summary>
-/// The start scene the app opens on: the title, a row of hopping pieces, and the loading bar driven by the start-up
+/// The start scene the app opens on: the title, a row of bouncing pieces, and the loading bar driven by the start-up
 /// object, which then loads the play.
 /// </summary>
 public static class StartScene
@@ -18,12 +19,23 @@ public static class StartScene
     public static readonly Vector2 BarPosition = new(540f, 430f);
     public static readonly Vector2 BarSize = new(760f, 64f);
 
+    /// <summary>The row of pieces: world units each falls before it bounces back, and seconds between neighbours' first hops.</summary>
+    public const float LoadingBounceDrop = 0.35f;
+    public const float LoadingBounceStagger = 0.12f;
+
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     public static void Build(Scene scene)
     {
         var camera = scene.Runtime.Camera;
         camera.Background = BoardArt.Background;
+
+        // The settings live across scenes: reduced motion already holds the loading screen's pieces still.
+        if (!AccessibilityManager.instance.IsAlive())
+        {
+            scene.Create("AccessibilityManager").AddComponent<AccessibilityManager>();
+        }
+
         Pieces(scene, camera);
 
         var canvas = scene.Create("Canvas");
@@ -72,7 +84,7 @@ public static class StartScene
     private static void Pieces(Scene scene, Camera camera)
     {
         ReadOnlySpan<int> levels = [1, 3, 5, 7, 9];
-        var y = camera.ScreenToWorld(new Vector2(540f, 930f)).Y;
+        var y = camera.ScreenToWorld(new Vector2(540f, 965f)).Y;
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
@@ -82,7 +94,7 @@ public static class StartScene
             piece.Transform.LocalScale = new Vector3(0.8f + (i * 0.05f));
             piece.AddComponent(new SpriteRenderer { Sprite = PieceArt.Body(level), SortingOrder = 1 });
             Face(piece);
-            piece.AddComponent(new LoadingHop { delay = i * 0.12f, height = 0.3f });
+            piece.AddComponent(new FruitBouncer { startDelay = i * LoadingBounceStagger, dropDistance = LoadingBounceDrop });
         }
     }
 

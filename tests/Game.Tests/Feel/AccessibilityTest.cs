@@ -3,6 +3,7 @@ using MergeDrop.Engine;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Tests.Feel;
 
@@ -96,6 +97,63 @@ public sealed class AccessibilityTest
         Assert.True(bouncer.Transform.LocalPosition.Y < -0.2f);
         Assert.NotEqual(Vector3.One, button.Transform.LocalScale);
     }
+
+    [Fact]
+    public void ThePausePanelRowsSwitchBothSettingsAndTheirFacesFollow()
+    {
+        using var play = HeadlessPlay.Ready();
+        var piece = play.PlaceOnFloor(2, 0f);
+        play.InFrame(UIManager.instance!.OpenPausePanel);
+        var faces = play.Runtime.Scenes.FindByName("PausePanel")!.GetComponent<AccessibilitySwitches>()!;
+        Assert.Equal((false, true), (faces.levelNumbersOn!.ActiveSelf, faces.levelNumbersOff!.ActiveSelf));
+        Assert.Equal((false, true), (faces.reducedMotionOn!.ActiveSelf, faces.reducedMotionOff!.ActiveSelf));
+
+        play.InFrame(() => Row(play, "LevelNumbersRow").Click());
+        play.InFrame(() => Row(play, "ReducedMotionRow").Click());
+
+        Assert.True(AccessibilityManager.LevelNumbers);
+        Assert.True(AccessibilityManager.ReducedMotion);
+        Assert.Equal(1, play.Prefs.GetInt(AccessibilityManager.LEVEL_NUMBERS, 0));
+        Assert.Equal(1, play.Prefs.GetInt(AccessibilityManager.REDUCED_MOTION, 0));
+        Assert.Equal((true, false), (faces.levelNumbersOn.ActiveSelf, faces.levelNumbersOff.ActiveSelf));
+        Assert.Equal((true, false), (faces.reducedMotionOn.ActiveSelf, faces.reducedMotionOff.ActiveSelf));
+        Assert.True(Badge(piece).ActiveSelf);
+
+        play.InFrame(() => Row(play, "LevelNumbersRow").Click());
+        Assert.False(AccessibilityManager.LevelNumbers);
+        Assert.Equal((false, true), (faces.levelNumbersOn.ActiveSelf, faces.levelNumbersOff.ActiveSelf));
+        Assert.False(Badge(piece).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoadingScreenPiecesBounceInAWaveUnlessMotionIsReduced(bool reduced)
+    {
+        using var play = HeadlessPlay.OnLoadingScreen(prefs => prefs.SetInt(AccessibilityManager.REDUCED_MOTION, reduced ? 1 : 0));
+        var pieces = play.Runtime.Scenes.Active.Roots.Where(o => o.GetComponent<FruitBouncer>() is not null).ToList();
+        Assert.Equal(5, pieces.Count);
+        var rest = pieces.Select(p => p.Transform.LocalPosition.Y).ToList();
+
+        play.Seconds(0.55f);
+        var fallen = pieces.Select((p, i) => rest[i] - p.Transform.LocalPosition.Y).ToList();
+        if (reduced)
+        {
+            Assert.All(fallen, d => Assert.Equal(0f, d, 5));
+            return;
+        }
+
+        // The first has fallen furthest: each starts a little after its left neighbour.
+        for (var i = 1; i < fallen.Count; i++)
+        {
+            Assert.True(fallen[i] < fallen[i - 1], $"piece {i} fell {fallen[i]} after {fallen[i - 1]}");
+        }
+
+        Assert.True(fallen[0] > 0.1f);
+    }
+
+    private static Engine.Ui.Button Row(HeadlessPlay play, string name) =>
+        play.Runtime.Scenes.FindByName(name)!.GetComponent<Engine.Ui.Button>()!;
 
     private static SceneObject Badge(CircleComponent piece) => piece.SceneObject.FindChild("LevelNumber")!;
 }

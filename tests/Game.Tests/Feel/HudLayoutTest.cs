@@ -14,6 +14,8 @@ public sealed class HudLayoutTest
     [InlineData("BestBadge")]
     [InlineData("NextCaption")]
     [InlineData("NextSlot")]
+    [InlineData("PauseButton")]
+    [InlineData("ShareButton")]
     public void NoSpawnablePieceOnTheHookCoversTheHudWhereverItIsSteered(string hudName)
     {
         using var play = HeadlessPlay.Ready();
@@ -31,6 +33,31 @@ public sealed class HudLayoutTest
                 var radius = r * camera.PixelsPerUnit;
                 var nearest = Vector2.Clamp(centre, hud.Min, hud.Max);
                 Assert.True(Vector2.Distance(nearest, centre) > radius, $"level {level} at x {x:0.00} covers {hudName}");
+            }
+        }
+    }
+
+    [Fact]
+    public void NoTwoHudControlsOverlapAndAllStayOnScreen()
+    {
+        using var play = HeadlessPlay.Ready();
+        string[] names = ["ScoreCaption", "ScoreText", "BestBadge", "NextCaption", "PauseButton", "ShareButton"];
+        var rects = names.Select(n => (Name: n, Rect: Screen(play, n))).ToList();
+        var ppu = play.Runtime.Camera.PixelsPerUnit;
+        var ring = GamePlayLayout.NextRingRadius * ppu;
+        rects.Add(("NextRing", new Rect(GamePlayLayout.NextSlot.X - ring, GamePlayLayout.NextSlot.Y - ring, 2f * ring, 2f * ring)));
+        foreach (var (name, rect) in rects)
+        {
+            Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.Max.X <= Camera.DesignWidth && rect.Max.Y <= Camera.DesignHeight, $"{name} leaves the screen");
+        }
+
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                var apart = a.Max.X <= b.X || b.Max.X <= a.X || a.Max.Y <= b.Y || b.Max.Y <= a.Y;
+                Assert.True(apart, $"{rects[i].Name} overlaps {rects[j].Name}");
             }
         }
     }

@@ -12,8 +12,9 @@ namespace MergeDrop.Game.Scenes;
 internal static class HudButtonsBuilder
 {
     public const float Diameter = 92f;
-    public static readonly Vector2 PausePosition = new(400f, 1856f);
-    public static readonly Vector2 SharePosition = new(400f, 1752f);
+    // Side by side in the top band, beside the next piece's ring: above the held piece's highest reach.
+    public static readonly Vector2 PausePosition = new(712f, 1858f);
+    public static readonly Vector2 SharePosition = new(814f, 1858f);
 
     public static void Build(SceneObject playView)
     {

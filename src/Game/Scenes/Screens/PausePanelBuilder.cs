@@ -3,6 +3,7 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Art;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Ui;
 
@@ -10,8 +11,8 @@ namespace MergeDrop.Game.Scenes;
 
 /// <summary>
 /// The pause and settings panel: a card whose rows are stacked by a layout group, so a setting is one more
-/// <see cref="SwitchRow"/> and the card grows to hold it. The switches call the sound manager; its on/off pictures
-/// are the two faces of each switch.
+/// <see cref="SwitchRow"/> and the card grows to hold it. The sound switches call the sound manager, whose on/off
+/// pictures are the two faces of each switch; the accessibility switches call the accessibility settings.
 /// </summary>
 internal static class PausePanelBuilder
 {
@@ -37,6 +38,9 @@ internal static class PausePanelBuilder
         var music = SwitchRow(card, "Music", "Music", UiIcons.Music, () => Audio(a => a.setBackgroundMusic(!a.hasBackgroundMusic)));
         var sound = SwitchRow(card, "Sound", "Sound effects", UiIcons.Sound, () => Audio(a => a.setEffectSound(!a.hasEffectSound)));
         var vibrate = SwitchRow(card, "Vibrate", "Vibration", UiIcons.Vibrate, () => Audio(a => a.setVibrate(!a.hasVibrate)));
+        var numbers = SwitchRow(card, "LevelNumbers", "Level numbers", UiIcons.LevelNumbers, () => Access(a => a.setLevelNumbers(!a.hasLevelNumbers)));
+        var motion = SwitchRow(card, "ReducedMotion", "Reduced motion", UiIcons.ReducedMotion, () => Access(a => a.setReducedMotion(!a.hasReducedMotion)));
+        card.AddComponent(new AccessibilitySwitches { levelNumbersOn = numbers.On, levelNumbersOff = numbers.Off, reducedMotionOn = motion.On, reducedMotionOff = motion.Off });
         Links(card);
         Actions(card);
         var keys = UiKit.Rect(card, "Keys", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 80f));
@@ -115,6 +119,14 @@ internal static class PausePanelBuilder
             confirmed = () => GameManager.instance?.GameRestart(),
         });
         UiKit.Button(actions, "Resume", "Resume", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 116f), UiKit.Go, () => UIManager.instance?.ClosePausePanel());
+    }
+
+    private static void Access(Action<AccessibilityManager> change)
+    {
+        if (AccessibilityManager.instance is { } settings)
+        {
+            change(settings);
+        }
     }
 
     private static void Audio(Action<AudioManager> change)
