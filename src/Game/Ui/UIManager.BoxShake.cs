@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Tweens;
 using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Ui;
@@ -51,11 +52,14 @@ public sealed partial class UIManager
     {
         var camera = Runtime.Camera;
         Runtime.Tweens.Kill(camera);
+
+        // With reduced motion the camera holds still: the view changes at once and nothing swings into place.
+        var still = AccessibilityManager.ReducedMotion;
         if (isStartEffect)
         {
             IsInShakeView = true;
             SetWaitingPieces(false);
-            camera.Orthographic = false;
+            camera.Orthographic = still;
             pipe?.SetActive(false);
             canvas_world?.SetActive(true);
             canvas_camera?.SetActive(false);
@@ -74,11 +78,11 @@ public sealed partial class UIManager
                 Runtime.Log.Info("ShakeBoxClicked called from UIScaleShakingBoosterEffect");
                 BoosterManager.instance?.ShakeBoxClicked();
             });
-            sequence.Append(MoveCamera(ShakeCameraPosition));
+            sequence.Append(MoveCamera(still ? originalCameraPosition : ShakeCameraPosition, still));
             return;
         }
 
-        MoveCamera(originalCameraPosition).SetTarget(camera).BindTo(SceneObject).OnComplete(() =>
+        MoveCamera(originalCameraPosition, still).SetTarget(camera).BindTo(SceneObject).OnComplete(() =>
         {
             camera.Orthographic = true;
             pipe?.SetActive(true);
@@ -101,10 +105,10 @@ public sealed partial class UIManager
         });
     }
 
-    private Tween MoveCamera(Vector3 to)
+    private Tween MoveCamera(Vector3 to, bool still)
     {
         var camera = Runtime.Camera;
-        return Runtime.Tweens.To(() => camera.Position, p => camera.Position = p, to, scaleShakeDuration).SetEase(Ease.OutQuint);
+        return Runtime.Tweens.To(() => camera.Position, p => camera.Position = p, to, still ? 0f : scaleShakeDuration).SetEase(Ease.OutQuint);
     }
 
     private SceneObject? FindShakeObject()

@@ -81,6 +81,34 @@ public sealed class AccessibilityTest
     }
 
     [Fact]
+    public void ReducedMotionKeepsTheCameraStillThroughTheBoxShakeView()
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(AccessibilityManager.REDUCED_MOTION, 1));
+        var camera = play.Runtime.Camera;
+        var start = camera.Position;
+        var ui = UIManager.instance!;
+
+        play.InFrame(() => ui.UIScaleShakingBoosterEffect(true));
+        for (var i = 0; i < 40; i++)
+        {
+            play.Frames(1);
+            Assert.True(camera.Orthographic);
+            Assert.Equal(start, camera.Position);
+        }
+
+        // The view itself still changes: the box model stands in and the play view's interface goes.
+        Assert.True(ui.boxWrapper!.ActiveSelf);
+        Assert.False(ui.canvas_camera!.ActiveSelf);
+
+        play.InFrame(() => ui.UIScaleShakingBoosterEffect(false));
+        play.Frames(2);
+        Assert.Equal(start, camera.Position);
+        Assert.True(ui.canvas_camera.ActiveSelf);
+        Assert.False(ui.boxWrapper.ActiveSelf);
+        Assert.False(ui.IsInShakeView);
+    }
+
+    [Fact]
     public void ReducedMotionStopsTheIdleBounceAndTheBreathingAndBothComeBackWhenItIsOff()
     {
         using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(AccessibilityManager.REDUCED_MOTION, 1));
