@@ -88,7 +88,7 @@ public static class StartScene
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
-            var x = (i - 2) * 1.02f;
+            var x = (i - 2) * 1.1f;
             var piece = scene.Create("Piece" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
             piece.Transform.LocalPosition = new Vector3(x, y, 0f);
             piece.Transform.LocalScale = new Vector3(0.8f + (i * 0.05f));
