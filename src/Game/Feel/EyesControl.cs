@@ -5,8 +5,8 @@ using MergeDrop.Game.Gameplay;
 namespace MergeDrop.Game.Feel;
 
 /// <summary>
-/// A piece's eyes: the pupils look at the held piece while the player steers it, at a merge nearby while one pops,
-/// and go back to the middle when the player stops. About two seconds after the looked-at piece lands, the face turns
+/// A piece's eyes: the pupils look at the held piece while the player steers it (with the pointer or the keys), at a
+/// merge nearby while one pops, and go back to the middle when the player stops. About two seconds after the looked-at piece lands, the face turns
 /// to the newest piece on the hook. A face switched off during a pending game over stays frozen for good.
 /// </summary>
 public sealed class EyesControl : Component
@@ -88,7 +88,15 @@ public sealed class EyesControl : Component
     private void UpdateAttention(double now)
     {
         var input = Runtime.Input;
-        if (input.PointerHeld)
+
+        // A steering key held down is the keyboard's moving finger.
+        if (KeyboardAim.Left(input) || KeyboardAim.Right(input))
+        {
+            lastTouchTime = now;
+            lastDragTime = now;
+            intensity = fullIntensity;
+        }
+        else if (input.PointerHeld)
         {
             lastTouchTime = now;
             var pointer = input.PointerPosition;

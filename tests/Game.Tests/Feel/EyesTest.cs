@@ -48,6 +48,26 @@ public sealed class EyesTest
         Assert.Equal(0f, face.intensity);
     }
 
+    [Fact]
+    public void SteeringWithTheKeysKeepsTheFacesWatchingAndTheyCentreTwoSecondsAfterTheKeyIsLetGo()
+    {
+        using var play = HeadlessPlay.Ready();
+        var face = play.PlaceOnFloor(5, 1.5f).EyesControl!;
+        play.Seconds(2.5f);
+        Assert.Equal(0f, face.intensity);
+
+        play.Hold(Engine.Input.Key.Left);
+        play.Seconds(0.4f);
+        Assert.Equal(face.fullIntensity, face.intensity);
+        Assert.True(Offset(face).Length() > face.fullIntensity * 0.5f);
+        play.Release(Engine.Input.Key.Left);
+
+        play.Seconds(1.5f);
+        Assert.Equal(face.fullIntensity, face.intensity);
+        play.Seconds(1f);
+        Assert.Equal(0f, face.intensity);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(3f, 0.5f)]
