@@ -22,11 +22,11 @@ public static class GamePlayLayout
     /// it did over the taller box: a dropped piece passes through the band on the same beat.
     /// </summary>
     public static readonly Vector2 HookSlot = new(540f, 1621f);
-    public static readonly Vector2 NextSlot = new(962f, 1822f);
+    public static readonly Vector2 NextSlot = new(966f, 1834f);
 
     /// <summary>World radius of the ring around the next piece, and the radius a bigger next piece shrinks to inside it.</summary>
-    public const float NextRingRadius = 0.45f;
-    public const float NextPieceRadius = 0.36f;
+    public const float NextRingRadius = 0.42f;
+    public const float NextPieceRadius = 0.34f;
     public static readonly Vector2 WaitingSlot = new(1260f, 1768f);
 
     /// <summary>Touches above this height (world y of "NextCirclePoint") do not steer the held piece.</summary>
@@ -64,7 +64,7 @@ public static class GamePlayLayout
     public const float BouncerDrop = 80f;
 
     // The HUD sits above the highest reach of the held piece (the hook slot plus the biggest spawned piece, about
-    // y 1735), so steering never covers it: the score on the left, the best badge over the pipe, the pause and share
+    // y 1750), so steering never covers it: the score on the left, the best badge over the pipe, the pause and share
     // buttons, and the next piece in the top right corner, shrunk to fit its ring.
     public static readonly Vector2 ScorePosition = new(50f, 1828f);
     public static readonly Vector2 HighScorePosition = new(540f, 1878f);

@@ -13,7 +13,7 @@ public sealed class HudLayoutTest
     [InlineData("ScoreText")]
     [InlineData("BestBadge")]
     [InlineData("NextCaption")]
-    [InlineData("NextSlot")]
+    [InlineData("NextRing")]
     [InlineData("PauseButton")]
     [InlineData("ShareButton")]
     public void NoSpawnablePieceOnTheHookCoversTheHudWhereverItIsSteered(string hudName)
@@ -31,8 +31,11 @@ public sealed class HudLayoutTest
             {
                 var centre = camera.WorldToScreen(new Vector2(x, hookY));
                 var radius = r * camera.PixelsPerUnit;
-                var nearest = Vector2.Clamp(centre, hud.Min, hud.Max);
-                Assert.True(Vector2.Distance(nearest, centre) > radius, $"level {level} at x {x:0.00} covers {hudName}");
+                // The ring is round: it is clear when the two circles are apart; the other controls are boxes.
+                var clear = hudName == "NextRing"
+                    ? Vector2.Distance(hud.Center, centre) > radius + (hud.Width / 2f)
+                    : Vector2.Distance(Vector2.Clamp(centre, hud.Min, hud.Max), centre) > radius;
+                Assert.True(clear, $"level {level} at x {x:0.00} covers {hudName}");
             }
         }
     }
@@ -67,8 +70,9 @@ public sealed class HudLayoutTest
     {
         using var play = HeadlessPlay.Ready();
         var ppu = play.Runtime.Camera.PixelsPerUnit;
-        var ringTop = GamePlayLayout.NextSlot.Y + ((GamePlayLayout.NextRingRadius + 0.05f) * ppu);
-        var ringRight = GamePlayLayout.NextSlot.X + ((GamePlayLayout.NextRingRadius + 0.05f) * ppu);
+        // The ring's outline is stroked on its edge: half of it lies outside.
+        var ringTop = GamePlayLayout.NextSlot.Y + ((GamePlayLayout.NextRingRadius + 0.025f) * ppu);
+        var ringRight = GamePlayLayout.NextSlot.X + ((GamePlayLayout.NextRingRadius + 0.025f) * ppu);
 
         Assert.True(ringTop <= Camera.DesignHeight, $"ring top at {ringTop}");
         Assert.True(ringRight <= Camera.DesignWidth, $"ring right at {ringRight}");
@@ -123,6 +127,12 @@ public sealed class HudLayoutTest
 
     private static Rect Screen(HeadlessPlay play, string name)
     {
+        if (name == "NextRing")
+        {
+            var ring = GamePlayLayout.NextRingRadius * play.Runtime.Camera.PixelsPerUnit;
+            return new Rect(GamePlayLayout.NextSlot.X - ring, GamePlayLayout.NextSlot.Y - ring, 2f * ring, 2f * ring);
+        }
+
         var rect = play.Runtime.Scenes.FindByName(name)!.GetComponent<RectTransform>()!;
         var size = rect.Size;
         return new Rect(rect.Position.X - (size.X / 2f), rect.Position.Y - (size.Y / 2f), size.X, size.Y);
