@@ -13,7 +13,7 @@ namespace MergeDrop.Bench.Game;
 /// <summary>
 /// The play scene with a pile built by automatic drops, then left alone: once the box has settled, a frame of the
 /// whole game (components, physics, routines, tweens) should allocate nothing, with every look on (faces, shadows,
-/// level numbers). The seed gives a pile that comes to rest; "awake bodies" above 0 means it did not.
+/// level numbers). "awake bodies" above 0 means the pile did not come to rest, and the figures are not of a settled box.
 /// </summary>
 internal sealed class SettledBoxBenchmark : IBenchmark
 {
@@ -35,7 +35,7 @@ internal sealed class SettledBoxBenchmark : IBenchmark
         var host = new HeadlessHost(runtime);
         Tavik.TavikStartup.BeforeFirstScene(runtime);
         runtime.Resources.Provide(nameof(LocalAdNetworkSetting), new LocalAdNetworkSetting { seed = 11 });
-        GamePlayScene.Register(runtime, seed: 12);
+        GamePlayScene.Register(runtime, seed: 11);
         runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         host.RunFrames(60);
 
