@@ -4,6 +4,7 @@ using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Art;
 using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Feel;
 using MergeDrop.Game.Ui;
 using L = MergeDrop.Game.Scenes.GamePlayLayout;
 
@@ -122,6 +123,8 @@ internal static class BoosterPanelBuilder
         UiKit.Button(box, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(100f, 100f), UiKit.Stop, popup.OnCloseClicked);
         popup.useNoAdButton = free.SceneObject;
         popup.useButton = video.SceneObject;
+        free.SceneObject.AddComponent<BreathingButton>();
+        video.SceneObject.AddComponent<BreathingButton>();
         root.SetActive(false);
         return popup;
     }

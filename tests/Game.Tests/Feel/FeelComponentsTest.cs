@@ -1,9 +1,11 @@
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Tests.Feel;
 
@@ -57,6 +59,26 @@ public sealed class FeelComponentsTest
         breathing.isClicked = true;
         play.Seconds(2f);
         Assert.Equal(1.5f, obj.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void TheBoosterPopupsCallsToActionBreathe()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(1, 0f);
+        var ui = UIManager.instance!;
+        play.InFrame(() => ui.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
+        var popup = ui.boosterPopups[BoosterManager.BOOSTER_BOOM];
+        Assert.True(popup.IsShown);
+        var shown = (popup.useNoAdButton!.ActiveSelf ? popup.useNoAdButton : popup.useButton)!;
+        var scales = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            play.Frames(1);
+            scales.Add(shown.Transform.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() - scales.Min() is > 0.03f and < 0.041f, $"breathing between {scales.Min()} and {scales.Max()}");
     }
 
     [Fact]
