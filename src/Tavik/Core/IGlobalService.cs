@@ -15,7 +15,7 @@ public interface IGlobalService<T>
     {
         get
         {
-            if (ServiceLocator.Global.TryGet<T>(out var service))
+            if (ServiceLocator.TryGetGlobal<T>(out var service))
             {
                 return service;
             }
@@ -25,8 +25,8 @@ public interface IGlobalService<T>
         }
     }
 
-    /// <summary>Whether the global locator has the service; never logs.</summary>
-    static bool Exist => ServiceLocator.Global.TryGet<T>(out _);
+    /// <summary>Whether the global locator has the service; never logs and never throws, also before start-up.</summary>
+    static bool Exist => ServiceLocator.TryGetGlobal<T>(out _);
 
     static void Register(T service) => ServiceLocator.Global.Register(service);
 }

@@ -16,7 +16,7 @@ public static class RemoteConfigUtility
 
     public static string GetRemoteConfigData(string key, string defaultValue)
     {
-        if (ServiceLocator.Global.TryGet<IRemoteConfig>(out var remoteConfig))
+        if (ServiceLocator.TryGetGlobal<IRemoteConfig>(out var remoteConfig))
         {
             return remoteConfig.GetRemoteConfigData(key, defaultValue);
         }
@@ -31,7 +31,7 @@ public static class RemoteConfigUtility
     /// </summary>
     public static IEnumerator WaitForRemoteConfig()
     {
-        if (!ServiceLocator.Global.TryGet<IRemoteConfig>(out var remoteConfig))
+        if (!ServiceLocator.TryGetGlobal<IRemoteConfig>(out var remoteConfig))
         {
             Debugger.LogError(MissingLine);
             yield break;

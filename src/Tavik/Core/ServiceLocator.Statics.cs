@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MergeDrop.Engine;
 
 namespace Tavik;
@@ -36,6 +37,22 @@ public sealed partial class ServiceLocator
 
             return global!;
         }
+    }
+
+    /// <summary>
+    /// Looks <typeparamref name="T"/> up in the global locator. Before start-up there is no registry, so nothing is
+    /// found (and nothing is made) instead of the failure that <see cref="Global"/> gives then.
+    /// </summary>
+    public static bool TryGetGlobal<T>([MaybeNullWhen(false)] out T service)
+        where T : class
+    {
+        if (global.OrNull() is null && TavikRuntime.Current is null)
+        {
+            service = null;
+            return false;
+        }
+
+        return Global.TryGet(out service);
     }
 
     /// <summary>The locator of the component's scene, else the global one.</summary>

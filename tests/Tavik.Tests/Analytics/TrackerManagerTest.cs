@@ -80,7 +80,8 @@ public sealed class TrackerManagerTest : TavikTest
 
         TrackerManager.NotifyFirebaseReadyEvent();
         Assert.Equal(["first", "second"], calls);
-        Assert.Single(Lines(MergeDrop.Engine.Logging.LogLevel.Error), l => l.Contains("broken", StringComparison.Ordinal));
+        var failure = Assert.Single(Lines(MergeDrop.Engine.Logging.LogLevel.Error), l => l.Contains("broken", StringComparison.Ordinal));
+        Assert.Contains(nameof(ReadyCallbacksRunOnceInOrderAndLateOnesWaitForTheNextAnnouncement), failure, StringComparison.Ordinal);
 
         TrackerManager.OnFirebaseReady += () => calls.Add("late");
         TrackerManager.NotifyFirebaseReadyEvent();

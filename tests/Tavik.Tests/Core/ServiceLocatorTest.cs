@@ -29,6 +29,31 @@ public sealed class ServiceLocatorTest : TavikTest
     }
 
     [Fact]
+    public void BeforeStartUpLookupsFindNothingAndThrowNothing()
+    {
+        TavikRuntime.Current = null;
+        var stderr = Console.Error;
+        var written = new StringWriter();
+        Console.SetError(written);
+        try
+        {
+            Assert.False(IGlobalService<IScoreService>.Exist);
+            Assert.Null(IGlobalService<IScoreService>.Global);
+            Assert.False(RemoteConfigUtility.Exist);
+            Assert.False(TestEnvironment.IsTestEnvironment);
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+
+        // Without a runtime the line goes to standard error; no locator was made on the way.
+        Assert.Equal("IScoreService is null!", written.ToString().Trim());
+        TavikRuntime.Current = Runtime;
+        Assert.Equal(0, CountObjectsNamed(ServiceLocator.k_globalServiceLocatorName));
+    }
+
+    [Fact]
     public void RegisteredGlobalServiceIsFoundByEveryForm()
     {
         var service = new ScoreService("global");
