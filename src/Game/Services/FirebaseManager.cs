@@ -1,11 +1,13 @@
+using System.Globalization;
 using MergeDrop.Engine;
+using PerformanceTracker;
 
 namespace Tavik;
 
 /// <summary>
 /// The game's six remotely tuned settings. They start from built-in defaults and take the values stored at the
-/// end of the previous run; reading the remote configuration and storing its values comes with the remote
-/// configuration service.
+/// end of the previous run; once the remote configuration has been fetched, analytics is announced ready, the six
+/// remote values are read in order and stored for the next run.
 /// </summary>
 public sealed class FirebaseManager : Component
 {
@@ -15,6 +17,22 @@ public sealed class FirebaseManager : Component
     public const string ADS_INTERVAL = "ads_interval";
     public const string ADS_BREAK_INTERVAL = "ads_break_interval";
     public const string MAX_ADS_REVIVE_PER_PLAY = "max_ads_revive_per_play";
+
+    /// <summary>Game seconds between two looks at whether the remote data has arrived.</summary>
+    private const float PollSeconds = 1f;
+
+    /// <summary>The six settings in reading order, each with the default its remote read falls back to.</summary>
+    private static readonly RemoteSetting[] Settings =
+    [
+        new(BANNER_ENABLE, "1", static m => m.banner_enable, static (m, v) => m.banner_enable = v),
+        new(INTER_LOSE_ENABLE, "1", static m => m.inter_lose_enable, static (m, v) => m.inter_lose_enable = v),
+        new(INTER_RETRY_ENABLE, "1", static m => m.inter_retry_enable, static (m, v) => m.inter_retry_enable = v),
+
+        // Not the built-in 30: a play that never hears from the remote configuration keeps 30 until the fetch ends.
+        new(ADS_INTERVAL, "60", static m => m.ads_interval, static (m, v) => m.ads_interval = v),
+        new(ADS_BREAK_INTERVAL, "60", static m => m.ads_break_interval, static (m, v) => m.ads_break_interval = v),
+        new(MAX_ADS_REVIVE_PER_PLAY, "1", static m => m.max_ads_revive_per_play, static (m, v) => m.max_ads_revive_per_play = v),
+    ];
 
     /// <summary>The component created last (no uniqueness check, no survival across scenes).</summary>
     public static FirebaseManager? Instance { get; set; }
@@ -37,8 +55,10 @@ public sealed class FirebaseManager : Component
 
     public bool InterRetry => inter_retry_enable == 1;
 
+    /// <summary>Seconds of real time between two interstitials.</summary>
     public int AdsInterval => ads_interval;
 
+    /// <summary>Seconds of game time between two ad breaks.</summary>
     public int AdsBreakInterval => ads_break_interval;
 
     public int MaxAdsRevivePerPlay => max_ads_revive_per_play;
@@ -47,28 +67,59 @@ public sealed class FirebaseManager : Component
     public void LoadData()
     {
         var prefs = Runtime.Prefs;
-        banner_enable = prefs.GetInt(BANNER_ENABLE, banner_enable);
-        inter_lose_enable = prefs.GetInt(INTER_LOSE_ENABLE, inter_lose_enable);
-        inter_retry_enable = prefs.GetInt(INTER_RETRY_ENABLE, inter_retry_enable);
-        ads_interval = prefs.GetInt(ADS_INTERVAL, ads_interval);
-        ads_break_interval = prefs.GetInt(ADS_BREAK_INTERVAL, ads_break_interval);
-        max_ads_revive_per_play = prefs.GetInt(MAX_ADS_REVIVE_PER_PLAY, max_ads_revive_per_play);
+        foreach (var setting in Settings)
+        {
+            setting.Set(this, prefs.GetInt(setting.Key, setting.Get(this)));
+        }
     }
 
     public void SaveData()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(BANNER_ENABLE, banner_enable);
-        prefs.SetInt(INTER_LOSE_ENABLE, inter_lose_enable);
-        prefs.SetInt(INTER_RETRY_ENABLE, inter_retry_enable);
-        prefs.SetInt(ADS_INTERVAL, ads_interval);
-        prefs.SetInt(ADS_BREAK_INTERVAL, ads_break_interval);
-        prefs.SetInt(MAX_ADS_REVIVE_PER_PLAY, max_ads_revive_per_play);
+        foreach (var setting in Settings)
+        {
+            prefs.SetInt(setting.Key, setting.Get(this));
+        }
+    }
+
+    /// <summary>
+    /// Stored values at once; then, once the remote data is fetched (looked at every second of game time, with no
+    /// limit), analytics is announced ready and the remote values are read and stored. A value that is not a whole
+    /// number ends the reading at its key: the keys before it keep their new values, it and the later ones their
+    /// stored ones, and nothing is stored.
+    /// </summary>
+    public async Task CheckForRemoteConfigData()
+    {
+        LoadData();
+        if (IGlobalService<IRemoteConfig>.Global is not { } remoteConfig)
+        {
+            return;
+        }
+
+        while (!remoteConfig.IsDataFetched)
+        {
+            await Runtime.Scheduler.Delay(PollSeconds, DestroyToken);
+        }
+
+        TrackerManager.NotifyFirebaseReadyEvent();
+        foreach (var setting in Settings)
+        {
+            var text = remoteConfig.GetRemoteConfigData(setting.Key, setting.RemoteDefault);
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                Runtime.Log.Warning($"[FirebaseManager] Remote value of {setting.Key} is not a whole number ('{Clip(text)}'); it and the keys after it keep their stored values, and nothing is stored.");
+                return;
+            }
+
+            setting.Set(this, value);
+        }
+
+        SaveData();
     }
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => LoadData();
+    protected override void Start() => Runtime.Scheduler.Run(CheckForRemoteConfigData, nameof(CheckForRemoteConfigData));
 
     protected override void OnDestroy()
     {
@@ -77,4 +128,8 @@ public sealed class FirebaseManager : Component
             Instance = null;
         }
     }
+
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private sealed record RemoteSetting(string Key, string RemoteDefault, Func<FirebaseManager, int> Get, Action<FirebaseManager, int> Set);
 }

@@ -6,9 +6,9 @@ using Tavik.Local;
 namespace Tavik;
 
 /// <summary>
-/// The one place where the layer's statics meet the engine: the running <see cref="Runtime"/>, the analytics client
-/// and the ad mediation client. Set by <see cref="TavikStartup.BeforeFirstScene"/> (tests set them directly) and cleared by
-/// <see cref="TavikStartup.ResetStatics"/>.
+/// The one place where the layer's statics meet the engine: the running <see cref="Runtime"/> and the back ends of
+/// analytics, remote configuration, attribution and ad mediation. Set by <see cref="TavikStartup.BeforeFirstScene"/>
+/// (tests set them directly) and cleared by <see cref="TavikStartup.ResetStatics"/>.
 /// </summary>
 public static class TavikRuntime
 {
@@ -23,6 +23,12 @@ public static class TavikRuntime
 
     /// <summary>A development run: the ad units' simulation mode is on.</summary>
     public static bool IsDevelopmentRun { get; set; }
+
+    /// <summary>The remote configuration service the Firebase module fetches from; null until start-up sets one.</summary>
+    public static LocalRemoteConfig? RemoteConfig { get; set; }
+
+    /// <summary>The attribution client the attribution module starts; null until start-up sets one.</summary>
+    public static IAttributionClient? Attribution { get; set; }
 
     /// <summary>The running engine, or a clear failure when the layer is used before start-up.</summary>
     internal static Runtime Require() =>
@@ -47,5 +53,7 @@ public static class TavikRuntime
         Analytics = null;
         Mediation = null;
         IsDevelopmentRun = false;
+        RemoteConfig = null;
+        Attribution = null;
     }
 }

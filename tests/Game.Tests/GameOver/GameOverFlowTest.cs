@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
@@ -94,7 +95,7 @@ public sealed class GameOverFlowTest
     [InlineData(2)]
     public void EachGameOverUpToTheLimitOffersARevivePastItThePanelFollowsThePendingPhase(int limit)
     {
-        using var play = HeadlessPlay.Start(arrange: prefs => prefs.SetInt(FirebaseManager.MAX_ADS_REVIVE_PER_PLAY, limit));
+        using var play = HeadlessPlay.StartWithRemote(new Dictionary<string, string> { [FirebaseManager.MAX_ADS_REVIVE_PER_PLAY] = limit.ToString(CultureInfo.InvariantCulture) });
         play.UntilHeldReady();
         play.Game._isAdsDisabled = true;
         play.Strand(6);

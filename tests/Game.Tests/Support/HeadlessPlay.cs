@@ -37,12 +37,14 @@ public sealed class HeadlessPlay : IDisposable
 
     private readonly bool ownsFolder;
     private readonly FrameHand hand;
+    private readonly string? remoteConfigSource;
     private bool disposed;
 
-    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange, string scene = GamePlayLayout.SceneName, bool tester = false, LocalAdNetworkSetting? ads = null)
+    private HeadlessPlay(string folder, bool ownsFolder, int seed, Action<PreferenceStore>? arrange, string scene = GamePlayLayout.SceneName, bool tester = false, LocalAdNetworkSetting? ads = null, string? remoteConfigSource = null)
     {
         DataDirectory = folder;
         this.ownsFolder = ownsFolder;
+        this.remoteConfigSource = remoteConfigSource;
         Seed = seed;
         GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions
@@ -53,8 +55,9 @@ public sealed class HeadlessPlay : IDisposable
         Log = new CaptureLogSink();
         Runtime.Log.AddSink(Log);
 
-        // In memory, so no test writes an analytics file.
-        TavikStartup.BeforeFirstScene(Runtime, Analytics);
+        // In memory, so no test writes an analytics or attribution file. Remote configuration is the bundled file
+        // unless the play was given its own.
+        TavikStartup.BeforeFirstScene(Runtime, new TavikBackends { Analytics = Analytics, Attribution = Attribution, RemoteConfigSource = remoteConfigSource });
         AdSettings = ads ?? NoAds(seed);
         Runtime.Resources.Provide(nameof(LocalAdNetworkSetting), AdSettings);
         Host = new HeadlessHost(Runtime, FrameDelta);
@@ -82,6 +85,8 @@ public sealed class HeadlessPlay : IDisposable
     public CaptureLogSink Log { get; }
 
     public RecordingAnalyticsClient Analytics { get; } = new();
+
+    public RecordingAttributionClient Attribution { get; } = new();
 
     public RecordingHaptics Haptics => (RecordingHaptics)Runtime.Platform.Haptics;
 
@@ -143,6 +148,22 @@ public sealed class HeadlessPlay : IDisposable
     public static HeadlessPlay ForTester(int seed = 1) =>
         new(FreshFolder(), ownsFolder: true, seed, prefs => prefs.SetInt(GameManager.HasSeenTutorialKey, 1), tester: true);
 
+    /// <summary>
+    /// A play on a fresh folder whose remote configuration is <paramref name="remote"/> (key → text), read from a file
+    /// in that folder; a reopened play reads it again.
+    /// </summary>
+    public static HeadlessPlay StartWithRemote(IReadOnlyDictionary<string, string> remote, int seed = 1, Action<PreferenceStore>? arrange = null)
+    {
+        var folder = FreshFolder();
+        var source = Path.Combine(folder, "remote-config-test.json");
+        File.WriteAllText(source, System.Text.Json.JsonSerializer.Serialize(remote));
+        return new HeadlessPlay(folder, ownsFolder: true, seed, prefs =>
+        {
+            prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+            arrange?.Invoke(prefs);
+        }, remoteConfigSource: source);
+    }
+
     /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
     public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null)
     {
@@ -189,7 +210,7 @@ public sealed class HeadlessPlay : IDisposable
         Runtime.Quit();
         Runtime.Dispose();
         disposed = true;
-        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null, ads: AdSettings);
+        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null, ads: AdSettings, remoteConfigSource: remoteConfigSource);
     }
 
     public void Frames(int frames) => Host.RunFrames(frames);

@@ -17,6 +17,9 @@ public sealed class TavikStartupTest : IDisposable
         var resources = Path.Combine(dataDirectory, "Resources");
         Directory.CreateDirectory(resources);
         File.WriteAllText(Path.Combine(resources, "TavikSetting.json"), """{ "logLevel": "Info" }""");
+        File.WriteAllText(Path.Combine(resources, "RemoteConfigSetting.json"), """{ "source": "" }""");
+        File.WriteAllText(Path.Combine(resources, "remote_config.json"), """{ "ads_interval": "60" }""");
+        File.WriteAllText(Path.Combine(resources, "AdjustConfig.json"), """{ "appTokenAndroid": "abcdef123456" }""");
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, ResourcesDirectory = resources });
         var logs = new CaptureLogSink();
         runtime.Log.AddSink(logs);
