@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>With --frames in the window: a PNG of the window shortly before the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where remote configuration is read from instead of the bundled file: a JSON file path or an http(s) URL.</summary>
+    public string? RemoteConfig { get; init; }
+
     /// <summary>The scene to open instead of the play.</summary>
     public string? Scene { get; init; }
 

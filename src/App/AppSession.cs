@@ -83,7 +83,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     {
         // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
         Game.GameStatics.Reset();
-        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        Tavik.TavikStartup.BeforeFirstScene(runtime, new Tavik.TavikBackends { RemoteConfigSource = options.RemoteConfig });
         AdNetworkSetup.Apply(runtime, options);
         Demo.DemoScene.Register(runtime);
         Game.Scenes.StartScene.Register(runtime);

@@ -21,6 +21,7 @@ internal static class CommandLine
         CommandLineOption.Value("--games", "N", "With --bot: play N games, then quit.", (o, v) => o with { Games = OptionValue.Count(v) }),
         CommandLineOption.Value("--dump", "PATH", "At exit, write the board and the controller's state to PATH as JSON.", (o, v) => o with { DumpPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--screenshot", "PATH", "With --frames N in the window: save a PNG of the window just before the run ends.", (o, v) => o with { ScreenshotPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--remote-config", "SOURCE", "Read remote configuration from SOURCE, a JSON file path or an http(s) URL, instead of the bundled remote_config.json.", (o, v) => o with { RemoteConfig = OptionValue.RemoteSource(v) }),
         CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the loading screen and the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
         CommandLineOption.Flag("--skip-loading", "Open the play at once, without the loading screen.", o => o with { SkipLoading = true }),
         CommandLineOption.Flag("--tester", "Turn on the testers' tools: keys U (play interface), S (score), T (test panel), Up and Down (held piece level).", o => o with { Tester = true }),

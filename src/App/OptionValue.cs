@@ -19,4 +19,14 @@ internal static class OptionValue
         string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal)
             ? throw new FormatException("expected a path")
             : text;
+
+    /// <summary>A JSON file path or an absolute http or https URL.</summary>
+    public static string RemoteSource(string text)
+    {
+        var isUrl = text.Contains("://", StringComparison.Ordinal);
+        return string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal)
+            || (isUrl && !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            ? throw new FormatException("expected a JSON file path or an http(s) URL")
+            : text;
+    }
 }

@@ -20,6 +20,9 @@ public class CommandLineTest
         { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
         { ["--skip-loading", "--tester"], new AppOptions { SkipLoading = true, Tester = true } },
         { ["--headless", "--bot", "--skip-ads"], new AppOptions { Headless = true, Bot = true, SkipAds = true } },
+        { ["--remote-config", "http://127.0.0.1:8080/config.json"], new AppOptions { RemoteConfig = "http://127.0.0.1:8080/config.json" } },
+        { ["--remote-config=https://example.org/rc?key=1"], new AppOptions { RemoteConfig = "https://example.org/rc?key=1" } },
+        { ["--remote-config", "my config.json"], new AppOptions { RemoteConfig = "my config.json" } },
     };
 
     [Theory]
@@ -57,6 +60,9 @@ public class CommandLineTest
     [InlineData(new[] { "--skip-ads" }, "--skip-ads is for the bot and needs --bot")]
     [InlineData(new[] { "--ad-network", "fill=3" }, "--ad-network LIST: 'fill=3' is out of range")]
     [InlineData(new[] { "--ad-network", "rewarded.speed=2" }, "--ad-network LIST: 'speed' is not one of fill, fail, delay, ecpm, length, close")]
+    [InlineData(new[] { "--remote-config", "ftp://host/rc.json" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
+    [InlineData(new[] { "--remote-config", "http://" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
+    [InlineData(new[] { "--remote-config", " " }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
     public void RefusedCommandLinesSayWhy(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

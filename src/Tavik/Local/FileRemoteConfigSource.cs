@@ -18,6 +18,11 @@ public sealed class FileRemoteConfigSource(string path) : RemoteConfigSource
         try
         {
             var info = new FileInfo(Path);
+            if (Directory.Exists(Path))
+            {
+                throw new RemoteConfigFetchException("the path is a folder, not a file");
+            }
+
             if (!info.Exists)
             {
                 throw new RemoteConfigFetchException("the file does not exist");

@@ -32,7 +32,7 @@ public static class RemoteConfigDocument
                 // One bad value makes the whole document suspect: a half-applied configuration is worse than none.
                 if (property.Value.ValueKind != JsonValueKind.String)
                 {
-                    throw new RemoteConfigFetchException("the value of '" + Clip(property.Name) + "' is a " + Describe(property.Value.ValueKind) + ", not a text");
+                    throw new RemoteConfigFetchException("the value of '" + Clip(property.Name) + "' is " + WithArticle(Describe(property.Value.ValueKind)) + ", not a text");
                 }
 
                 values[property.Name] = property.Value.GetString()!;
@@ -44,6 +44,8 @@ public static class RemoteConfigDocument
 
     /// <summary>A key or value cut to a length that keeps a log line readable.</summary>
     public static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private static string WithArticle(string noun) => (noun[0] is 'a' or 'o' ? "an " : "a ") + noun;
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

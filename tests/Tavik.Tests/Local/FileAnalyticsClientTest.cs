@@ -69,4 +69,16 @@ public sealed class FileAnalyticsClientTest : TavikTest
         Assert.Empty(Lines(LogLevel.Error));
         Assert.Equal(2, File.ReadAllLines(path).Length);
     }
+
+    [Fact]
+    public void NumberParametersAreJsonNumbersAndNonFiniteOnesText()
+    {
+        var path = Path.Combine(DataDirectory, "analytics.jsonl");
+        var client = new FileAnalyticsClient(path, Runtime.Time, new FixedTimeProvider(Noon));
+
+        client.LogEvent("paid_ad_impression", [new("currency", "usd"), new("value", 0.00125), new("odd", double.NaN)]);
+
+        Assert.EndsWith("""parameters":{"currency":"usd","value":0.00125,"odd":"NaN"}}""", File.ReadAllText(path).Trim(), StringComparison.Ordinal);
+        Assert.Empty(Lines(LogLevel.Error));
+    }
 }

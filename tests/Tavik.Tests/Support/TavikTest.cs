@@ -47,6 +47,26 @@ public abstract class TavikTest : IDisposable
         return Runtime.Scenes.Active;
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for work that ends on another thread (an http answer);
+    /// false when <paramref name="realLimit"/> of wall time passed first.
+    /// </summary>
+    protected bool RunFramesUntil(Func<bool> condition, TimeSpan realLimit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > realLimit)
+            {
+                return false;
+            }
+
+            Host.RunFrames(1);
+        }
+
+        return true;
+    }
+
     protected int CountObjectsNamed(string name)
     {
         var count = 0;

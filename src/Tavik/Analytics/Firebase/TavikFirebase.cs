@@ -86,6 +86,7 @@ public sealed class TavikFirebase : Component, IFirebaseTracking, IRemoteConfig
         _isFirebaseReady = true;
         _analytics = TavikRuntime.Analytics;
         _remoteConfig = TavikRuntime.RemoteConfig!;
+        Debugger.LogInfo("Fetching remote configuration from " + _remoteConfig.Source.Description);
         _remoteConfig.FetchAsync(DestroyToken).ContinueOnMainThread(OnFetched);
     }
 
