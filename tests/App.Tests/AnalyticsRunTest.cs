@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace MergeDrop.App.Tests;
+
+public sealed class AnalyticsRunTest : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Fact]
+    public void AWholeBotPlayReportsItsEventsTakesTheGivenRemoteValuesAndStartsAttribution()
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var remote = Path.Combine(dataDirectory, "remote.json");
+        File.WriteAllText(remote, """{ "ads_interval": "45", "ads_break_interval": "90" }""");
+
+        var code = Program.Run(["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", dataDirectory, "--remote-config", remote], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(Program.ExitOk, code);
+        var lines = Lines("analytics.jsonl");
+        Assert.Equal("user_id", lines[0].GetProperty("kind").GetString());
+        var events = lines.Where(l => l.GetProperty("kind").GetString() == "event")
+            .Select(l => l.GetProperty("name").GetString() + " " + l.GetProperty("parameters").GetProperty("action_name").GetString())
+            .ToList();
+        Assert.Equal("level_track _start", events[0]);
+        Assert.Equal("level_track _surrender", events[^1]);
+        Assert.Contains("booster_track _in", events);
+        Assert.Contains("booster_track _out", events);
+        Assert.Equal("_lose", lines[^1].GetProperty("parameters").GetProperty("result").GetString());
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDirectory, "prefs.json")));
+        var ints = prefs.RootElement.GetProperty("int");
+        Assert.Equal((45, 90, 1), (ints.GetProperty("ads_interval").GetInt32(), ints.GetProperty("ads_break_interval").GetInt32(), ints.GetProperty("banner_enable").GetInt32()));
+
+        var start = Assert.Single(Lines("attribution.jsonl"));
+        Assert.Equal(("start", "production", "md********pp"), (start.GetProperty("kind").GetString(), start.GetProperty("environment").GetString(), start.GetProperty("app_token").GetString()));
+        var log = File.ReadAllText(Path.Combine(dataDirectory, "log.txt"));
+        Assert.Contains("Fetching remote configuration from " + remote, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("md0local0app", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("md0local0app", File.ReadAllText(Path.Combine(dataDirectory, "attribution.jsonl")), StringComparison.Ordinal);
+    }
+
+    private List<JsonElement> Lines(string file) =>
+        [.. File.ReadAllLines(Path.Combine(dataDirectory, file)).Select(l => JsonDocument.Parse(l).RootElement)];
+}
