@@ -36,6 +36,7 @@ public static class TavikStartup
         TavikRuntime.Mediation = backends.Mediation ?? new LocalAdNetwork();
         EventBusUtil.Initialize();
         _ = TavikGo.Instance;
+        SdkDebuggerTemplate.Register(runtime);
 
         var modules = new SceneObject(ModulesObjectName);
         modules.AddComponent<TavikFirebase>();
@@ -45,14 +46,16 @@ public static class TavikStartup
     }
 
     /// <summary>
-    /// The earliest start-up stage: no runtime, no global or scene locators, no runner, analytics not ready, no ad
-    /// placement, routing table or mediation client. Event bindings and the game's type table are not touched.
+    /// The earliest start-up stage: no runtime, no global or scene locators, no runner, no debug panel, analytics not
+    /// ready, no ad placement, routing table or mediation client. Event bindings and the game's type table are not
+    /// touched.
     /// </summary>
     public static void ResetStatics()
     {
         ServiceLocator.ResetStatics();
         TavikRuntime.Reset();
         TavikGo.ResetStatics();
+        CanvasSdkDebugger.ResetStatics();
         TrackerManager.ResetStatics();
         AdStatic.ResetStatics();
         AdCallback.ResetStatics();

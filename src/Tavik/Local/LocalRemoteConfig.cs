@@ -52,6 +52,9 @@ public sealed class LocalRemoteConfig
         return Task.FromResult(true);
     }
 
+    /// <summary>Every value in force, key by key.</summary>
+    public IReadOnlyDictionary<string, string> Values => active;
+
     /// <summary>The value in force for <paramref name="key"/>, or null when it has none.</summary>
     public string? GetValue(string key) => active.GetValueOrDefault(key);
 

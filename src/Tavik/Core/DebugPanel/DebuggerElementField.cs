@@ -1,0 +1,67 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Ui;
+
+namespace Tavik;
+
+/// <summary>A read-only row of a debug panel block: a title on the left and its value on the right.</summary>
+public sealed class DebuggerElementField : Component
+{
+    /// <summary>Inner margin and the gap between title and value, in screen points.</summary>
+    private const float Padding = 12f;
+
+    /// <summary>Average width of a character as a share of the font size, for the bold face of the panel.</summary>
+    private const float CharWidth = 0.58f;
+
+    public Text? title;
+
+    public Text? value;
+
+    /// <summary>The width the row needs to show the field whole on one line.</summary>
+    public static float WidthNeeded(DebuggerField field, float fontSize) =>
+        ((field.Name.Length + field.Value.Length) * fontSize * CharWidth) + (3f * Padding);
+
+    /// <summary>Shows the field in a row <paramref name="width"/> points wide, cutting what does not fit with "…".</summary>
+    public void Set(DebuggerField field, float width)
+    {
+        if (title is null || value is null)
+        {
+            return;
+        }
+
+        // Both whole when they fit; otherwise the title keeps what the value leaves, but never less than two fifths.
+        var available = width - (3f * Padding);
+        var titleNeed = Measure(field.Name, title.FontSize);
+        var valueNeed = Measure(field.Value, value.FontSize);
+        var titleWidth = titleNeed + valueNeed <= available ? titleNeed : MathF.Min(titleNeed, MathF.Max(available * 0.4f, available - valueNeed));
+        var valueWidth = available - titleWidth;
+        title.Value = Fit(field.Name, titleWidth, title.FontSize, keepEnd: false);
+
+        // Paths and addresses say the most at their end.
+        var isPath = field.Value.Contains('/', StringComparison.Ordinal) || field.Value.Contains('\\', StringComparison.Ordinal);
+        value.Value = Fit(field.Value, valueWidth, value.FontSize, keepEnd: isPath);
+        Place(title, Padding, titleWidth, new Vector2(0f, 0.5f));
+        Place(value, -Padding, valueWidth, new Vector2(1f, 0.5f));
+    }
+
+    private static float Measure(string text, float fontSize) => text.Length * fontSize * CharWidth;
+
+    private static string Fit(string text, float width, float fontSize, bool keepEnd)
+    {
+        // A hair of slack, so a text measured to the width is not cut by rounding.
+        var fits = (int)((width / (fontSize * CharWidth)) + 0.01f);
+        if (text.Length <= fits)
+        {
+            return text;
+        }
+
+        var kept = Math.Max(0, fits - 1);
+        return keepEnd ? "…" + text[^kept..] : text[..kept] + "…";
+    }
+
+    private static void Place(Text text, float x, float width, Vector2 pivot)
+    {
+        var anchor = new Vector2(pivot.X, 0f);
+        text.SceneObject.GetComponent<RectTransform>()!.Set(anchor, anchor with { Y = 1f }, new Vector2(x, 0f), new Vector2(width, 0f), pivot);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tavik;
+
+/// <summary>The service layer's developer panel: its checks and the debug categories of its modules.</summary>
+public static class SdkDebugger
+{
+    /// <summary>Opens the panel, making it on first use.</summary>
+    public static void Show() => CanvasSdkDebugger.ShowVisualizer();
+}
