@@ -50,6 +50,21 @@ public sealed class AnalyticsRunTest : IDisposable
         Assert.DoesNotContain("md0local0app", File.ReadAllText(Path.Combine(dataDirectory, "attribution.jsonl")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void UnwritableRecordFilesAreLoggedOnceEachAndThePlayGoesOn()
+    {
+        Directory.CreateDirectory(Path.Combine(dataDirectory, "analytics.jsonl"));
+        Directory.CreateDirectory(Path.Combine(dataDirectory, "attribution.jsonl"));
+
+        var code = Program.Run(["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", dataDirectory], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(Program.ExitOk, code);
+        var log = File.ReadAllLines(Path.Combine(dataDirectory, "log.txt"));
+        Assert.Single(log, l => l.Contains("Analytics could not be written to ", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("Attribution could not be written to ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("Application is quitting, game data saved.", StringComparison.Ordinal));
+    }
+
     private List<JsonElement> Lines(string file) =>
         [.. File.ReadAllLines(Path.Combine(dataDirectory, file)).Select(l => JsonDocument.Parse(l).RootElement)];
 }
