@@ -18,7 +18,7 @@ public sealed class AnalyticsRunTest : IDisposable
     }
 
     [Fact]
-    public void AWholeBotPlayReportsItsEventsTakesTheGivenRemoteValuesAndStartsAttribution()
+    public void AWholeBotPlayReportsItsLoadingLevelAndBoosterEventsTakesTheGivenRemoteValuesAndStartsAttribution()
     {
         Directory.CreateDirectory(dataDirectory);
         var remote = Path.Combine(dataDirectory, "remote.json");
@@ -32,7 +32,7 @@ public sealed class AnalyticsRunTest : IDisposable
         var events = lines.Where(l => l.GetProperty("kind").GetString() == "event")
             .Select(l => l.GetProperty("name").GetString() + " " + l.GetProperty("parameters").GetProperty("action_name").GetString())
             .ToList();
-        Assert.Equal("level_track _start", events[0]);
+        Assert.Equal(["loading_screen _end", "level_track _start"], events.Take(2));
         Assert.Equal("level_track _surrender", events[^1]);
         Assert.Contains("booster_track _in", events);
         Assert.Contains("booster_track _out", events);

@@ -6,6 +6,7 @@ using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
+using Tavik;
 
 namespace MergeDrop.Game.Gameplay;
 
@@ -87,8 +88,9 @@ public sealed class MoveCircle : Component
     {
         var input = Runtime.Input;
 
-        // A full-screen ad is drawn over the play, so presses on it must not steer or drop the piece under it.
-        if (isBlockByUI || AdsManager.instance?.IsFullscreenAdShowing == true)
+        // A full-screen ad or the SDK debug panel is drawn over the play, so presses on it must not steer or drop the
+        // piece under it.
+        if (isBlockByUI || AdsManager.instance?.IsFullscreenAdShowing == true || SdkDebugger.IsShowing)
         {
             isBlockedUntilMouseUp = !input.PointerReleased;
             return;

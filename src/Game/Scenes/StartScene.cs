@@ -49,6 +49,9 @@ public static class StartScene
         // play opens.
         _ = GameSounds.All;
 
+        // Remote settings are read, and analytics announced ready, while the bar fills.
+        scene.Create("Services").AddComponent<Tavik.FirebaseManager>();
+
         // The bar's component wakes before the start-up object that drives it.
         var loading = scene.Create("Loading").AddComponent(new Loading { progressBar = bar, loadingText = text });
         scene.Create("TavikSetup").AddComponent(new TavikSetup { loading = loading });

@@ -4,6 +4,7 @@ using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
 using MergeDrop.Game.Tests.Support;
+using MergeDrop.TestSupport;
 using MergeDrop.Game.Ui;
 using PerformanceTracker;
 using Tavik.Local;
@@ -69,10 +70,22 @@ public sealed class LoadingScreenTest
     [Fact]
     public void WithoutAnalyticsReadinessBothEventsAreDroppedAndThePlayStillLoads()
     {
-        using var play = HeadlessPlay.OnLoadingScreen();
+        // Remote configuration that does not answer while the bar fills keeps analytics from being announced ready.
+        using var silent = new LocalHttpServer(_ => new LocalHttpServer.Answer(200, "{}", TimeSpan.FromMinutes(1)));
+        using var play = HeadlessPlay.OnLoadingScreen(remoteConfigSource: silent.Url("/rc"));
         Assert.True(play.Until(() => GameManager.instance is not null, 5f));
 
         Assert.Empty(LoadingEvents(play));
+    }
+
+    [Fact]
+    public void ReadinessAnnouncedWhileTheBarFillsLetsTheEndThroughButNotTheStart()
+    {
+        using var play = HeadlessPlay.OnLoadingScreen();
+        Assert.True(play.Until(() => GameManager.instance is not null, 5f));
+
+        Assert.Equal(["_end"], LoadingEvents(play).Select(e => e.Action));
+        Assert.True(TrackerManager.IsReady);
     }
 
     private static List<(string? Action, string? Duration)> LoadingEvents(HeadlessPlay play) =>

@@ -140,9 +140,12 @@ public sealed class HeadlessPlay : IDisposable
         }, ads: ads);
     }
 
-    /// <summary>The app as it opens: the loading screen on a fresh folder, two frames in, the play still to come.</summary>
-    public static HeadlessPlay OnLoadingScreen(Action<PreferenceStore>? arrange = null) =>
-        new(FreshFolder(), ownsFolder: true, seed: 1, arrange, StartScene.SceneName);
+    /// <summary>
+    /// The app as it opens: the loading screen on a fresh folder, two frames in, the play still to come; remote
+    /// configuration from <paramref name="remoteConfigSource"/> when one is given.
+    /// </summary>
+    public static HeadlessPlay OnLoadingScreen(Action<PreferenceStore>? arrange = null, string? remoteConfigSource = null) =>
+        new(FreshFolder(), ownsFolder: true, seed: 1, arrange, StartScene.SceneName, remoteConfigSource: remoteConfigSource);
 
     /// <summary>A play with the testers' keys and panel, as --tester gives.</summary>
     public static HeadlessPlay ForTester(int seed = 1) =>

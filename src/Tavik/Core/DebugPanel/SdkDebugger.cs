@@ -5,4 +5,7 @@ public static class SdkDebugger
 {
     /// <summary>Opens the panel, making it on first use.</summary>
     public static void Show() => CanvasSdkDebugger.ShowVisualizer();
+
+    /// <summary>Whether the panel is open; it covers the whole screen while it is.</summary>
+    public static bool IsShowing => CanvasSdkDebugger.IsShowing;
 }
