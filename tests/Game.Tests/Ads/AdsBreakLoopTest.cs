@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeDrop.Game.Tests.Support;
 using Tavik;
 using Tavik.Local.Ads;
@@ -91,7 +92,12 @@ public sealed class AdsBreakLoopTest
 
     private static HeadlessPlay Ready()
     {
-        var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetInt(FirebaseManager.ADS_BREAK_INTERVAL, BreakSeconds), ads: HeadlessPlay.WithAds());
+        var remote = new Dictionary<string, string>
+        {
+            [FirebaseManager.ADS_BREAK_INTERVAL] = BreakSeconds.ToString(CultureInfo.InvariantCulture),
+            [FirebaseManager.ADS_INTERVAL] = "30",
+        };
+        var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds(), remote: remote);
         Assert.True(play.Until(() => IGlobalService<IAdService>.Global is { IsInterstitialReady: true }, 2f));
         return play;
     }

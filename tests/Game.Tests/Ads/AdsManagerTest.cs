@@ -112,7 +112,7 @@ public sealed class AdsManagerTest
     [Fact]
     public void TheBannerShowsOnceTheNetworkHasStartedWhateverTheRemoteSwitchSaysAndTheSwitchHidesItOnAsking()
     {
-        using var play = ReadyWithAds(prefs => prefs.SetInt(FirebaseManager.BANNER_ENABLE, 0));
+        using var play = ReadyWithAds(bannerEnable: "0");
         Assert.True(play.Until(() => play.AdNetwork.BannerView!.IsVisible, 2f));
 
         play.InFrame(play.Ads.SetUpBanner);
@@ -189,9 +189,11 @@ public sealed class AdsManagerTest
         Assert.Equal(Color.White, image.Color);
     }
 
-    private HeadlessPlay ReadyWithAds(Action<Engine.Storage.PreferenceStore>? arrange = null)
+    /// <summary>A play whose network fills every load, with the remote interval of 30 seconds the tests count on.</summary>
+    private HeadlessPlay ReadyWithAds(string bannerEnable = "1")
     {
-        var play = HeadlessPlay.Ready(arrange: arrange, ads: HeadlessPlay.WithAds());
+        var remote = new Dictionary<string, string> { [FirebaseManager.ADS_INTERVAL] = "30", [FirebaseManager.BANNER_ENABLE] = bannerEnable };
+        var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds(), remote: remote);
         IGlobalService<IAdTracking>.Register(tracking);
         Assert.True(play.Until(() => IGlobalService<IAdService>.Global is { IsInterstitialReady: true, IsRewardedVideoReady: true }, 2f));
         return play;

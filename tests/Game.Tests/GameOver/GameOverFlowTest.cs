@@ -95,7 +95,7 @@ public sealed class GameOverFlowTest
     [InlineData(2)]
     public void EachGameOverUpToTheLimitOffersARevivePastItThePanelFollowsThePendingPhase(int limit)
     {
-        using var play = HeadlessPlay.StartWithRemote(new Dictionary<string, string> { [FirebaseManager.MAX_ADS_REVIVE_PER_PLAY] = limit.ToString(CultureInfo.InvariantCulture) });
+        using var play = HeadlessPlay.Start(remote: new Dictionary<string, string> { [FirebaseManager.MAX_ADS_REVIVE_PER_PLAY] = limit.ToString(CultureInfo.InvariantCulture) });
         play.UntilHeldReady();
         play.Game._isAdsDisabled = true;
         play.Strand(6);

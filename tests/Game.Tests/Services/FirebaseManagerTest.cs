@@ -75,7 +75,7 @@ public sealed class FirebaseManagerTest
             document[Keys[key]] = remote;
         }
 
-        using var play = HeadlessPlay.StartWithRemote(document, arrange: prefs => Array.ForEach(Keys, k => prefs.SetInt(k, 7)));
+        using var play = HeadlessPlay.Start(remote: document, arrange: prefs => Array.ForEach(Keys, k => prefs.SetInt(k, 7)));
         play.Frames(2);
 
         var fields = Keys.Select(Field).ToArray();
@@ -104,7 +104,7 @@ public sealed class FirebaseManagerTest
     [InlineData("-1", false)]
     public void TheSwitchesAreOnOnlyForExactlyOne(string remote, bool on)
     {
-        using var play = HeadlessPlay.StartWithRemote(new Dictionary<string, string>
+        using var play = HeadlessPlay.Start(remote: new Dictionary<string, string>
         {
             [FirebaseManager.BANNER_ENABLE] = remote,
             [FirebaseManager.INTER_LOSE_ENABLE] = remote,

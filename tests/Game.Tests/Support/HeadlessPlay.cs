@@ -130,14 +130,19 @@ public sealed class HeadlessPlay : IDisposable
     /// <summary>The warning band's trigger, placed at the first frame.</summary>
     public BoxCollider2D Band => Runtime.Scenes.FindByName("GameWarningLine")!.GetComponent<BoxCollider2D>()!;
 
-    /// <summary>A play on a fresh folder, its preferences arranged by <paramref name="arrange"/> before the scene starts.</summary>
-    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null)
+    /// <summary>
+    /// A play on a fresh folder, its preferences arranged by <paramref name="arrange"/> before the scene starts. Its
+    /// remote configuration is <paramref name="remote"/> (key → text, read from a file in that folder, and read again
+    /// by a reopened play) when given, else the bundled one.
+    /// </summary>
+    public static HeadlessPlay Start(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null, IReadOnlyDictionary<string, string>? remote = null)
     {
-        return new HeadlessPlay(FreshFolder(), ownsFolder: true, seed, prefs =>
+        var folder = FreshFolder();
+        return new HeadlessPlay(folder, ownsFolder: true, seed, prefs =>
         {
             prefs.SetInt(GameManager.HasSeenTutorialKey, tutorialSeen ? 1 : 0);
             arrange?.Invoke(prefs);
-        }, ads: ads);
+        }, ads: ads, remoteConfigSource: remote is null ? null : RemoteFile(folder, remote));
     }
 
     /// <summary>
@@ -151,26 +156,14 @@ public sealed class HeadlessPlay : IDisposable
     public static HeadlessPlay ForTester(int seed = 1) =>
         new(FreshFolder(), ownsFolder: true, seed, prefs => prefs.SetInt(GameManager.HasSeenTutorialKey, 1), tester: true);
 
-    /// <summary>
-    /// A play on a fresh folder whose remote configuration is <paramref name="remote"/> (key → text), read from a file
-    /// in that folder; a reopened play reads it again.
-    /// </summary>
-    public static HeadlessPlay StartWithRemote(IReadOnlyDictionary<string, string> remote, int seed = 1, Action<PreferenceStore>? arrange = null)
-    {
-        var folder = FreshFolder();
-        var source = Path.Combine(folder, "remote-config-test.json");
-        File.WriteAllText(source, System.Text.Json.JsonSerializer.Serialize(remote));
-        return StartOn(folder, source, seed, arrange);
-    }
-
     /// <summary>A play on a fresh folder whose remote configuration comes from <paramref name="source"/> (a path or an http URL).</summary>
     public static HeadlessPlay StartWithRemoteSource(string source, int seed = 1, Action<PreferenceStore>? arrange = null) =>
         StartOn(FreshFolder(), source, seed, arrange);
 
     /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
-    public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null)
+    public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null, IReadOnlyDictionary<string, string>? remote = null)
     {
-        var play = Start(seed, arrange, tutorialSeen, ads);
+        var play = Start(seed, arrange, tutorialSeen, ads, remote);
         play.UntilHeldReady();
         play.Frames(SquashFrames);
         return play;
@@ -403,6 +396,13 @@ public sealed class HeadlessPlay : IDisposable
     public int CountStartingWith(string prefix) => Log.Count(e => e.Message.StartsWith(prefix, StringComparison.Ordinal));
 
     public int CountStartingWith(LogLevel level, string prefix) => Log.Count(e => e.Level == level && e.Message.StartsWith(prefix, StringComparison.Ordinal));
+
+    private static string RemoteFile(string folder, IReadOnlyDictionary<string, string> remote)
+    {
+        var path = Path.Combine(folder, "remote-config-test.json");
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(remote));
+        return path;
+    }
 
     private static HeadlessPlay StartOn(string folder, string remoteSource, int seed, Action<PreferenceStore>? arrange) =>
         new(folder, ownsFolder: true, seed, prefs =>
