@@ -69,6 +69,6 @@ public sealed partial class GameManager
 
     public bool IsAdsDisabled() => _isAdsDisabled;
 
-    /// <summary>Opens the ad layer's debug panel.</summary>
-    public void ShowAdsDebug() => AdsManager.instance?.ShowDebugPanel();
+    /// <summary>Opens the SDK debug panel: the service checks and the modules' debug blocks, the ad layer's among them.</summary>
+    public void ShowAdsDebug() => SdkDebugger.Show();
 }

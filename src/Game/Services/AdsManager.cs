@@ -140,9 +140,6 @@ public sealed class AdsManager : Component
         isBannerShowing = !isBannerShowing;
     }
 
-    /// <summary>The ad layer's debug panel, with its units' live state.</summary>
-    public void ShowDebugPanel() => PanelAdMaxDebugger.Show();
-
     public void ShowAdsBreak()
     {
         if (_adsBreak is not { } overlay)

@@ -9,13 +9,13 @@ namespace MergeDrop.Game.Tests.Services;
 public sealed class SdkDebuggerInPlayTest
 {
     [Fact]
-    public void TheTestPanelOpensTheSdkDebuggerWhichKeepsPressesFromTheHeldPiece()
+    public void TheTestPanelsAdsDebugOpensTheSdkDebuggerWhichKeepsPressesFromTheHeldPiece()
     {
         using var play = HeadlessPlay.ForTester();
         var held = play.UntilHeldReady();
         play.Press(Key.T);
 
-        play.InFrame(() => play.Runtime.Scenes.FindByName("SdkDebugger")!.GetComponent<Button>()!.Click());
+        play.InFrame(() => play.Runtime.Scenes.FindByName("AdsDebug")!.GetComponent<Button>()!.Click());
         Assert.True(SdkDebugger.IsShowing);
         var panel = play.Runtime.Scenes.FindByName(CanvasSdkDebugger.TemplateName)!.GetComponent<CanvasSdkDebugger>()!;
         Assert.Contains(panel.Validators, v => v.Name == nameof(IRemoteConfig) && v.IsValid);

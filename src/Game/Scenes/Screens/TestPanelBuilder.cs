@@ -40,7 +40,6 @@ internal static class TestPanelBuilder
         Tool(panel, "ShakeView", "Box-shake view", ToggleShakeView);
         Tool(panel, "Toast", "Show a toast", () => ToastManager.instance?.Show("Toast from the test panel"));
         Tool(panel, "Share", "Share", () => GameManager.instance?.ShareClicked());
-        Tool(panel, "SdkDebugger", "SDK debugger", Tavik.SdkDebugger.Show);
 
         // White while ads run, greyed by the switch while they are off.
         var ads = Tool(panel, AdsButtonName, "Ads on/off", () => GameManager.instance?.SetAdsDisabled(true));

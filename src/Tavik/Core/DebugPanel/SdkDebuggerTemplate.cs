@@ -5,11 +5,14 @@ using MergeDrop.Engine.Ui;
 
 namespace Tavik;
 
-/// <summary>Builds the debug panel and its row, block, field and button templates, drawn over everything else.</summary>
+/// <summary>Builds the debug panel and its row, block, field and button templates, drawn over the play.</summary>
 public static class SdkDebuggerTemplate
 {
-    /// <summary>Above every canvas of the game.</summary>
-    public const int SortingOrder = 10_000;
+    /// <summary>
+    /// Above the game's canvases and the ad break card, below the ad unit panel that one of its buttons opens and the
+    /// full-screen ads its buttons show.
+    /// </summary>
+    public const int SortingOrder = 800;
 
     private const float Margin = 40f;
     private const float ContentWidth = 1080f - (2f * Margin);
