@@ -3,6 +3,7 @@ using PerformanceTracker;
 using Tavik.Adjust;
 using Tavik.Advertisement;
 using Tavik.Advertisement.Max;
+using Tavik.Advertisement.Tracking;
 using Tavik.FirebaseModule;
 using Tavik.Local;
 using Tavik.Local.Ads;
@@ -60,6 +61,7 @@ public static class TavikStartup
         AdStatic.ResetStatics();
         AdCallback.ResetStatics();
         AdSimulation.ResetStatics();
+        AdTrack.ResetStatics();
     }
 
     private static RemoteConfigSource RemoteSource(Runtime runtime, string? commandLine)

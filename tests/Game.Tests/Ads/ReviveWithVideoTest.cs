@@ -3,6 +3,8 @@ using MergeDrop.Game.Tests.Support;
 using MergeDrop.Game.Ui;
 using PerformanceTracker;
 using Tavik;
+using Tavik.Advertisement.Tracking;
+using Tavik.Local;
 using Tavik.Local.Ads;
 
 namespace MergeDrop.Game.Tests.Ads;
@@ -134,7 +136,7 @@ public sealed class ReviveWithVideoTest : IDisposable
         return play;
     }
 
-    /// <summary>Copies each new gameplay analytics event into the timeline as it is sent.</summary>
+    /// <summary>Copies each new gameplay analytics event (not the ad layer's own) into the timeline as it is sent.</summary>
     private sealed class AnalyticsWatch(HeadlessPlay play, List<string> timeline) : Engine.Component
     {
         private int seen;
@@ -145,6 +147,11 @@ public sealed class ReviveWithVideoTest : IDisposable
             for (; seen < calls.Count; seen++)
             {
                 var call = calls[seen];
+                if (call.Kind != AnalyticsCall.EventKind || call.Name is TrackingScript_AdTrack.EVENT_NAME or AdRevenueTracking.PaidEventName or AdRevenueTracking.ImpressionEventName)
+                {
+                    continue;
+                }
+
                 var values = call.Parameters.Where(p => p.Key is "action_name" or "revive_type").Select(p => p.Value);
                 timeline.Add(call.Name + " " + string.Join(' ', values));
             }

@@ -23,7 +23,7 @@ public sealed class RemoteConfigUtilityTest : TavikTest
     [Fact]
     public void TheWaitEndsAtTheFirstLookAfterTheDataArrives()
     {
-        var remote = new FakeRemoteConfig { Values = { ["ads_interval"] = "45" } };
+        var remote = new FixedRemoteConfig(new() { ["ads_interval"] = "45" }, fetched: false);
         IGlobalService<IRemoteConfig>.Register(remote);
         var ended = Wait();
         Host.RunSeconds(3);
@@ -40,7 +40,7 @@ public sealed class RemoteConfigUtilityTest : TavikTest
     [Fact]
     public void TheWaitGivesUpAfterTwentySecondsOfRealTimeEvenWithoutFrames()
     {
-        IGlobalService<IRemoteConfig>.Register(new FakeRemoteConfig());
+        IGlobalService<IRemoteConfig>.Register(new FixedRemoteConfig([], fetched: false));
         var ended = Wait();
 
         Runtime.AdvanceRealTime(19);

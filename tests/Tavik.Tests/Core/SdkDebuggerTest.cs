@@ -43,7 +43,7 @@ public sealed class SdkDebuggerTest : TavikTest
     [Fact]
     public void EachCheckIsARowWithItsStatusInTheColourOfItsLevel()
     {
-        IGlobalService<IRemoteConfig>.Register(new FakeRemoteConfig());
+        IGlobalService<IRemoteConfig>.Register(new FixedRemoteConfig([]));
 
         Open();
 

@@ -1,3 +1,5 @@
+using Tavik.Advertisement.Tracking;
+
 namespace Tavik.Advertisement.Max;
 
 /// <summary>
@@ -43,7 +45,9 @@ public sealed partial class AdMaxDefault : IAdProvider, IDebuggerInterstitialPro
         // The full-screen state subscribes before the bus raiser, so a display is marked before it is announced.
         AdCallback.Listen(client);
         IGlobalService<IAdFullScreenShowingState>.Register(new AdFullscreenShowingState());
+        _ = new AdRevenueTracking(client);
         _ = new AdEventBusRaiser();
+        IGlobalService<IAdmobBiddingIdsProvider>.Register(new AdmobBiddingIdsProvider());
 
         TavikGo.StartRoutine(CompareWithInterWhenShowRewardedPermission.Start());
         client.OnSdkInitializedEvent += OnSdkInitialized;
