@@ -5,7 +5,11 @@ namespace MergeDrop.Engine.Platform;
 /// <summary>The identifier is generated at first use and kept in "device_id" in the user data folder.</summary>
 internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
 {
+    private const long ReachabilityMaxAgeMilliseconds = 5000;
+
     private string? id;
+    private NetworkReachability reachability;
+    private long? reachabilityAskedAt;
 
     public string UniqueIdentifier => id ??= LoadOrCreate();
 
@@ -14,8 +18,22 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
         : OperatingSystem.IsMacOS() ? PlatformKind.MacDesktop
         : PlatformKind.LinuxDesktop;
 
-    public NetworkReachability Reachability =>
-        NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            // Asking the system walks every network interface, which costs a great deal of garbage on Linux; reports
+            // that name the network state are happy with an answer a few seconds old.
+            var now = Environment.TickCount64;
+            if (reachabilityAskedAt is not { } asked || now - asked >= ReachabilityMaxAgeMilliseconds)
+            {
+                reachability = NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+                reachabilityAskedAt = now;
+            }
+
+            return reachability;
+        }
+    }
 
     private string LoadOrCreate()
     {

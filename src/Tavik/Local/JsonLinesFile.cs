@@ -48,8 +48,7 @@ public sealed class JsonLinesFile
                 }
 
                 buffer.Write("\n"u8);
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-                using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using var stream = OpenForAppend();
                 stream.Write(buffer.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)
@@ -63,6 +62,23 @@ public sealed class JsonLinesFile
             }
         }
     }
+
+    private FileStream OpenForAppend()
+    {
+        try
+        {
+            return Open();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Made on the first line only: the folder is asked for when it is missing, not before every line.
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            return Open();
+        }
+    }
+
+    // Unbuffered: each line goes to the system in one write, and the open costs no buffer of its own.
+    private FileStream Open() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
     /// <summary>A number, or its text when it has no JSON form (NaN, infinities).</summary>
     public static void WriteNumber(Utf8JsonWriter json, string key, double number)
