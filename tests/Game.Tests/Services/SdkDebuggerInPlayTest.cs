@@ -34,7 +34,9 @@ public sealed class SdkDebuggerInPlayTest
         Assert.False(held.MoveCircle!.isDrop);
 
         // Closed as a player does: a press and release on its Close button.
-        var close = panel.SceneObject.Children.Single(c => c.GetComponentInChildren<Text>(includeInactive: true)?.Value == "Close");
+        var buttons = new List<Button>();
+        panel.SceneObject.GetComponentsInChildren(buttons);
+        var close = buttons.Single(b => b.SceneObject.GetComponentInChildren<Text>()?.Value == "Close").SceneObject;
         var at = close.GetComponent<RectTransform>()!.GetWorldRect().Center;
         play.Host.Input.SetPointer(at, true);
         play.Frames(2);

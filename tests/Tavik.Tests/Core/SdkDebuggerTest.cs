@@ -103,6 +103,32 @@ public sealed class SdkDebuggerTest : TavikTest
     }
 
     [Fact]
+    public void AColumnTallerThanItsViewFollowsADragAndStopsAtItsEnds()
+    {
+        var root = Runtime.Scenes.Active.Create("Scrolled");
+        var column = root.AddChild(new MergeDrop.Engine.SceneObject("Column")).AddComponent<RectTransform>();
+        column.AnchoredPosition = new Vector2(40f, -160f);
+        var scroll = root.AddComponent(new PanelDragScroll { content = column, top = column.AnchoredPosition, viewHeight = 100f, ContentHeight = 300f });
+        Host.RunFrames(1);
+
+        float DraggedTo(float y)
+        {
+            Host.Input.SetPointer(new Vector2(540f, y), true);
+            Host.RunFrames(1);
+            return column.AnchoredPosition.Y;
+        }
+
+        Host.Input.SetPointer(new Vector2(540f, 500f), true);
+        Host.RunFrames(1);
+        Assert.Equal(-80f, DraggedTo(580f));
+        Assert.Equal(40f, DraggedTo(900f));
+        Assert.Equal(-160f, DraggedTo(100f));
+        Assert.Equal(-60f, DraggedTo(600f));
+        scroll.ScrollToTop();
+        Assert.Equal(new Vector2(40f, -160f), column.AnchoredPosition);
+    }
+
+    [Fact]
     public void WithoutItsTemplateThePanelIsLoggedAndNotMade()
     {
         SdkDebugger.Show();

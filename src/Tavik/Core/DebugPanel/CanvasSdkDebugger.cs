@@ -34,6 +34,9 @@ public sealed class CanvasSdkDebugger : Component
     /// <summary>The panel's parts stacked top to bottom, grids included, each at its own height.</summary>
     public List<RectTransform> sections = [];
 
+    /// <summary>Lets a column taller than the screen be dragged up and down.</summary>
+    public PanelDragScroll? scroll;
+
     /// <summary>Raised with true when the panel opens and false when it closes.</summary>
     public static event Action<bool>? VisibilityChanged;
 
@@ -100,6 +103,8 @@ public sealed class CanvasSdkDebugger : Component
             section.AnchoredPosition = new Vector2(section.AnchoredPosition.X, -y);
             y += section.SizeDelta.Y + SectionGap;
         }
+
+        scroll?.ContentHeight = y;
     }
 
     internal static void ResetStatics() => _instance = null;
@@ -113,9 +118,10 @@ public sealed class CanvasSdkDebugger : Component
         _validators = InterfaceInheritorFinder.CreateInstancesOfAllInheritors<IValidator>();
         foreach (var validator in _validators)
         {
-            if (Place(elementTemplate, validationGrid) is { } row)
+            if (Place(elementTemplate, validationGrid) is { } row && row.GetComponent<ValidatorElement>() is { } element)
             {
-                row.GetComponent<ValidatorElement>()?.Set(validator);
+                element.Set(validator);
+                Widen(row, element.WidthNeeded);
             }
         }
 
@@ -135,7 +141,11 @@ public sealed class CanvasSdkDebugger : Component
         Relayout();
     }
 
-    protected override void OnEnable() => VisibilityChanged?.Invoke(true);
+    protected override void OnEnable()
+    {
+        scroll?.ScrollToTop();
+        VisibilityChanged?.Invoke(true);
+    }
 
     protected override void OnDisable() => VisibilityChanged?.Invoke(false);
 
@@ -144,6 +154,16 @@ public sealed class CanvasSdkDebugger : Component
         if (_instance == this)
         {
             _instance = null;
+        }
+    }
+
+    /// <summary>A row whose name needs more than its half takes the whole width of the grid.</summary>
+    private void Widen(SceneObject row, float needed)
+    {
+        var rect = row.GetComponent<RectTransform>()!;
+        if (needed > rect.SizeDelta.X && validationGrid?.SceneObject.GetComponent<RectTransform>() is { } grid)
+        {
+            rect.SizeDelta = rect.SizeDelta with { X = grid.SizeDelta.X };
         }
     }
 

@@ -13,6 +13,9 @@ public sealed class DebuggerElement : Component
     /// <summary>Room below the grid, in screen points.</summary>
     private const float BottomPadding = 20f;
 
+    /// <summary>Room a button keeps around its label, in screen points.</summary>
+    private const float ButtonMargin = 56f;
+
     private readonly List<SceneObject> _dynamicElements = [];
     private IDebuggerCategory? _category;
 
@@ -77,7 +80,12 @@ public sealed class DebuggerElement : Component
                     continue;
                 }
 
-                obj.GetComponentInChildren<Text>(includeInactive: true)?.Value = button.Name;
+                if (obj.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+                {
+                    label.Value = button.Name;
+                    Widen(obj, PanelText.Width(button.Name, label.FontSize) + ButtonMargin);
+                }
+
                 if (obj.GetComponent<Button>() is { } control)
                 {
                     var action = button.Action;
@@ -101,6 +109,14 @@ public sealed class DebuggerElement : Component
         var width = DebuggerElementField.WidthNeeded(field, shown.title?.FontSize ?? 0f) > half ? full : half;
         rect.SizeDelta = rect.SizeDelta with { X = width };
         shown.Set(field, width);
+    }
+
+    /// <summary>A button as wide as its label needs, never narrower than its template nor wider than the block.</summary>
+    private void Widen(SceneObject button, float needed)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        var full = grid!.SceneObject.GetComponent<RectTransform>()!.SizeDelta.X;
+        rect.SizeDelta = rect.SizeDelta with { X = Math.Clamp(needed, rect.SizeDelta.X, full) };
     }
 
     private SceneObject? Add(Func<SceneObject>? template)

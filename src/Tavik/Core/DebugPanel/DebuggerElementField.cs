@@ -10,16 +10,13 @@ public sealed class DebuggerElementField : Component
     /// <summary>Inner margin and the gap between title and value, in screen points.</summary>
     private const float Padding = 12f;
 
-    /// <summary>Average width of a character as a share of the font size, for the bold face of the panel.</summary>
-    private const float CharWidth = 0.58f;
-
     public Text? title;
 
     public Text? value;
 
     /// <summary>The width the row needs to show the field whole on one line.</summary>
     public static float WidthNeeded(DebuggerField field, float fontSize) =>
-        ((field.Name.Length + field.Value.Length) * fontSize * CharWidth) + (3f * Padding);
+        PanelText.Width(field.Name + field.Value, fontSize) + (3f * Padding);
 
     /// <summary>Shows the field in a row <paramref name="width"/> points wide, cutting what does not fit with "…".</summary>
     public void Set(DebuggerField field, float width)
@@ -31,32 +28,17 @@ public sealed class DebuggerElementField : Component
 
         // Both whole when they fit; otherwise the title keeps what the value leaves, but never less than two fifths.
         var available = width - (3f * Padding);
-        var titleNeed = Measure(field.Name, title.FontSize);
-        var valueNeed = Measure(field.Value, value.FontSize);
+        var titleNeed = PanelText.Width(field.Name, title.FontSize);
+        var valueNeed = PanelText.Width(field.Value, value.FontSize);
         var titleWidth = titleNeed + valueNeed <= available ? titleNeed : MathF.Min(titleNeed, MathF.Max(available * 0.4f, available - valueNeed));
         var valueWidth = available - titleWidth;
-        title.Value = Fit(field.Name, titleWidth, title.FontSize, keepEnd: false);
+        title.Value = PanelText.Fit(field.Name, titleWidth, title.FontSize, keepEnd: false);
 
         // Paths and addresses say the most at their end.
         var isPath = field.Value.Contains('/', StringComparison.Ordinal) || field.Value.Contains('\\', StringComparison.Ordinal);
-        value.Value = Fit(field.Value, valueWidth, value.FontSize, keepEnd: isPath);
+        value.Value = PanelText.Fit(field.Value, valueWidth, value.FontSize, keepEnd: isPath);
         Place(title, Padding, titleWidth, new Vector2(0f, 0.5f));
         Place(value, -Padding, valueWidth, new Vector2(1f, 0.5f));
-    }
-
-    private static float Measure(string text, float fontSize) => text.Length * fontSize * CharWidth;
-
-    private static string Fit(string text, float width, float fontSize, bool keepEnd)
-    {
-        // A hair of slack, so a text measured to the width is not cut by rounding.
-        var fits = (int)((width / (fontSize * CharWidth)) + 0.01f);
-        if (text.Length <= fits)
-        {
-            return text;
-        }
-
-        var kept = Math.Max(0, fits - 1);
-        return keepEnd ? "…" + text[^kept..] : text[..kept] + "…";
     }
 
     private static void Place(Text text, float x, float width, Vector2 pivot)

@@ -17,6 +17,10 @@ public static class SdkDebuggerTemplate
     private const float Margin = 40f;
     private const float ContentWidth = 1080f - (2f * Margin);
 
+    /// <summary>Where the column begins below the top of the screen, and the room it leaves at the bottom (the banner's).</summary>
+    private const float ContentTop = 160f;
+    private const float BottomRoom = 150f;
+
     private static readonly Color Backdrop = new(0.07f, 0.08f, 0.1f, 0.98f);
     private static readonly Color Card = new(0.15f, 0.17f, 0.21f, 1f);
     private static readonly Color Row = new(0.22f, 0.25f, 0.3f, 1f);
@@ -43,21 +47,26 @@ public static class SdkDebuggerTemplate
             debuggerElementTemplate = CategoryBlock,
         };
 
-        Label(root, "Title", "SDK Debugger", 60f, Color.White, TextAlignment.MiddleLeft).SceneObject.GetComponent<RectTransform>()!
-            .Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -40f), new Vector2(600f, 90f), new Vector2(0f, 1f));
-        ButtonObject("Refresh", 250f, Row, () => panel.Refresh(), root).GetComponent<RectTransform>()!
-            .Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Margin - 250f - 20f, -50f), new Vector2(250f, 76f), new Vector2(1f, 1f));
-        ButtonObject("Close", 200f, Accent, () => panel.Hide(), root).GetComponent<RectTransform>()!
-            .Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Margin, -50f), new Vector2(200f, 76f), new Vector2(1f, 1f));
-
         var content = Child(root, "Content");
-        content.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -160f), new Vector2(ContentWidth, 1700f), new Vector2(0f, 1f));
+        var column = content.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -ContentTop), new Vector2(ContentWidth, 1700f), new Vector2(0f, 1f));
+        panel.scroll = root.AddComponent(new PanelDragScroll { content = column, top = column.AnchoredPosition, viewHeight = 1920f - ContentTop - BottomRoom });
         panel.sections.Add(Section(content, Label(content, "ChecksHeader", "Service checks", 40f, Muted, TextAlignment.MiddleLeft), 56f));
         panel.validationGrid = Grid(content, "ValidationGrid", 12f);
         panel.sections.Add(panel.validationGrid.SceneObject.GetComponent<RectTransform>()!);
         panel.sections.Add(Section(content, Label(content, "CategoriesHeader", "Debug categories", 40f, Muted, TextAlignment.MiddleLeft), 56f));
         panel.categoryGrid = Grid(content, "CategoryGrid", 20f);
         panel.sections.Add(panel.categoryGrid.SceneObject.GetComponent<RectTransform>()!);
+
+        // Made after the column, so a column scrolled up passes under the title bar.
+        var header = Child(root, "Header");
+        header.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, ContentTop - 20f), new Vector2(0.5f, 1f));
+        header.AddComponent(new Image { Color = Backdrop with { A = 1f } });
+        Label(header, "Title", "SDK Debugger", 60f, Color.White, TextAlignment.MiddleLeft).SceneObject.GetComponent<RectTransform>()!
+            .Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -40f), new Vector2(600f, 90f), new Vector2(0f, 1f));
+        ButtonObject("Refresh", 250f, Row, () => panel.Refresh(), header).GetComponent<RectTransform>()!
+            .Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Margin - 250f - 20f, -50f), new Vector2(250f, 76f), new Vector2(1f, 1f));
+        ButtonObject("Close", 200f, Accent, () => panel.Hide(), header).GetComponent<RectTransform>()!
+            .Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Margin, -50f), new Vector2(200f, 76f), new Vector2(1f, 1f));
 
         root.AddComponent(panel);
         return root;

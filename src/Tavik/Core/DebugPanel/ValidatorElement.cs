@@ -16,6 +16,12 @@ public sealed class ValidatorElement : Component
 
     public Text? txtStatus;
 
+    /// <summary>Room the row keeps beside its name: margins and the status, in screen points.</summary>
+    public float statusWidth = 180f;
+
+    /// <summary>The width the row needs to show its name whole.</summary>
+    public float WidthNeeded => txtName is null ? 0f : PanelText.Width(txtName.Value, txtName.FontSize) + statusWidth;
+
     public void Set(IValidator? validator)
     {
         if (validator is null || txtName is null || txtStatus is null)
