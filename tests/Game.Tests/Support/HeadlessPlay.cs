@@ -28,7 +28,7 @@ namespace MergeDrop.Game.Tests.Support;
 /// pieces, steer with the pointer, run frames, look at the board. The simulated ad network is seeded and fills
 /// nothing unless a play asks for ads (<see cref="WithAds"/>), so no ad comes between a test and its play.
 /// </summary>
-public sealed class HeadlessPlay : IDisposable
+public sealed partial class HeadlessPlay : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
@@ -156,10 +156,6 @@ public sealed class HeadlessPlay : IDisposable
     public static HeadlessPlay ForTester(int seed = 1) =>
         new(FreshFolder(), ownsFolder: true, seed, prefs => prefs.SetInt(GameManager.HasSeenTutorialKey, 1), tester: true);
 
-    /// <summary>A play on a fresh folder whose remote configuration comes from <paramref name="source"/> (a path or an http URL).</summary>
-    public static HeadlessPlay StartWithRemoteSource(string source, int seed = 1, Action<PreferenceStore>? arrange = null) =>
-        StartOn(FreshFolder(), source, seed, arrange);
-
     /// <summary>A play on a fresh folder whose held piece hangs on the hook, ready to steer, its squash settled.</summary>
     public static HeadlessPlay Ready(int seed = 1, Action<PreferenceStore>? arrange = null, bool tutorialSeen = true, LocalAdNetworkSetting? ads = null, IReadOnlyDictionary<string, string>? remote = null)
     {
@@ -223,26 +219,6 @@ public sealed class HeadlessPlay : IDisposable
         Frames(1);
         Release(key);
         Frames(1);
-    }
-
-    /// <summary>
-    /// Runs frames until the condition holds, for work that ends on another thread (an http answer); false when
-    /// <paramref name="realSeconds"/> of wall time passed first.
-    /// </summary>
-    public bool UntilReal(Func<bool> condition, double realSeconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds)
-            {
-                return false;
-            }
-
-            Host.RunFrames(1);
-        }
-
-        return true;
     }
 
     /// <summary>Runs one frame in whose update pass <paramref name="action"/> runs.</summary>
@@ -396,20 +372,6 @@ public sealed class HeadlessPlay : IDisposable
     public int CountStartingWith(string prefix) => Log.Count(e => e.Message.StartsWith(prefix, StringComparison.Ordinal));
 
     public int CountStartingWith(LogLevel level, string prefix) => Log.Count(e => e.Level == level && e.Message.StartsWith(prefix, StringComparison.Ordinal));
-
-    private static string RemoteFile(string folder, IReadOnlyDictionary<string, string> remote)
-    {
-        var path = Path.Combine(folder, "remote-config-test.json");
-        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(remote));
-        return path;
-    }
-
-    private static HeadlessPlay StartOn(string folder, string remoteSource, int seed, Action<PreferenceStore>? arrange) =>
-        new(folder, ownsFolder: true, seed, prefs =>
-        {
-            prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
-            arrange?.Invoke(prefs);
-        }, remoteConfigSource: remoteSource);
 
     public void Dispose()
     {
