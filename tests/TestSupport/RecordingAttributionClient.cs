@@ -6,8 +6,6 @@ public sealed class RecordingAttributionClient : IAttributionClient
     private readonly List<object> records = [];
     private readonly Lock gate = new();
 
-    public bool IsStarted => Config is not null;
-
     public AttributionConfig? Config { get; private set; }
 
     /// <summary>Every <see cref="AttributionEvent"/> and <see cref="AttributionAdRevenue"/> tracked, in order.</summary>

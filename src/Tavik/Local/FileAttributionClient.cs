@@ -16,6 +16,7 @@ public sealed class FileAttributionClient : IAttributionClient
     public const string FileName = "attribution.jsonl";
 
     private readonly JsonLinesFile file;
+    private bool started;
     private bool earlyRecordLogged;
 
     public FileAttributionClient(string path, Clock clock, TimeProvider? wallClock = null)
@@ -25,11 +26,9 @@ public sealed class FileAttributionClient : IAttributionClient
 
     public string Path => file.Path;
 
-    public bool IsStarted { get; private set; }
-
     public void Start(AttributionConfig config)
     {
-        IsStarted = true;
+        started = true;
         file.Append(config, static (json, c) =>
         {
             json.WriteString("kind", "start");
@@ -91,7 +90,7 @@ public sealed class FileAttributionClient : IAttributionClient
 
     private bool Accepts()
     {
-        if (IsStarted)
+        if (started)
         {
             return true;
         }

@@ -6,8 +6,6 @@ namespace Tavik.Local;
 /// </summary>
 public interface IAttributionClient
 {
-    bool IsStarted { get; }
-
     void Start(AttributionConfig config);
 
     void TrackEvent(AttributionEvent attributionEvent);

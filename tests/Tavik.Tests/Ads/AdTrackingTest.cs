@@ -34,6 +34,7 @@ public sealed class AdTrackingTest : TavikTest
         var service = StartAds();
         client.AnswerLoaded(client.Interstitial, Inter);
         client.AnswerLoaded(client.Rewarded, Reward);
+        Assert.All(AdTrack.OptMap.Values, o => Assert.Equal(EOptStatus.LoadSuccess, o.Status));
 
         service.ShowInterstitial("_lose", null);
         Host.RunFrames(1);

@@ -17,27 +17,18 @@ public sealed class SdkDebuggerTest : TavikTest
     [Fact]
     public void OpeningTwiceMakesOnePanelAndClosingKeepsItForTheNextOpening()
     {
-        var seen = new List<bool>();
-        CanvasSdkDebugger.VisibilityChanged += seen.Add;
-        try
-        {
-            Open();
-            SdkDebugger.Show();
-            Host.RunFrames(1);
-            var first = Panel;
-            first.Hide();
-            Assert.False(CanvasSdkDebugger.IsShowing);
-            SdkDebugger.Show();
+        Open();
+        SdkDebugger.Show();
+        Host.RunFrames(1);
+        var first = Panel;
+        Assert.True(SdkDebugger.IsShowing);
+        first.Hide();
+        Assert.False(SdkDebugger.IsShowing);
+        SdkDebugger.Show();
 
-            Assert.Same(first, Panel);
-            Assert.True(CanvasSdkDebugger.IsShowing);
-            Assert.Equal([true, false, true], seen);
-            Assert.Equal(SdkDebuggerTemplate.SortingOrder, first.SceneObject.GetComponent<Canvas>()!.SortingOrder);
-        }
-        finally
-        {
-            CanvasSdkDebugger.VisibilityChanged -= seen.Add;
-        }
+        Assert.Same(first, Panel);
+        Assert.True(SdkDebugger.IsShowing);
+        Assert.Equal(SdkDebuggerTemplate.SortingOrder, first.SceneObject.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]

@@ -27,9 +27,6 @@ public sealed class AdRevenueTracking
         client.Banner.OnAdRevenuePaidEvent += (_, adInfo) => ImpressionSuccessEvent(adInfo, "Banner");
     }
 
-    /// <summary>The parameters of the last paid impression.</summary>
-    public IReadOnlyList<AnalyticsParameter> LastParameters => _parameters;
-
     public void ImpressionSuccessEvent(AdInfo? adInfo, string format)
     {
         if (adInfo is null)

@@ -37,9 +37,6 @@ public sealed class CanvasSdkDebugger : Component
     /// <summary>Lets a column taller than the screen be dragged up and down.</summary>
     public PanelDragScroll? scroll;
 
-    /// <summary>Raised with true when the panel opens and false when it closes.</summary>
-    public static event Action<bool>? VisibilityChanged;
-
     /// <summary>Whether the panel is open.</summary>
     public static bool IsShowing => _instance.OrNull() is { SceneObject.ActiveInHierarchy: true };
 
@@ -141,13 +138,7 @@ public sealed class CanvasSdkDebugger : Component
         Relayout();
     }
 
-    protected override void OnEnable()
-    {
-        scroll?.ScrollToTop();
-        VisibilityChanged?.Invoke(true);
-    }
-
-    protected override void OnDisable() => VisibilityChanged?.Invoke(false);
+    protected override void OnEnable() => scroll?.ScrollToTop();
 
     protected override void OnDestroy()
     {
