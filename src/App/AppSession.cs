@@ -35,6 +35,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             DataDirectory = dataDirectory,
             LogToFile = true,
+            Problems = error,
             Platform = PlatformServices.Desktop(dataDirectory, platformLog),
         });
         platformLog.AddSink(new ForwardingLogSink(runtime.Log));

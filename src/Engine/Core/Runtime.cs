@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
 
         if (Options.LogToFile)
         {
-            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, "log.txt"));
+            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, "log.txt"), problems: Options.Problems);
             Log.AddSink(fileSink);
         }
 
@@ -49,7 +49,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Resources = new ResourceStore(Options.ResourcesDirectory, Log);
-        Prefs = new PreferenceStore(Path.Combine(Options.DataDirectory, "prefs.json"), Log);
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDirectory, "prefs.json"), Log, Options.Problems);
         Platform = Options.Platform ?? PlatformServices.ForTests(Options.DataDirectory);
         Camera = new Camera();
         Tweens = new TweenEngine(this);

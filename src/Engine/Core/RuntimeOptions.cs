@@ -19,4 +19,10 @@ public sealed class RuntimeOptions
 
     /// <summary>Also write log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>
+    /// Where a log file or a save that cannot be written is also said, since the log may be what fails (the app:
+    /// standard error); null says it in the log only.
+    /// </summary>
+    public TextWriter? Problems { get; init; }
 }

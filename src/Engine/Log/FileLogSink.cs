@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace MergeDrop.Engine.Logging;
@@ -5,70 +6,143 @@ namespace MergeDrop.Engine.Logging;
 /// <summary>
 /// Appends lines to a log file in the user data folder. When the file passes <see cref="MaxBytes"/> it is
 /// rotated (log.txt → log.1.txt → … → log.N.txt, the oldest dropped), so the folder never grows without bound.
+/// A file that cannot be written (a full disk, a folder made read-only) never stops the game: the failure is said
+/// once on the problems writer, lines are dropped while it lasts, writing is tried again at most once a second of
+/// real time, and the first line that gets through is preceded by one that says how many were lost.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
     public const int DefaultKeptFiles = 3;
 
+    /// <summary>Seconds of real time between two attempts to write again after a failure.</summary>
+    public const double RetrySeconds = 1;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly string path;
     private readonly int keptFiles;
-    private StreamWriter? writer;
-    private bool failed;
+    private readonly TextWriter? problems;
+    private readonly Func<string, Stream> open;
+    private byte[] bytes = new byte[256];
+    private Stream? stream;
+    private bool broken;
+    private double retryAt;
+    private long lost;
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+    /// <param name="problems">Where the sink says that its file cannot be written, and when it can again (the app: standard error).</param>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles, TextWriter? problems = null)
+        : this(path, maxBytes, keptFiles, problems, OpenForAppend)
+    {
+    }
+
+    internal FileLogSink(string path, long maxBytes, int keptFiles, TextWriter? problems, Func<string, Stream> open)
     {
         this.path = path;
         MaxBytes = maxBytes;
         this.keptFiles = Math.Max(1, keptFiles);
+        this.problems = problems;
+        this.open = open;
     }
 
     public long MaxBytes { get; }
 
     public void Write(in LogEntry entry)
     {
-        if (failed)
+        if (broken && entry.RealTime < retryAt)
         {
+            lost++;
             return;
         }
 
         try
         {
-            writer ??= Open();
-            writer.WriteLine(LogFormat.Line(entry));
-            writer.Flush();
-            if (writer.BaseStream.Length >= MaxBytes)
+            stream ??= open(path);
+            if (broken)
+            {
+                // The failed write may have left half a line: start on a fresh one.
+                Append("\n" + LogFormat.Line(new LogEntry(LogLevel.Warning, $"The log file could not be written for a while; {lost.ToString(CultureInfo.InvariantCulture)} lines were lost.", entry.RealTime)));
+                broken = false;
+                lost = 0;
+                Tell($"MergeDrop: the log file '{path}' can be written again.");
+            }
+
+            Append(LogFormat.Line(entry));
+            if (stream.CanSeek && stream.Length >= MaxBytes)
             {
                 Rotate();
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            failed = true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            failed = true;
+            Fail(e, entry.RealTime);
         }
     }
 
-    public void Dispose()
-    {
-        writer?.Dispose();
-        writer = null;
-    }
+    public void Dispose() => Close();
 
-    private StreamWriter Open()
+    private static Stream OpenForAppend(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new StreamWriter(stream, new UTF8Encoding(false));
+
+        // Unbuffered: a line is on its way to the disk once written, and closing has nothing left to flush.
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
+
+    private void Append(string line)
+    {
+        var needed = Utf8.GetMaxByteCount(line.Length + 1);
+        if (bytes.Length < needed)
+        {
+            bytes = new byte[Math.Max(needed, bytes.Length * 2)];
+        }
+
+        var count = Utf8.GetBytes(line, bytes);
+        bytes[count++] = (byte)'\n';
+        stream!.Write(bytes, 0, count);
+    }
+
+    private void Fail(Exception e, double now)
+    {
+        Close();
+        lost++;
+        retryAt = now + RetrySeconds;
+        if (!broken)
+        {
+            broken = true;
+            Tell($"MergeDrop: the log file '{path}' cannot be written ({e.Message}); the game goes on, and its log lines are lost until the file can be written again.");
+        }
+    }
+
+    private void Tell(string message)
+    {
+        try
+        {
+            problems?.WriteLine(message);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The handle is released even when the last write fails.
+        }
+
+        stream = null;
     }
 
     private void Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        Close();
         var oldest = Numbered(keptFiles);
         if (File.Exists(oldest))
         {

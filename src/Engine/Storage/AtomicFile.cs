@@ -7,19 +7,32 @@ public static partial class AtomicFile
 {
     private const int ReadOnly = 0;
 
-    /// <summary>Writes a temporary file, flushes it to disk, renames it over <paramref name="path"/>, flushes the folder.</summary>
+    /// <summary>
+    /// Writes a temporary file, flushes it to disk, renames it over <paramref name="path"/>, flushes the folder. When it
+    /// throws, <paramref name="path"/> is as it was and the temporary file is gone.
+    /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = TempPathOf(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A torn temporary file takes space a full disk does not have; the old file is still whole.
+            DiscardLeftovers(path);
+            throw;
         }
 
-        File.Move(temp, path, overwrite: true);
         FlushDirectory(dir);
     }
 

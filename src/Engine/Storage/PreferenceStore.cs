@@ -21,12 +21,15 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
-    private bool saveFailureLogged;
+    private readonly TextWriter? problems;
+    private bool saveFailing;
 
-    public PreferenceStore(string path, Log log)
+    /// <param name="problems">Where a save that fails, and the first one that works again, are also said (the app: standard error).</param>
+    public PreferenceStore(string path, Log log, TextWriter? problems = null)
     {
         FilePath = path;
         this.log = log;
+        this.problems = problems;
         Load();
     }
 
@@ -80,7 +83,11 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store atomically. Returns false (with one log line per run of failures) when it cannot.</summary>
+    /// <summary>
+    /// Writes the store atomically. Returns false when it cannot; the values stay in memory and every later save tries
+    /// again. The first failure of a run of them is said once, in the log and on the problems writer, and so is the
+    /// first save that works again.
+    /// </summary>
     public bool Save()
     {
         try
@@ -88,18 +95,36 @@ public sealed class PreferenceStore
             var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
             AtomicFile.Write(FilePath, bytes);
             IsDirty = false;
-            saveFailureLogged = false;
+            if (saveFailing)
+            {
+                saveFailing = false;
+                Say(LogLevel.Info, $"Preferences saved to {FilePath} again.");
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!saveFailureLogged)
+            if (!saveFailing)
             {
-                saveFailureLogged = true;
-                log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+                saveFailing = true;
+                Say(LogLevel.Error, $"Preferences could not be saved to {FilePath} ({e.Message}); the game goes on and tries again at the next save.");
             }
 
             return false;
+        }
+    }
+
+    private void Say(LogLevel level, string message)
+    {
+        log.Write(level, message);
+        try
+        {
+            problems?.WriteLine("MergeDrop: " + message);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // The log line is all that can be given.
         }
     }
 

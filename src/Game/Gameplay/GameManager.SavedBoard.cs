@@ -9,7 +9,7 @@ public sealed partial class GameManager
     /// <summary>More stored pieces than any box can hold; a larger stored count is damage.</summary>
     public const int MaxStoredPieces = 4096;
 
-    /// <summary>Writes the score, the board and the waiting pieces, then flushes the store.</summary>
+    /// <summary>Writes the score, the board and the waiting pieces, then flushes the store (<see cref="Engine.Storage.PreferenceStore.IsDirty"/> stays set when it could not).</summary>
     public void SaveGamePrefs()
     {
         var prefs = Runtime.Prefs;
@@ -58,8 +58,11 @@ public sealed partial class GameManager
             prefs.DeleteKey(DRAGGING_CIRCLE);
         }
 
-        prefs.Save();
-        Runtime.Log.Info("Game data saved.");
+        // A failed save is said by the store, once for a run of failures; the next save tries again.
+        if (prefs.Save())
+        {
+            Runtime.Log.Info("Game data saved.");
+        }
     }
 
     /// <summary>Rebuilds the board and the waiting pieces of the last play.</summary>

@@ -223,7 +223,14 @@ public sealed partial class GameManager : Component
     protected override void OnApplicationQuit()
     {
         SaveGamePrefs();
-        Runtime.Log.Info("Application is quitting, game data saved.");
+        if (Runtime.Prefs.IsDirty)
+        {
+            Runtime.Log.Warning("Application is quitting, game data not saved.");
+        }
+        else
+        {
+            Runtime.Log.Info("Application is quitting, game data saved.");
+        }
     }
 
     /// <summary>Starts a play: restores the last one when it did not end, otherwise starts fresh.</summary>

@@ -1,5 +1,6 @@
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Storage;
+using MergeDrop.TestSupport;
 
 namespace MergeDrop.Engine.Tests.Storage;
 
@@ -103,5 +104,55 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.False(store.Save());
         Assert.False(store.Save());
         Assert.Single(capture.Entries);
+    }
+
+    [Fact]
+    public void FailedSavesAreSaidOnceKeptInMemoryAndTheFirstSaveThatWorksAgainIsSaid()
+    {
+        var problems = new StringWriter();
+        var store = new PreferenceStore(PrefsPath, log, problems);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+
+        // The temporary file's name taken by a folder: every save fails before it touches the real file.
+        var temp = AtomicFile.TempPathOf(PrefsPath);
+        Directory.CreateDirectory(temp);
+        store.SetInt("a", 2);
+        Assert.False(store.Save());
+        store.SetInt("a", 3);
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+
+        Directory.Delete(temp);
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+        Assert.Equal(3, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+
+        Assert.Collection(
+            capture.Entries,
+            e => Assert.Equal((LogLevel.Error, true), (e.Level, e.Message.StartsWith($"Preferences could not be saved to {PrefsPath} (", StringComparison.Ordinal))),
+            e => Assert.Equal((LogLevel.Info, $"Preferences saved to {PrefsPath} again."), (e.Level, e.Message)));
+        var said = problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, said.Length);
+        Assert.All(said, line => Assert.StartsWith("MergeDrop: Preferences ", line, StringComparison.Ordinal));
+    }
+
+    [FullDiskFact]
+    public void ASaveOnAFullDiskLeavesTheOldFileWholeAndNoTemporaryFile()
+    {
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+
+        // Every write to the temporary file fails as on a full disk.
+        File.CreateSymbolicLink(AtomicFile.TempPathOf(PrefsPath), "/dev/full");
+        store.SetInt("a", 2);
+        Assert.False(store.Save());
+
+        Assert.False(File.Exists(AtomicFile.TempPathOf(PrefsPath)));
+        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
     }
 }
