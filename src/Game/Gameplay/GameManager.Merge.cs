@@ -12,6 +12,9 @@ public sealed partial class GameManager
     public const float MergeSlideSeconds = 0.1f;
     public const float MergedPieceRemovalDelay = 3f;
 
+    // Merges whose slide has started and whose result is not made yet: a save in between stores their results.
+    private readonly List<MergeInProgress> mergesInProgress = [];
+
     /// <summary>Takes both pieces out of the physics and slides their sprites together; the result follows.</summary>
     public void MergeCircles(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
     {
@@ -44,12 +47,15 @@ public sealed partial class GameManager
             sequence.Join(sprite2.Transform.TweenMove(spawnPos, MergeSlideSeconds).SetEase(Ease.OutCirc));
         }
 
+        mergesInProgress.Add(new MergeInProgress(c1, c2, spawnPos));
         sequence.OnComplete(() => HandleMergeEffects(c1, c2, spawnPos));
     }
 
     /// <summary>Makes the next-level piece, scores, plays the effects and removes the two merged pieces.</summary>
     public void HandleMergeEffects(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
     {
+        mergesInProgress.RemoveAll(m => m.First == c1 && m.Second == c2);
+
         // A booster removed one of the two during the slide: nothing is merged, so nothing is made or scored.
         if (IsGone(c1) || IsGone(c2))
         {
@@ -134,6 +140,12 @@ public sealed partial class GameManager
             return piece;
         }
 
+        // On the board from the moment it exists, so a save in this same frame finds it.
+        if (Runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is { } board)
+        {
+            piece.SetParent(board, worldPositionStays: true);
+        }
+
         cc.InitialState = cc.mergingState;
         cc.isOverLineTriggered = isPlayingTutorial || isOverLineTriggeredChild;
         piece.Transform.LocalScale = cc.targetScale * 0.7f;
@@ -194,4 +206,21 @@ public sealed partial class GameManager
             }
         }
     }
+
+    /// <summary>True when the piece is one of the two of a merge whose result is not made yet.</summary>
+    private bool IsMergingAway(CircleComponent piece)
+    {
+        foreach (var merge in mergesInProgress)
+        {
+            if (merge.First == piece || merge.Second == piece)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Two pieces sliding together, and where the piece they make will be.</summary>
+    private readonly record struct MergeInProgress(CircleComponent First, CircleComponent Second, Vector3 At);
 }

@@ -13,8 +13,17 @@ public sealed partial class GameManager
     public void SaveGamePrefs()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(SCORE, Scores);
-        prefs.SetInt(HIGH_SCORE, HighScore);
+        var top = evolutionTree?.GetMaxLevel() ?? 0;
+
+        // A merge still sliding is stored as done: its result and its points, never the two pieces it uses up.
+        var score = Scores;
+        foreach (var merge in mergesInProgress)
+        {
+            score += merge.First.level + 1;
+        }
+
+        prefs.SetInt(SCORE, score);
+        prefs.SetInt(HIGH_SCORE, Math.Max(HighScore, score));
         prefs.SetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, circleSpawningSupportCount);
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
 
@@ -26,16 +35,27 @@ public sealed partial class GameManager
         {
             foreach (var child in board.Children)
             {
-                if (!child.ActiveSelf || child.GetComponent<CircleComponent>() is not { } piece)
+                if (!child.ActiveSelf || child.GetComponent<CircleComponent>() is not { } piece || IsMergingAway(piece))
                 {
                     continue;
                 }
 
-                if (Record(piece, child.Transform.Position) is { } text)
+                if (Record(piece.level, child.Transform.Position, child.Name) is { } text)
                 {
                     count++;
                     prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);
                 }
+            }
+        }
+
+        foreach (var merge in mergesInProgress)
+        {
+            // Two top-level pieces leave nothing behind.
+            var made = merge.First.level + 1;
+            if (made <= top && Record(made, merge.At, merge.First.SceneObject.Name) is { } text)
+            {
+                count++;
+                prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);
             }
         }
 
@@ -49,7 +69,7 @@ public sealed partial class GameManager
         var nextLevel = nextToStore.IsAlive() ? nextToStore!.GetComponent<CircleComponent>()?.level ?? 0 : 0;
         prefs.SetInt(NEXT_CIRCLE, nextLevel);
         if (heldToStore.IsAlive() && heldToStore!.GetComponent<CircleComponent>() is { } heldPiece
-            && Record(heldPiece, heldIsFalling || heldInTransit ? droppingCirclePos : heldToStore.Transform.Position) is { } heldText)
+            && Record(heldPiece.level, heldIsFalling || heldInTransit ? droppingCirclePos : heldToStore.Transform.Position, heldToStore.Name) is { } heldText)
         {
             prefs.SetString(DRAGGING_CIRCLE, heldText);
         }
@@ -167,15 +187,15 @@ public sealed partial class GameManager
 
     private bool IsLadderLevel(int level) => level >= 1 && evolutionTree?.GetLevelData(level) is not null;
 
-    private string? Record(CircleComponent piece, Vector3 position)
+    private string? Record(int level, Vector3 position, string name)
     {
-        var record = new BoardObjectData(piece.level, position.X, position.Y, position.Z);
+        var record = new BoardObjectData(level, position.X, position.Y, position.Z);
         if (record.IsFinite)
         {
             return record.ToJson();
         }
 
-        Runtime.Log.Warning($"[GameManager] Piece {piece.SceneObject.Name} has no finite position; not saved.");
+        Runtime.Log.Warning($"[GameManager] Piece {name} has no finite position; not saved.");
         return null;
     }
 }
