@@ -6,9 +6,6 @@ namespace MergeDrop.Game.Gameplay;
 
 public sealed partial class GameManager
 {
-    /// <summary>More stored pieces than any box can hold; a larger stored count is damage.</summary>
-    public const int MaxStoredPieces = 4096;
-
     /// <summary>Writes the score, the board and the waiting pieces, then flushes the store (<see cref="Engine.Storage.PreferenceStore.IsDirty"/> stays set when it could not).</summary>
     public void SaveGamePrefs()
     {
@@ -94,34 +91,7 @@ public sealed partial class GameManager
         circleSpawningSupportCount = prefs.GetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, 0);
         circleSpawningUnSupportCount = prefs.GetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, 0);
 
-        var total = prefs.GetInt(TOTAL_CIRCLES, 0);
-        if (total is < 0 or > MaxStoredPieces)
-        {
-            // A damaged count must not hold the start-up in a loop of billions of empty reads.
-            Runtime.Log.Warning($"[GameManager] Stored piece count {total} is out of range; reading at most {MaxStoredPieces}.");
-            total = Math.Clamp(total, 0, MaxStoredPieces);
-        }
-
-        for (var i = 1; i <= total; i++)
-        {
-            var key = CIRCLE + i.ToString(CultureInfo.InvariantCulture);
-            var text = prefs.GetString(key, string.Empty);
-            if (text.Length == 0)
-            {
-                continue;
-            }
-
-            if (BoardObjectData.TryParse(text, out var error) is not { } record)
-            {
-                Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: {error}");
-                continue;
-            }
-
-            if (InstantiateCircleDefautLoading(record.level, new Vector3(record.positionX, record.positionY, record.positionZ)) is null)
-            {
-                Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: level {record.level} has no ladder entry");
-            }
-        }
+        RestoreStoredPieces(prefs);
 
         var heldLevel = 0;
         droppingCirclePos = UIToWorldPosition(draggingUIPos);

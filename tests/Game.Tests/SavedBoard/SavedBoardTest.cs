@@ -201,7 +201,8 @@ public sealed class SavedBoardTest
         });
         play.UntilHeldReady();
         Assert.Equal(restored, play.Pieces.Count);
-        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[GameManager] Stored piece count {stored} is out of range"));
+        var said = stored < 0 ? $"[GameManager] Stored piece count {stored} is out of range" : $"[GameManager] Stored board of {stored} pieces is more than the box can hold";
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, said));
     }
 
     [Fact]

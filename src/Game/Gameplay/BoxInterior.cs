@@ -1,0 +1,32 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
+
+namespace MergeDrop.Game.Gameplay;
+
+/// <summary>
+/// Where a piece's centre may lie, in world units: between the inner faces of the side walls, above the floor, and
+/// below the top of the view. The box has no lid, but no pile stands above the view: one that settles above the
+/// line ends the play long before.
+/// </summary>
+public readonly record struct BoxInterior(float Left, float Right, float Floor, float Top)
+{
+    public float Area => MathF.Max(0f, Right - Left) * MathF.Max(0f, Top - Floor);
+
+    public bool Contains(Vector3 point) => point.X >= Left && point.X <= Right && point.Y >= Floor && point.Y <= Top;
+
+    /// <summary>The interior of the scene's box; null while its walls are not built.</summary>
+    public static BoxInterior? Of(Runtime runtime)
+    {
+        var left = runtime.Scenes.FindByName("LeftWall")?.GetComponent<BoxCollider2D>();
+        var right = runtime.Scenes.FindByName("RightWall")?.GetComponent<BoxCollider2D>();
+        var floor = runtime.Scenes.FindWithTag("BottomWall")?.GetComponent<BoxCollider2D>();
+        if (left is null || right is null || floor is null)
+        {
+            return null;
+        }
+
+        var top = runtime.Camera.Position.Y + runtime.Camera.HalfExtents.Y;
+        return new BoxInterior(left.Bounds.Max.X, right.Bounds.Min.X, floor.Bounds.Max.Y, top);
+    }
+}

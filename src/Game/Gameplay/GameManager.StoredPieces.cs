@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using MergeDrop.Engine.Storage;
+
+namespace MergeDrop.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>The cap when the box is not built: more than any box of this game holds.</summary>
+    private const int FallbackStoredPieceCap = 512;
+
+    /// <summary>Missing entries named in the line that reports them; the rest are counted.</summary>
+    private const int NamedMissingPieces = 8;
+
+    /// <summary>
+    /// The most stored pieces a restore makes: as many of the ladder's smallest pieces as would cover the box's interior
+    /// (floor to the top of the view) edge to edge. Discs never cover more than about 91% of a plane, so a real board
+    /// always stays below it, with a tenth to spare; a larger stored board is damage, and restoring it all would
+    /// bury the start under overlapping bodies.
+    /// </summary>
+    public int StoredPieceCap()
+    {
+        var smallest = float.MaxValue;
+        foreach (var rung in evolutionTree?.levels ?? [])
+        {
+            smallest = MathF.Min(smallest, rung.scaleRatio * Art.PieceArt.BodyRadius);
+        }
+
+        if (BoxInterior.Of(Runtime) is not { } box || smallest is float.MaxValue or <= 0f)
+        {
+            return FallbackStoredPieceCap;
+        }
+
+        return (int)(box.Area / (MathF.PI * smallest * smallest));
+    }
+
+    /// <summary>
+    /// Makes the stored board pieces circle1 to circle + "total_circles", up to <see cref="StoredPieceCap"/>. Each entry
+    /// that cannot be made is skipped with one line, missing ones with one line for all; returns how many were not made.
+    /// </summary>
+    private int RestoreStoredPieces(PreferenceStore prefs)
+    {
+        var total = prefs.GetInt(TOTAL_CIRCLES, 0);
+        var cap = StoredPieceCap();
+        var notMade = 0;
+        if (total < 0)
+        {
+            Runtime.Log.Warning($"[GameManager] Stored piece count {total} is out of range; no pieces restored.");
+            return 1;
+        }
+
+        if (total > cap)
+        {
+            Runtime.Log.Warning($"[GameManager] Stored board of {total} pieces is more than the box can hold; restoring the first {cap}.");
+            notMade += total - cap;
+            total = cap;
+        }
+
+        var box = BoxInterior.Of(Runtime);
+        var missing = new List<string>();
+        for (var i = 1; i <= total; i++)
+        {
+            var key = CIRCLE + i.ToString(CultureInfo.InvariantCulture);
+            var text = prefs.GetString(key, string.Empty);
+            if (text.Length == 0)
+            {
+                missing.Add(key);
+                continue;
+            }
+
+            if (BoardObjectData.TryParse(text, out var error) is not { } record)
+            {
+                Skip(key, error);
+                continue;
+            }
+
+            var at = new Vector3(record.positionX, record.positionY, record.positionZ);
+            if (box is { } inside && !inside.Contains(at))
+            {
+                // Restored as it stands it would fall past the walls for ever.
+                Skip(key, string.Create(CultureInfo.InvariantCulture, $"its centre ({at.X}, {at.Y}) is outside the box"));
+                continue;
+            }
+
+            if (InstantiateCircleDefautLoading(record.level, at) is null)
+            {
+                Skip(key, $"level {record.level} has no ladder entry");
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            var named = string.Join(", ", missing.Take(NamedMissingPieces)) + (missing.Count > NamedMissingPieces ? ", …" : string.Empty);
+            Runtime.Log.Warning($"[GameManager] Stored board lists {total} pieces but {missing.Count} are missing ({named}); restored the rest.");
+            notMade += missing.Count;
+        }
+
+        return notMade;
+
+        void Skip(string key, string? why)
+        {
+            Runtime.Log.Warning($"[GameManager] Skipped stored piece {key}: {why}");
+            notMade++;
+        }
+    }
+}

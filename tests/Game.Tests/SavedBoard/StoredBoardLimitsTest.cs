@@ -1,0 +1,107 @@
+using System.Globalization;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Storage;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.SavedBoard;
+
+/// <summary>Stored boards no play could have left: pieces outside the box, more pieces than it holds, entries missing.</summary>
+public sealed class StoredBoardLimitsTest
+{
+    private const string SkippedPiece = "[GameManager] Skipped stored piece ";
+
+    [Fact]
+    public void StoredPiecesWhoseCentreIsOutsideTheBoxAreSkippedEachWithOneLine()
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs => Board(
+            prefs,
+            Piece(2, 0f, -3f),
+            Piece(2, 9f, -3f),
+            Piece(2, -2.9f, -3f),
+            Piece(2, 0f, -7f),
+            Piece(2, 0f, 40f),
+            Piece(3, 1f, -3f)));
+        Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
+        play.Frames(2);
+
+        Assert.Equal([2, 3], play.Pieces.Select(p => p.level));
+        foreach (var key in new[] { "circle2", "circle3", "circle4", "circle5" })
+        {
+            var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith(SkippedPiece + key + ":", StringComparison.Ordinal));
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.EndsWith("is outside the box", line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(4, play.CountStartingWith(SkippedPiece));
+    }
+
+    [Fact]
+    public void ABoardOfMorePiecesThanTheBoxCanHoldIsRestoredUpToTheCapWithOneLine()
+    {
+        const int Over = 40;
+        int cap, packed;
+        float left, floor;
+        using (var probe = HeadlessPlay.Ready())
+        {
+            // The cap comes from the box and the smallest piece: more than the box holds packed tight up to its
+            // top edge, less than twice that.
+            cap = probe.Game.StoredPieceCap();
+            (left, var right) = probe.Sides;
+            floor = probe.FloorY;
+            packed = (int)((right - left) / 0.5f) * (int)((probe.LineY - floor) / (0.5f * 0.87f));
+        }
+
+        Assert.InRange(cap, packed, packed * 2);
+        var stored = cap + Over;
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            prefs.SetInt(GameManager.GAME_OVER, 0);
+            prefs.SetInt(GameManager.TOTAL_CIRCLES, stored);
+            for (var i = 0; i < stored; i++)
+            {
+                var x = left + 0.3f + (i % 9 * 0.55f);
+                var y = floor + 0.3f + (i / 9 * 0.3f);
+                prefs.SetString(GameManager.CIRCLE + (i + 1).ToString(CultureInfo.InvariantCulture), Piece(1, x, y));
+            }
+        });
+        Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
+
+        Assert.Equal(cap, play.Pieces.Count);
+        var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith("[GameManager] Stored board of", StringComparison.Ordinal));
+        Assert.Equal($"[GameManager] Stored board of {stored} pieces is more than the box can hold; restoring the first {cap}.", line.Message);
+        play.Frames(30);
+        Assert.NotNull(play.UntilHeldReady());
+    }
+
+    [Fact]
+    public void StoredPiecesMissingBelowTheCountAreNamedInOneLine()
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs =>
+        {
+            Board(prefs, Piece(1, -1f, -3f), Piece(2, 0f, -3f), Piece(3, 1f, -3f));
+            prefs.SetInt(GameManager.TOTAL_CIRCLES, 6);
+            prefs.DeleteKey("circle2");
+            prefs.SetString("circle5", Piece(4, 1.5f, -2f));
+        });
+        Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
+        play.Frames(2);
+
+        Assert.Equal([1, 3, 4], play.Pieces.Select(p => p.level));
+        var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith("[GameManager] Stored board lists", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal("[GameManager] Stored board lists 6 pieces but 3 are missing (circle2, circle4, circle6); restored the rest.", line.Message);
+    }
+
+    private static string Piece(int level, float x, float y) => new BoardObjectData(level, x, y, 0f).ToJson();
+
+    private static void Board(PreferenceStore prefs, params string[] pieces)
+    {
+        prefs.SetInt(GameManager.GAME_OVER, 0);
+        prefs.SetInt(GameManager.TOTAL_CIRCLES, pieces.Length);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            prefs.SetString(GameManager.CIRCLE + (i + 1).ToString(CultureInfo.InvariantCulture), pieces[i]);
+        }
+    }
+}
