@@ -9,7 +9,9 @@ namespace MergeDrop.Engine.Storage;
 /// Persistent key/value store of integers, floats and texts in one JSON file. Every save is atomic: the document
 /// goes to a temporary file that is flushed to disk and renamed over the old one, then the folder is flushed,
 /// so a crash at any point leaves either the previous or the new file. A damaged file is moved aside as
-/// "prefs.json.bad-&lt;timestamp&gt;", reported in one log line, and the store starts from defaults.
+/// "prefs.json.bad-&lt;timestamp&gt;", reported in one log line, and the store starts from defaults. A file read only
+/// in part (a section it does not know, or values its readers could not take, see <see cref="KeepCopy"/>) is copied
+/// aside the same way, with one line saying what was not read.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -23,6 +25,10 @@ public sealed class PreferenceStore
     private readonly Log log;
     private readonly TextWriter? problems;
     private bool saveFailing;
+
+    // The file as it was read, for a copy of it when part of it could not be taken; the next save replaces the file.
+    private byte[]? readBytes;
+    private string? copyPath;
 
     /// <param name="problems">Where a save that fails, and the first one that works again, are also said (the app: standard error).</param>
     public PreferenceStore(string path, Log log, TextWriter? problems = null)
@@ -115,6 +121,33 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Part of the file as it was read could not be taken (<paramref name="whatWasNotRead"/>): a copy of it is kept beside
+    /// it as "prefs.json.bad-&lt;timestamp&gt;", like a damaged file, before a save replaces it, and one line says what
+    /// was not read. Later calls for the same file point to the same copy.
+    /// </summary>
+    public void KeepCopy(string whatWasNotRead)
+    {
+        if (copyPath is null && readBytes is { } bytes)
+        {
+            var aside = AsidePath();
+            try
+            {
+                File.WriteAllBytes(aside, bytes);
+                copyPath = aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Preferences file {FilePath} was not read whole ({whatWasNotRead}); no copy could be kept ({e.Message}).");
+                return;
+            }
+        }
+
+        log.Warning(copyPath is null
+            ? $"Preferences file {FilePath} was not read whole ({whatWasNotRead})."
+            : $"Preferences file {FilePath} was not read whole ({whatWasNotRead}); a copy of it as read is kept at {copyPath}.");
+    }
+
     private void Say(LogLevel level, string message)
     {
         log.Write(level, message);
@@ -162,13 +195,17 @@ public sealed class PreferenceStore
             return;
         }
 
+        string[] unknown;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
+            var bytes = File.ReadAllBytes(FilePath);
+            var root = JsonNode.Parse(bytes) as JsonObject
                 ?? throw new FormatException("the document is not an object");
             ReadSection(root, IntsKey, (k, n) => ints[k] = n.GetValue<int>());
             ReadSection(root, FloatsKey, (k, n) => floats[k] = ReadFloat(n));
             ReadSection(root, StringsKey, (k, n) => strings[k] = n.GetValue<string>());
+            readBytes = bytes;
+            unknown = [.. root.Select(m => m.Key).Where(k => k is not (IntsKey or FloatsKey or StringsKey))];
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -176,6 +213,13 @@ public sealed class PreferenceStore
             floats.Clear();
             strings.Clear();
             SetAside(e.Message);
+            return;
+        }
+
+        if (unknown.Length > 0)
+        {
+            // A name in the wrong case ("strinG") is unknown too: its values are not guessed at, but kept in the copy.
+            KeepCopy((unknown.Length == 1 ? "the section " : "the sections ") + string.Join(", ", unknown.Select(k => $"'{k}'")) + (unknown.Length == 1 ? " is unknown" : " are unknown"));
         }
     }
 
@@ -208,10 +252,11 @@ public sealed class PreferenceStore
         return value.GetValue<float>();
     }
 
+    private string AsidePath() => $"{FilePath}.bad-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}";
+
     private void SetAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.bad-{stamp}";
+        var aside = AsidePath();
         try
         {
             File.Move(FilePath, aside, overwrite: true);

@@ -91,7 +91,11 @@ public sealed partial class GameManager
         circleSpawningSupportCount = prefs.GetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, 0);
         circleSpawningUnSupportCount = prefs.GetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, 0);
 
-        RestoreStoredPieces(prefs);
+        var notRead = new List<string>();
+        if (RestoreStoredPieces(prefs) is > 0 and var notMade)
+        {
+            notRead.Add(notMade == 1 ? "1 stored piece" : $"{notMade} stored pieces");
+        }
 
         var heldLevel = 0;
         droppingCirclePos = UIToWorldPosition(draggingUIPos);
@@ -101,10 +105,12 @@ public sealed partial class GameManager
             if (BoardObjectData.TryParse(heldText, out var error) is not { } held)
             {
                 Runtime.Log.Warning($"[GameManager] Stored held piece unreadable ({error}); drawing a new one.");
+                notRead.Add("the held piece");
             }
             else if (!IsLadderLevel(held.level))
             {
                 Runtime.Log.Warning($"[GameManager] Stored held piece unreadable (level {held.level} has no ladder entry); drawing a new one.");
+                notRead.Add("the held piece");
             }
             else
             {
@@ -119,6 +125,7 @@ public sealed partial class GameManager
                 {
                     // Out of sight the player could never reach the piece: it hangs at the hook instead.
                     Runtime.Log.Warning($"[GameManager] Stored held piece at {stored} is outside the view; it hangs at the hook.");
+                    notRead.Add("the held piece's position");
                 }
             }
         }
@@ -128,7 +135,14 @@ public sealed partial class GameManager
         {
             // Without an entry no next piece could be made, and the hook would stay empty after the next drop.
             Runtime.Log.Warning($"[GameManager] Stored next level {nextLevel} has no ladder entry; drawing a new one.");
+            notRead.Add("the next piece");
             nextLevel = 0;
+        }
+
+        // The next save replaces the file: what this restore could not take survives in a copy of it.
+        if (notRead.Count > 0)
+        {
+            prefs.KeepCopy("the saved board: " + string.Join(", ", notRead) + " not restored");
         }
 
         Runtime.Scheduler.Run(() => SpawnNextCircle(false, heldLevel), "SpawnNextCircle");

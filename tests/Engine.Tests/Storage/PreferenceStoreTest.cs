@@ -155,4 +155,44 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.True(store.Save());
         Assert.Equal(2, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
     }
+
+    [Theory]
+    [InlineData("{\"int\":{\"a\":1},\"float\":{},\"strinG\":{\"circle1\":\"x\"}}", "the section 'strinG' is unknown")]
+    [InlineData("{\"int\":{\"a\":1},\"Int\":{\"b\":2},\"extra\":[1]}", "the sections 'Int', 'extra' are unknown")]
+    public void AFileWithSectionsItCannotTakeIsReadForTheRestAndCopiedAsideWithOneLine(string content, string notRead)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.False(store.HasKey("circle1") || store.HasKey("b"));
+        var line = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Preferences file {PrefsPath} was not read whole ({notRead}); a copy of it as read is kept at {PrefsPath}.bad-", line.Message, StringComparison.Ordinal);
+
+        // The save that replaces the file leaves the copy as it was read.
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        var copy = Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Equal(2, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+    }
+
+    [Fact]
+    public void APartThatTheReaderOfAValueCannotTakeIsCopiedOnceEvenAfterASave()
+    {
+        File.WriteAllText(PrefsPath, "{\"int\":{\"total\":3},\"string\":{\"p1\":\"ok\"}}");
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("total", 1);
+        Assert.True(store.Save());
+
+        store.KeepCopy("p2 and p3 are missing");
+        store.KeepCopy("the held piece");
+
+        var copy = Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"));
+        Assert.Equal("{\"int\":{\"total\":3},\"string\":{\"p1\":\"ok\"}}", File.ReadAllText(copy));
+        Assert.Equal(
+            [$"Preferences file {PrefsPath} was not read whole (p2 and p3 are missing); a copy of it as read is kept at {copy}.", $"Preferences file {PrefsPath} was not read whole (the held piece); a copy of it as read is kept at {copy}."],
+            capture.Entries.Select(e => e.Message));
+    }
 }

@@ -35,4 +35,41 @@ public sealed class DamagedFileTest
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(
+        "{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":1},\"float\":{},\"strinG\":{\"circle1\":\"{\\\"level\\\":3,\\\"positionX\\\":0.0,\\\"positionY\\\":-3.0,\\\"positionZ\\\":0.0}\"}}",
+        0,
+        "the saved board: 1 stored piece not restored")]
+    [InlineData(
+        "{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":3},\"float\":{},\"string\":{\"circle1\":\"{\\\"level\\\":3,\\\"positionX\\\":0.0,\\\"positionY\\\":-3.0,\\\"positionZ\\\":0.0}\"}}",
+        1,
+        "the saved board: 2 stored pieces not restored")]
+    public void AFileTheGameCannotTakeWholeIsCopiedAsideBeforeTheFirstSaveReplacesIt(string file, int restored, string notRead)
+    {
+        // A section in the wrong case loses its values (the store says so as it reads, before this capture starts);
+        // the board then misses its pieces, and the game says that too.
+        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var prefs = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(prefs, file);
+        try
+        {
+            using (var play = HeadlessPlay.OnFolder(folder))
+            {
+                play.UntilHeldReady();
+                Assert.Equal(restored, play.Pieces.Count);
+                var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith($"Preferences file {prefs} was not read whole", StringComparison.Ordinal));
+                Assert.Contains($"({notRead}); a copy of it as read is kept at {prefs}.bad-", line.Message, StringComparison.Ordinal);
+                play.Runtime.Quit();
+            }
+
+            Assert.NotEqual(file, File.ReadAllText(prefs));
+            Assert.Equal(file, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "prefs.json.bad-*"))));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
