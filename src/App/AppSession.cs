@@ -20,6 +20,12 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     public int Run()
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserDataFolder.Default());
+        if (OwnFiles.Refusal(options, dataDirectory) is { } refused)
+        {
+            error.WriteLine($"MergeDrop: {refused}.");
+            return Program.ExitUsage;
+        }
+
         try
         {
             Directory.CreateDirectory(dataDirectory);

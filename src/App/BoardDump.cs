@@ -9,6 +9,9 @@ internal static class BoardDump
 {
     private static readonly JsonSerializerOptions Format = new() { WriteIndented = true };
 
+    /// <summary>JSON has no NaN or infinity: such a coordinate is written as null.</summary>
+    private static float? Finite(float value) => float.IsFinite(value) ? value : null;
+
     public static void Write(Runtime runtime, string path, TextWriter error)
     {
         var controller = GameManager.instance;
@@ -27,8 +30,8 @@ internal static class BoardDump
                 pieces.Add(new
                 {
                     level = piece.level,
-                    x = p.X,
-                    y = p.Y,
+                    x = Finite(p.X),
+                    y = Finite(p.Y),
                     state = piece.CurrentState?.GetType().Name ?? "none",
                     active = child.ActiveSelf,
                     awake = body is { BodyType: Engine.Physics.RigidbodyType2D.Dynamic },

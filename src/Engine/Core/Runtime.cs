@@ -17,6 +17,12 @@ namespace MergeDrop.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    /// <summary>The preference file in the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
+
+    /// <summary>The log file in the data folder (rotated copies are numbered: log.1.txt, …).</summary>
+    public const string LogFileName = "log.txt";
+
     private const int MaxFixedStepsPerFrame = 5;
 
     private readonly List<Component> frameBuffer = new(1024);
@@ -40,7 +46,7 @@ public sealed class Runtime : IDisposable
 
         if (Options.LogToFile)
         {
-            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, "log.txt"), problems: Options.Problems);
+            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, LogFileName), problems: Options.Problems);
             Log.AddSink(fileSink);
         }
 
@@ -49,7 +55,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Resources = new ResourceStore(Options.ResourcesDirectory, Log);
-        Prefs = new PreferenceStore(Path.Combine(Options.DataDirectory, "prefs.json"), Log, Options.Problems);
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDirectory, PreferencesFileName), Log, Options.Problems);
         Platform = Options.Platform ?? PlatformServices.ForTests(Options.DataDirectory);
         Camera = new Camera();
         Tweens = new TweenEngine(this);
