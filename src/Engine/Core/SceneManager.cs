@@ -2,7 +2,8 @@ namespace MergeDrop.Engine;
 
 /// <summary>
 /// Scenes built by code, registered by name and loaded asynchronously: a load requested during a frame happens at
-/// the end of that frame. Objects moved with <see cref="DontDestroyOnLoad"/> live in a persistent scene.
+/// the end of that frame. Objects moved with <see cref="DontDestroyOnLoad"/> live in a persistent scene; tweens and
+/// routines that belong to no object outside the unloaded scene end with it.
 /// </summary>
 public sealed class SceneManager
 {
@@ -17,6 +18,7 @@ public sealed class SceneManager
         Persistent.GoLive();
         Active = new Scene("Empty", runtime);
         Active.GoLive();
+        runtime.Scheduler.CurrentScene = Active;
     }
 
     /// <summary>The scene that holds objects surviving scene loads.</summary>
@@ -98,9 +100,15 @@ public sealed class SceneManager
                 continue;
             }
 
-            Active.Unload();
+            var old = Active;
+            old.Unload();
+
+            // What the old scene left running would call into objects that are gone.
+            runtime.Tweens.EndScene(old);
+            runtime.Scheduler.EndScene(old);
             var scene = new Scene(name, runtime);
             Active = scene;
+            runtime.Scheduler.CurrentScene = scene;
             try
             {
                 build(scene);

@@ -5,7 +5,8 @@ namespace MergeDrop.Engine;
 /// <summary>
 /// A timed sequence written as an iterator. It yields null (next frame), <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a nested iterator or
-/// another <see cref="Routine"/>. It resumes at the routine point of the frame and stops with its host.
+/// another <see cref="Routine"/>. It resumes at the routine point of the frame and stops with its host, or, without
+/// one, when the scene loaded at its start is unloaded.
 /// </summary>
 public sealed class Routine
 {
@@ -18,6 +19,9 @@ public sealed class Routine
     }
 
     public Component? Host { get; }
+
+    /// <summary>For a routine without a host: the scene loaded when it started, with which it ends.</summary>
+    internal Scene? Scene { get; set; }
 
     public bool IsRunning { get; private set; } = true;
 

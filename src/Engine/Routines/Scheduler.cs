@@ -36,7 +36,7 @@ public sealed class Scheduler
     /// </summary>
     public Routine Start(IEnumerator body, Component? host = null)
     {
-        var routine = new Routine(body, host);
+        var routine = new Routine(body, host) { Scene = host is null ? CurrentScene : null };
         if (host is not null && (host.IsDestroyed || !host.Enabled || !host.SceneObject.ActiveInHierarchy))
         {
             // Its host's disable has already happened, so nothing would ever stop it.
@@ -51,6 +51,21 @@ public sealed class Scheduler
         }
 
         return routine;
+    }
+
+    /// <summary>The loaded scene, kept by the scene manager: routines started without a host belong to it.</summary>
+    internal Scene? CurrentScene { get; set; }
+
+    /// <summary>Stops the routines without a host that started while <paramref name="scene"/> was loaded.</summary>
+    internal void EndScene(Scene scene)
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].Host is null && routines[i].Scene == scene)
+            {
+                routines[i].Stop();
+            }
+        }
     }
 
     internal void StopAll(Component host)

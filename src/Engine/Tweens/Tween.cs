@@ -69,6 +69,9 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>The scene that was loaded when the tween was made: a tween with no living object ends with it.</summary>
+    internal Scene? Scene { get; set; }
+
     internal SceneObject? TargetOwner { get; private set; }
 
     internal Action? CompleteCallback { get; set; }

@@ -7,7 +7,8 @@ namespace MergeDrop.Engine.Tweens;
 /// Runs every live tween once a frame at step 7 of the loop: scaled tweens by the game delta, unscaled ones by the
 /// real delta. A tween dies without completing when its bound object or the object of its target is destroyed.
 /// Dead tweens leave the list at the end of the frame. A callback or setter that throws is logged and never stops
-/// the frame; a tween whose setter throws is killed.
+/// the frame; a tween whose setter throws is killed. A tween whose target and bound object (if any) are gone belongs
+/// to the scene loaded when it was made, and dies with it when another is loaded.
 /// </summary>
 public sealed class TweenEngine
 {
@@ -123,8 +124,26 @@ public sealed class TweenEngine
     internal T Add<T>(T tween)
         where T : Tween
     {
+        tween.Scene = runtime.Scenes.Active;
         live.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Kills, without completion, the tweens made while <paramref name="scene"/> was loaded that no object outside it
+    /// keeps: their callbacks would reach into objects that no longer exist.
+    /// </summary>
+    internal void EndScene(Scene scene)
+    {
+        for (var i = 0; i < live.Count; i++)
+        {
+            var tween = live[i];
+            if (tween.IsActive && !tween.IsNested && tween.Scene == scene
+                && tween.TargetOwner is null or { IsDestroyed: true } && tween.BoundObject is null or { IsDestroyed: true })
+            {
+                tween.Finish(TweenState.Killed);
+            }
+        }
     }
 
     internal int NextShakeSeed() => shakeSeeds.Next();

@@ -1,3 +1,5 @@
+using MergeDrop.Engine.Tweens;
+
 namespace MergeDrop.Engine.Tests.Core;
 
 public sealed class SceneLoadTest
@@ -37,6 +39,48 @@ public sealed class SceneLoadTest
         Assert.False(keeper.IsDestroyed);
         Assert.DoesNotContain("k.OnDisable", journal);
         Assert.Equal(2, builds);
+    }
+
+    [Fact]
+    public void TweensAndRoutinesOfAnUnloadedSceneEndWithItUnlessAnObjectOutsideItKeepsThem()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Scenes.Register("Play", scene => scene.Create("piece"));
+        t.Runtime.Scenes.LoadSceneAsync("Play");
+        t.Host.RunFrames(1);
+        var keeper = t.Scene.Create("keeper");
+        t.Runtime.Scenes.DontDestroyOnLoad(keeper);
+        var piece = t.Runtime.Scenes.FindByName("piece")!;
+        var calls = new List<string>();
+
+        // A slide with no target of its own whose end reaches into the scene's objects, as a merge's does.
+        var slide = t.Runtime.Tweens.Sequence()
+            .Append(piece.Transform.TweenMove(new System.Numerics.Vector3(1, 0, 0), 1f))
+            .OnComplete(() => calls.Add($"slide ended on {piece.Runtime!.Scenes.Active.Name}"));
+        var free = t.Runtime.Tweens.To(() => 0f, _ => { }, 1f, 1f).OnComplete(() => calls.Add("free"));
+        var kept = keeper.Transform.TweenMove(new System.Numerics.Vector3(2, 0, 0), 1f).OnComplete(() => calls.Add("kept"));
+        var hostless = t.Runtime.Scheduler.Start(Forever());
+        var hosted = t.Runtime.Scheduler.Start(Forever(), keeper.AddComponent<Recorder>());
+        t.Host.RunFrames(2);
+
+        t.Runtime.Scenes.LoadSceneAsync("Play");
+        t.Host.RunSeconds(1.5f);
+
+        Assert.False(slide.IsActive || slide.IsComplete);
+        Assert.False(free.IsActive || free.IsComplete);
+        Assert.True(kept.IsComplete);
+        Assert.False(hostless.IsRunning);
+        Assert.True(hosted.IsRunning);
+        Assert.Equal(["kept"], calls);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
     }
 
     [Fact]

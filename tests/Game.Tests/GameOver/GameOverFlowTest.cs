@@ -213,4 +213,22 @@ public sealed class GameOverFlowTest
         Assert.False(play.Game.GameOverUICanvas!.ActiveSelf);
         Assert.Equal(1, play.Prefs.GetInt(GameManager.TOTAL_CIRCLES));
     }
+
+    [Fact]
+    public void ARestartDuringAMergesSlideEndsTheMergeWithTheOldSceneAndNothingFails()
+    {
+        using var play = HeadlessPlay.Ready();
+        var (lower, _) = play.StackPair(3, 1f);
+        Assert.True(play.Host.RunUntil(() => lower.isMerging, 90));
+
+        var old = play.Game;
+        play.InFrame(old.GameRestart);
+        Assert.True(play.Until(() => GameManager.instance is { } g && g != old, 1f));
+        play.UntilHeldReady();
+        play.Seconds(1f);
+
+        Assert.Equal(0, play.Log.Count(e => e.Level == LogLevel.Error));
+        Assert.Empty(play.Pieces);
+        Assert.Equal(0, play.Game.Scores);
+    }
 }
