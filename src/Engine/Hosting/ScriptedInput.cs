@@ -23,6 +23,12 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A tap: pressed on <paramref name="frame"/>, released on the next.</summary>
     public ScriptedInput Tap(long frame, Vector2 position) => Pointer(frame, position, true).Pointer(frame + 1, position, false);
 
+    /// <summary>
+    /// A click that takes no time: pressed and released again before frame <paramref name="frame"/> is polled, so that
+    /// frame sees the pointer up with both its press and its release.
+    /// </summary>
+    public ScriptedInput Click(long frame, Vector2 position) => At(frame, f => Click(f, position));
+
     public ScriptedInput Key(long frame, Key key, bool down) => At(frame, f => f.SetKey(key, down));
 
     /// <summary>Sets the pointer for the next polled frame and after.</summary>
@@ -32,6 +38,9 @@ public sealed class ScriptedInput : IInputSource
             f.PointerPosition = position;
             f.PointerDown = down;
         });
+
+    /// <summary>A click that takes no time, seen by the next polled frame.</summary>
+    public void SetClick(Vector2 position) => immediate.Add(f => Click(f, position));
 
     public void SetKey(Key key, bool down) => immediate.Add(f => f.SetKey(key, down));
 
@@ -59,6 +68,14 @@ public sealed class ScriptedInput : IInputSource
         }
 
         immediate.Clear();
+    }
+
+    private static void Click(InputFrame frame, Vector2 position)
+    {
+        frame.PointerPosition = position;
+        frame.PointerDown = false;
+        frame.PointerPressedFlag = true;
+        frame.PointerReleasedFlag = true;
     }
 
     private ScriptedInput At(long frame, Action<InputFrame> apply)

@@ -126,15 +126,23 @@ public sealed class MoveCircle : Component
     /// <summary>Steers and drops with the pointer; true when a press above the steering limit ends the frame.</summary>
     private bool FollowPointer(InputState input, bool noBooster, BoosterManager? boosters)
     {
-        if (input.PointerHeld && !isDrop && noBooster && isReady)
+        // A press and release inside one frame (a touchpad tap, a fast click) is a tap that took no time: its press
+        // steers as a held pointer does, then its release drops, as the two frames of a slower tap would.
+        var tapped = input.PointerPressed && input.PointerReleased && !input.PointerHeld;
+        if ((input.PointerHeld || tapped) && !isDrop && noBooster && isReady)
         {
             var world = Runtime.Camera.ScreenToWorld(input.PointerPosition);
             if (GameManager.instance is { } controller && world.Y > controller.topLimitDraggingY)
             {
-                return true;
+                if (!tapped)
+                {
+                    return true;
+                }
             }
-
-            Steer(world.X);
+            else
+            {
+                Steer(world.X, at: tapped);
+            }
         }
 
         if (input.PointerReleased && isDragging && !isDrop && noBooster && boosters is not { isBoosterActived: true })
@@ -201,7 +209,8 @@ public sealed class MoveCircle : Component
         }
     }
 
-    private void Steer(float pointerX)
+    /// <summary>Moves the piece sideways towards <paramref name="pointerX"/>; <paramref name="at"/> puts it there at once (it drops this frame).</summary>
+    private void Steer(float pointerX, bool at = false)
     {
         isDragging = true;
         var body = SceneObject.GetComponent<Rigidbody2D>();
@@ -225,7 +234,11 @@ public sealed class MoveCircle : Component
         var x = pointerX > high ? high : pointerX;
         x = x < low ? low : x;
         var y = Transform.Position.Y;
-        if (body is not null)
+        if (body is not null && at)
+        {
+            body.Position = new Vector2(x, y);
+        }
+        else if (body is not null)
         {
             body.MovePosition(new Vector2(x, y));
         }

@@ -301,6 +301,9 @@ public sealed partial class HeadlessPlay : IDisposable
         Frames(1);
     }
 
+    /// <summary>From the next frame on, a click at a world point that takes no time: pressed and released within that frame.</summary>
+    public void Click(Vector2 world) => Host.Input.SetClick(Runtime.Camera.WorldToScreen(world));
+
     /// <summary>Presses just below the held piece, steers to <paramref name="x"/> over a few frames, then lets go.</summary>
     public void DropAt(float x, int steerFrames = 6)
     {
