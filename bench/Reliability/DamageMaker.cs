@@ -8,10 +8,16 @@ using MergeDrop.Game.Gameplay;
 namespace MergeDrop.Bench.Reliability;
 
 /// <summary>Makes damaged variants of a real saved preference file, the same ones for the same seed.</summary>
-internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed)
+internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed, int cap)
 {
     public static readonly string[] Kinds =
-        ["truncated", "bit flips", "wrong types", "NaN positions", "unknown levels", "garbage pieces", "huge piece count", "bad waiting pieces"];
+    [
+        "truncated", "bit flips", "wrong types", "NaN positions", "unknown levels", "garbage pieces", "huge piece count", "bad waiting pieces",
+        "duplicate keys", "unknown sections", "wrong-case sections", "missing pieces", "pieces outside", "large boards",
+    ];
+
+    /// <summary>Pieces a stored board of the "large boards" kind has beyond the cap.</summary>
+    public const int OverCap = 60;
 
     private readonly Random random = new(seed);
 
@@ -20,20 +26,49 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
         var kind = Kinds[index % Kinds.Length];
         return kind switch
         {
-            "truncated" => new Damage(kind, healthy[..random.Next(1, healthy.Length - 1)], true, 0, 0),
-            "bit flips" => new Damage(kind, Flip(), false, 0, 0),
-            "wrong types" => new Damage(kind, WrongType(index / Kinds.Length), true, 0, 0),
+            "truncated" => new Damage(kind, healthy[..random.Next(1, healthy.Length - 1)], Expect.SetAside, 0, 0),
+            "bit flips" => new Damage(kind, Flip(), Expect.Unknowable, 0, 0),
+            "wrong types" => new Damage(kind, WrongType(index / Kinds.Length), Expect.SetAside, 0, 0),
+            "duplicate keys" => new Damage(kind, Duplicate(index / Kinds.Length), Expect.Said, 0, 0),
+            "unknown sections" => new Damage(kind, Text(t => t.Insert(t.LastIndexOf('}'), random.Next(2) == 0 ? ",\"extra\":{\"a\":1}" : ",\"\":[]")), Expect.Copied, 0, 0),
+            "wrong-case sections" => new Damage(kind, Text(t => t.Replace(new[] { "\"string\":", "\"float\":", "\"int\":" }[random.Next(3)], new[] { "\"strinG\":", "\"Float\":", "\"INT\":" }[random.Next(3)], StringComparison.Ordinal)), Expect.Copied, 0, 0),
+            "missing pieces" => Edit(kind, prefs => prefs.DeleteKey(GameManager.CIRCLE + random.Next(1, Math.Max(2, prefs.GetInt(GameManager.TOTAL_CIRCLES, 1) + 1)).ToString(CultureInfo.InvariantCulture)), 0, 1) with { Expect = Expect.Copied },
+            "pieces outside" => Pieces(kind, i => new BoardObjectData(2, new[] { -40f, 40f, 0f, 0f }[i % 4], new[] { -3f, -3f, -60f, 90f }[i % 4], 0f).ToJson()),
+            "large boards" => Edit(kind, LargeBoard, 0, 1) with { Expect = Expect.Copied },
             "NaN positions" => Pieces(kind, i => $"{{\"level\":2,\"positionX\":{(i % 2 == 0 ? "NaN" : "\"NaN\"")},\"positionY\":-3.0,\"positionZ\":0.0}}"),
             "unknown levels" => Pieces(kind, i => new BoardObjectData(new[] { 0, -3, 99, int.MaxValue, 12 }[i % 5], 0.5f, -3f, 0f).ToJson()),
             "garbage pieces" => Pieces(kind, _ => Garbage()),
-            "huge piece count" => Edit(kind, prefs => prefs.SetInt(GameManager.TOTAL_CIRCLES, new[] { int.MaxValue, 50_000_000, -1, int.MinValue }[random.Next(4)]), 0, 1),
-            _ => Edit(kind, prefs =>
-            {
-                prefs.SetString(GameManager.DRAGGING_CIRCLE, random.Next(2) == 0 ? Garbage() : "{\"level\":77,\"positionX\":0.0,\"positionY\":3.3,\"positionZ\":0.0}");
-                prefs.SetInt(GameManager.NEXT_CIRCLE, random.Next(2) == 0 ? -5 : 1000);
-            }, 0, 2),
+            "huge piece count" => Edit(kind, prefs => prefs.SetInt(GameManager.TOTAL_CIRCLES, new[] { int.MaxValue, 50_000_000, -1, int.MinValue }[random.Next(4)]), 0, 1) with { Expect = Expect.Copied },
+            _ => Edit(kind, BadWaitingPieces, 0, 2) with { Expect = Expect.Copied },
         };
     }
+
+    private void LargeBoard(PreferenceStore prefs)
+    {
+        var total = cap + OverCap;
+        prefs.SetInt(GameManager.TOTAL_CIRCLES, total);
+        for (var i = 1; i <= total; i++)
+        {
+            var piece = new BoardObjectData(random.Next(1, 4), (random.NextSingle() * 4.6f) - 2.3f, (random.NextSingle() * 6f) - 4f, 0f);
+            prefs.SetString(GameManager.CIRCLE + i.ToString(CultureInfo.InvariantCulture), piece.ToJson());
+        }
+    }
+
+    private void BadWaitingPieces(PreferenceStore prefs)
+    {
+        prefs.SetString(GameManager.DRAGGING_CIRCLE, random.Next(2) == 0 ? Garbage() : "{\"level\":77,\"positionX\":0.0,\"positionY\":3.3,\"positionZ\":0.0}");
+        prefs.SetInt(GameManager.NEXT_CIRCLE, random.Next(2) == 0 ? -5 : 1000);
+    }
+
+    private byte[] Text(Func<string, string> change) => Encoding.UTF8.GetBytes(change(Encoding.UTF8.GetString(healthy)));
+
+    /// <summary>A key written twice in one section, as a hand edit or a merge of two files leaves it.</summary>
+    private byte[] Duplicate(int variant) => Text(t => (variant % 3) switch
+    {
+        0 => t.Replace("\"int\": {", "\"int\": {\"score\": 1,", StringComparison.Ordinal),
+        1 => t.Replace("\"string\": {", "\"string\": {\"circle1\": \"x\",", StringComparison.Ordinal),
+        _ => t.Replace("\"int\": {", "\"int\": {\"total_circles\": 2,", StringComparison.Ordinal),
+    });
 
     private byte[] Flip()
     {
@@ -99,10 +134,12 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
 
             prefs.SetInt(GameManager.TOTAL_CIRCLES, total);
         }, 0, 0);
-        return damaged with { BadPieces = bad };
+        return damaged with { BadPieces = bad, Expect = Expect.Copied };
     }
 
-    private static bool IsBad(string text) => text.Length > 0 && BoardObjectData.TryParse(text, out _) is not { level: >= 1 and <= 11 };
+    // Bad: unreadable, of no level of the ladder, or well outside the box (whose inside is about |x| < 2.6, -4.5 < y < 5).
+    private static bool IsBad(string text) =>
+        text.Length > 0 && BoardObjectData.TryParse(text, out _) is not { level: >= 1 and <= 11, positionX: > -2.6f and < 2.6f, positionY: > -4.5f and < 5f };
 
     private Damage Edit(string kind, Action<PreferenceStore> change, int badPieces, int otherWarnings)
     {
@@ -111,7 +148,7 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
         var prefs = new PreferenceStore(path, new Log());
         change(prefs);
         prefs.Save();
-        return new Damage(kind, File.ReadAllBytes(path), false, badPieces, otherWarnings);
+        return new Damage(kind, File.ReadAllBytes(path), Expect.Copied, badPieces, otherWarnings);
     }
 
     private string Garbage()
