@@ -6,28 +6,32 @@ using MergeDrop.Engine.Storage;
 namespace MergeDrop.Bench.Reliability;
 
 /// <summary>
-/// Kills a process that keeps saving boards through the preference store at random moments, then checks that the
-/// file it leaves loads and holds exactly the last board whose save finished or the one being written, complete.
-/// The child is this program run as "savekill --child DIR SEED".
+/// Kills a game at random points of real play, again and again on one data folder, as a player whose machine keeps
+/// losing power would: each child plays on the board the last one left. The child is this program run as
+/// "savekill --child DIR SEED" (see <see cref="SaveKillChild"/>); it pauses, and so saves, at random moments. After
+/// each kill the file must load, and hold the board of the last pause whose save finished (or, killed during a save,
+/// the one being written); the next child must restore every piece of it. Figures, all of which must be 0: files
+/// unreadable, boards lost, crashes, hangs, silent repairs.
 /// </summary>
 public sealed class SaveKillBenchmark : IBenchmark
 {
     private const string ChildSwitch = "--child";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     public string Name => "savekill";
 
-    public string Description => "save cycles with the saving process killed at random points [--cycles 1000 --seed 1 --max-delay-ms 150]";
+    public string Description => "a game killed at random points of real play, restarted on what it left [--cycles 300 --seed 1 --max-delay-ms 400]";
 
     public int Run(string[] args)
     {
         if (args.Length >= 3 && args[0] == ChildSwitch)
         {
-            return RunChild(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+            return SaveKillChild.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
         }
 
-        var cycles = Arguments.Int(args, "--cycles", 1000);
+        var cycles = Arguments.Int(args, "--cycles", 300);
         var seed = Arguments.Int(args, "--seed", 1);
-        var maxDelay = Arguments.Int(args, "--max-delay-ms", 150);
+        var maxDelay = Arguments.Int(args, "--max-delay-ms", 400);
         using var scratch = new ScratchFolder("savekill");
         return RunParent(scratch.Path, cycles, seed, maxDelay);
     }
@@ -36,101 +40,127 @@ public sealed class SaveKillBenchmark : IBenchmark
     {
         var random = new Random(seed);
         var path = Path.Combine(folder, "prefs.json");
-        int killedInWrite = 0, tempLeft = 0, damaged = 0, wrong = 0, heldPrevious = 0, heldNew = 0, noSave = 0, failedStarts = 0;
-        var saves = 0L;
+        int unreadable = 0, lost = 0, crashes = 0, hangs = 0, silent = 0, killedInSave = 0, restoredBoards = 0, restoredPieces = 0;
+        long saves = 0, mergeSaves = 0;
+        ChildRun? previous = null;
         var watch = Stopwatch.StartNew();
         for (var cycle = 0; cycle < cycles; cycle++)
         {
-            var child = ChildRun.Start(folder, seed);
-            if (!child.WaitReady(TimeSpan.FromSeconds(20)))
+            var child = ChildRun.Start(folder, seed + cycle);
+            if (!child.WaitReady(Patience))
             {
-                failedStarts++;
+                hangs++;
+                Console.WriteLine($"cycle {cycle}: the child never got ready ({child.Error})");
                 child.Kill();
                 continue;
             }
 
-            child.KillAfter(random.Next(0, maxDelay + 1));
-            saves += child.LastSaved - child.ReadySequence;
-            var inWrite = child.LastStarted > child.LastSaved;
-            killedInWrite += inWrite ? 1 : 0;
-            tempLeft += File.Exists(AtomicFile.TempPathOf(path)) ? 1 : 0;
-            noSave += child.LastSaved == child.ReadySequence ? 1 : 0;
+            // What the child restored is the board the previous one left: every stored piece made, and nothing said.
+            if (child.Stored >= 0)
+            {
+                restoredBoards++;
+                restoredPieces += child.Restored;
+                if (child.Restored != child.Stored || child.RestoreWarnings > 0)
+                {
+                    (child.RestoreWarnings > 0 ? ref lost : ref silent)++;
+                    Console.WriteLine($"cycle {cycle}: {child.Stored} pieces stored, {child.Restored} restored, {child.RestoreWarnings} warnings (the save before: {previous?.LastKind}): {child.Error}");
+                }
+            }
+
+            var ended = child.KillAfter(random.Next(0, maxDelay + 1), Patience);
+            if (ended is { } code)
+            {
+                crashes++;
+                Console.WriteLine($"cycle {cycle}: the child ended by itself with {code}: {child.Error}");
+            }
+            else if (child.Stalled)
+            {
+                hangs++;
+                Console.WriteLine($"cycle {cycle}: the child stopped saving for {Patience.TotalSeconds} s");
+            }
+
+            if (child.Unlike > 0)
+            {
+                lost += child.Unlike;
+                Console.WriteLine($"cycle {cycle}: {child.Error}");
+            }
+
+            saves += child.LastSaved - child.ReadyPause;
+            mergeSaves += child.MergeSaves;
+            var inSave = child.LastStarted > child.LastSaved;
+            killedInSave += inSave ? 1 : 0;
 
             var capture = new CaptureLogSink();
             var log = new Log();
             log.AddSink(capture);
             var store = new PreferenceStore(path, log);
-            if (capture.Count(e => e.Level == LogLevel.Error) > 0 || Directory.EnumerateFiles(folder, "prefs.json.bad-*").Any())
+            if (capture.Count(e => e.Level >= LogLevel.Warning) > 0 || Directory.EnumerateFiles(folder, "prefs.json.bad-*").Any())
             {
-                damaged++;
-                Console.WriteLine($"cycle {cycle}: damaged load: {string.Join(" | ", capture.Entries.Select(e => e.Message))}");
-                return 1;
+                unreadable++;
+                Console.WriteLine($"cycle {cycle}: the file does not load whole: {string.Join(" | ", capture.Entries.Select(e => e.Message))}");
+                foreach (var bad in Directory.EnumerateFiles(folder, "prefs.json.bad-*"))
+                {
+                    File.Delete(bad);
+                }
             }
 
-            var found = store.GetInt(BoardImage.SequenceKey, 0);
-            if (found == child.LastSaved && (found == 0 || BoardImage.Holds(store, seed, found)))
+            var found = store.GetInt(BoardDigest.PauseKey, 0);
+            var holdsLast = found == child.LastSaved && (child.LastDigest is not { } digest || BoardDigest.Of(store) == digest);
+            var holdsNew = inSave && found == child.LastStarted;
+            if (!holdsLast && !holdsNew)
             {
-                heldPrevious++;
+                lost++;
+                Console.WriteLine($"cycle {cycle}: the file holds the board of pause {found}; last finished {child.LastSaved}, last started {child.LastStarted}");
             }
-            else if (inWrite && found == child.LastStarted && BoardImage.Holds(store, seed, found))
-            {
-                heldNew++;
-            }
-            else
-            {
-                wrong++;
-                Console.WriteLine($"cycle {cycle}: file holds board {found}, last finished save {child.LastSaved}, last started {child.LastStarted}");
-            }
+
+            previous = child;
         }
 
-        Console.WriteLine($"savekill: {cycles} cycles in {watch.Elapsed.TotalSeconds:F1} s, {saves} finished saves in total");
-        Console.WriteLine($"  kills during a write (save started, not finished): {killedInWrite}; temporary file left behind: {tempLeft}; kills before any save: {noSave}");
-        Console.WriteLine($"  file after the kill held the last finished board: {heldPrevious}; the board being written, complete: {heldNew}");
-        Console.WriteLine($"  damaged loads: {damaged}; wrong or incomplete boards: {wrong}; children that never got ready: {failedStarts}");
-        return damaged == 0 && wrong == 0 && failedStarts == 0 ? 0 : 1;
+        Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended");
+        Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces");
+        Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}");
+        return unreadable + lost + crashes + hangs + silent == 0 ? 0 : 1;
     }
 
-    private static int RunChild(string folder, int seed)
-    {
-        var store = new PreferenceStore(Path.Combine(folder, "prefs.json"), new Log());
-        var sequence = store.GetInt(BoardImage.SequenceKey, 0);
-        var output = Console.Out;
-        output.WriteLine($"ready {sequence}");
-        output.Flush();
-        while (true)
-        {
-            sequence++;
-            BoardImage.Write(store, seed, sequence);
-            output.WriteLine($"saving {sequence}");
-            output.Flush();
-            if (!store.Save())
-            {
-                return 1;
-            }
-
-            output.WriteLine($"saved {sequence}");
-            output.Flush();
-        }
-    }
-
-    /// <summary>One child process and what it said about its saves.</summary>
+    /// <summary>One child process and what it said.</summary>
     private sealed class ChildRun
     {
         private readonly Process process;
         private readonly ManualResetEventSlim ready = new();
+        private readonly Stopwatch sinceSave = Stopwatch.StartNew();
 
         private ChildRun(Process process) => this.process = process;
 
-        public int ReadySequence { get; private set; } = -1;
+        public int ReadyPause { get; private set; }
 
         public int LastStarted { get; private set; }
 
         public int LastSaved { get; private set; }
 
+        /// <summary>Digest of the board of the last finished save; null before one.</summary>
+        public uint? LastDigest { get; private set; }
+
+        public string LastKind { get; private set; } = "none";
+
+        public int MergeSaves { get; private set; }
+
+        /// <summary>Saves whose stored pieces were not the pieces on the board.</summary>
+        public int Unlike { get; private set; }
+
+        public int Restored { get; private set; }
+
+        public int Stored { get; private set; } = -1;
+
+        public int RestoreWarnings { get; private set; }
+
+        public string Error { get; private set; } = string.Empty;
+
+        public bool Stalled { get; private set; }
+
         public static ChildRun Start(string folder, int seed)
         {
             var host = Environment.ProcessPath!;
-            var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+            var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(host) == "dotnet")
             {
                 info.ArgumentList.Add(typeof(SaveKillBenchmark).Assembly.Location);
@@ -143,18 +173,28 @@ public sealed class SaveKillBenchmark : IBenchmark
 
             var run = new ChildRun(new Process { StartInfo = info });
             run.process.OutputDataReceived += (_, e) => run.Heard(e.Data);
+            run.process.ErrorDataReceived += (_, e) => run.Error += e.Data is null ? string.Empty : e.Data + " ";
             run.process.Start();
             run.process.BeginOutputReadLine();
+            run.process.BeginErrorReadLine();
             return run;
         }
 
         public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
 
-        /// <summary>Gives the child <paramref name="milliseconds"/> more to run, kills it, and reads all it wrote.</summary>
-        public void KillAfter(int milliseconds)
+        /// <summary>Lets the child play <paramref name="milliseconds"/> more and kills it; its exit code if it ended first.</summary>
+        public int? KillAfter(int milliseconds, TimeSpan patience)
         {
-            process.WaitForExit(milliseconds);
+            if (process.WaitForExit(milliseconds))
+            {
+                var code = process.ExitCode;
+                process.Dispose();
+                return code;
+            }
+
+            Stalled = sinceSave.Elapsed > patience;
             Kill();
+            return null;
         }
 
         public void Kill()
@@ -180,20 +220,36 @@ public sealed class SaveKillBenchmark : IBenchmark
             }
 
             var parts = line.Split(' ');
-            var n = int.Parse(parts[1], CultureInfo.InvariantCulture);
             switch (parts[0])
             {
+                case "restored":
+                    Restored = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    Stored = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                    RestoreWarnings = int.Parse(parts[3], CultureInfo.InvariantCulture);
+                    break;
                 case "ready":
-                    ReadySequence = n;
-                    LastSaved = n;
-                    LastStarted = n;
+                    ReadyPause = LastSaved = LastStarted = int.Parse(parts[1], CultureInfo.InvariantCulture);
                     ready.Set();
                     break;
                 case "saving":
-                    LastStarted = n;
+                    LastStarted = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    LastKind = parts[2];
                     break;
                 case "saved":
-                    LastSaved = n;
+                    LastSaved = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    LastDigest = uint.Parse(parts[2], CultureInfo.InvariantCulture);
+                    if (parts[3] != parts[4])
+                    {
+                        Unlike++;
+                        Error += $"pause {parts[1]} ({LastKind}) saved {parts[3]} pieces of the {parts[4]} on the board; ";
+                    }
+
+                    MergeSaves += LastKind == "merge" ? 1 : 0;
+                    sinceSave.Restart();
+                    break;
+                case "error":
+                case "warned":
+                    Error += line + " ";
                     break;
             }
         }

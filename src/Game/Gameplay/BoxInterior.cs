@@ -13,7 +13,9 @@ public readonly record struct BoxInterior(float Left, float Right, float Floor, 
 {
     public float Area => MathF.Max(0f, Right - Left) * MathF.Max(0f, Top - Floor);
 
-    public bool Contains(Vector3 point) => point.X >= Left && point.X <= Right && point.Y >= Floor && point.Y <= Top;
+    /// <summary>Whether the point lies inside, or no more than <paramref name="slack"/> world units outside.</summary>
+    public bool Contains(Vector3 point, float slack = 0f) =>
+        point.X >= Left - slack && point.X <= Right + slack && point.Y >= Floor - slack && point.Y <= Top + slack;
 
     /// <summary>The interior of the scene's box; null while its walls are not built.</summary>
     public static BoxInterior? Of(Runtime runtime)

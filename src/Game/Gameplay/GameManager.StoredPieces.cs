@@ -20,18 +20,25 @@ public sealed partial class GameManager
     /// </summary>
     public int StoredPieceCap()
     {
+        var smallest = SmallestRadius();
+        if (BoxInterior.Of(Runtime) is not { } box || smallest <= 0f)
+        {
+            return FallbackStoredPieceCap;
+        }
+
+        return (int)(box.Area / (MathF.PI * smallest * smallest));
+    }
+
+    /// <summary>Radius of the ladder's smallest piece, in world units; 0 without a ladder.</summary>
+    private float SmallestRadius()
+    {
         var smallest = float.MaxValue;
         foreach (var rung in evolutionTree?.levels ?? [])
         {
             smallest = MathF.Min(smallest, rung.scaleRatio * Art.PieceArt.BodyRadius);
         }
 
-        if (BoxInterior.Of(Runtime) is not { } box || smallest is float.MaxValue or <= 0f)
-        {
-            return FallbackStoredPieceCap;
-        }
-
-        return (int)(box.Area / (MathF.PI * smallest * smallest));
+        return smallest is float.MaxValue ? 0f : smallest;
     }
 
     /// <summary>
@@ -57,6 +64,10 @@ public sealed partial class GameManager
         }
 
         var box = BoxInterior.Of(Runtime);
+
+        // A pile can press a piece into a wall or the floor until its centre is past the face (the game saves it so);
+        // only a centre farther out than the smallest piece's radius belongs to no piece of the box.
+        var slack = SmallestRadius();
         var missing = new List<string>();
         for (var i = 1; i <= total; i++)
         {
@@ -75,7 +86,7 @@ public sealed partial class GameManager
             }
 
             var at = new Vector3(record.positionX, record.positionY, record.positionZ);
-            if (box is { } inside && !inside.Contains(at))
+            if (box is { } inside && !inside.Contains(at, slack))
             {
                 // Restored as it stands it would fall past the walls for ever.
                 Skip(key, string.Create(CultureInfo.InvariantCulture, $"its centre ({at.X}, {at.Y}) is outside the box"));

@@ -1,0 +1,129 @@
+using System.Globalization;
+using MergeDrop.App;
+using MergeDrop.App.Bot;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Hosting;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Game;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Scenes;
+
+namespace MergeDrop.Bench.Reliability;
+
+/// <summary>
+/// The process the save-kill run kills: the game on a data folder, played headless by the app's bot, with the app
+/// covered and uncovered (a pause, which saves the board) at random moments: between drops, during a merge's slide,
+/// in the frame a merge ends. It says on standard output what it restored, and each pause before and after its save.
+/// </summary>
+internal static class SaveKillChild
+{
+    private const int RestoreFrames = 20;
+
+    /// <summary>
+    /// The pieces the board holds as the player sees it: every piece in the scene but the two waiting ones, with a
+    /// merge that is sliding counted as the one piece it makes (none for two top-level pieces).
+    /// </summary>
+    private static int LivePieces(Runtime runtime)
+    {
+        var controller = GameManager.instance;
+        var top = controller?.evolutionTree?.GetMaxLevel() ?? 0;
+        var board = runtime.Scenes.FindByName(CircleComponent.BoardContainerName);
+        int whole = 0, merging = 0;
+        foreach (var obj in runtime.Scenes.Active.Roots.Concat(board?.Children ?? []))
+        {
+            var waiting = obj == controller?.nextCircleGO || (obj == controller?.draggingCircleGO && obj.GetComponent<MoveCircle>() is { isDrop: false });
+            if (!obj.ActiveSelf || obj.IsDestroyPending || waiting || obj.GetComponent<CircleComponent>() is not { } piece)
+            {
+                continue;
+            }
+
+            if (!piece.isMerging)
+            {
+                whole++;
+            }
+            else if (piece.level < top)
+            {
+                merging++;
+            }
+        }
+
+        return whole + (merging / 2);
+    }
+
+    public static int Run(string folder, int seed)
+    {
+        var random = new Random(seed);
+        GameStatics.Reset();
+        var capture = new CaptureLogSink();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = folder,
+            ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            LogToFile = true,
+        });
+        runtime.Log.AddSink(capture);
+        runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+        var stored = runtime.Prefs.GetInt(GameManager.GAME_OVER, 1) == 1 ? -1 : runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
+        var pause = runtime.Prefs.GetInt(BoardDigest.PauseKey, 0);
+
+        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        GamePlayScene.Register(runtime, seed);
+        _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
+        var host = new HeadlessHost(runtime);
+        BotRun.Attach(runtime, new AppOptions { Bot = true, Seed = seed, Games = int.MaxValue }, TextWriter.Null).UseHand(host.Input);
+
+        var board = () => runtime.Scenes.FindByName(CircleComponent.BoardContainerName)?.Children.Count ?? 0;
+        host.RunUntil(() => board() > 0, RestoreFrames);
+        var warnings = capture.Count(e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[GameManager] ", StringComparison.Ordinal));
+        var output = Console.Out;
+        foreach (var line in capture.Entries.Where(e => e.Level >= LogLevel.Warning))
+        {
+            output.WriteLine("warned " + line.Message.ReplaceLineEndings(" "));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"restored {board()} {stored} {warnings}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ready {pause}"));
+        output.Flush();
+
+        // A merge that starts asks for a pause a few frames on: in its slide, or as it ends.
+        var mergeAt = -1L;
+        CircleComponent.OnCircleMerged += (_, _, _) =>
+        {
+            if (mergeAt < 0 && random.Next(3) == 0)
+            {
+                mergeAt = runtime.Time.FrameCount + random.Next(0, 8);
+            }
+        };
+
+        var next = runtime.Time.FrameCount + random.Next(5, 120);
+        while (true)
+        {
+            host.RunFrames(1);
+            var now = runtime.Time.FrameCount;
+            if (now < next && now != mergeAt)
+            {
+                continue;
+            }
+
+            var kind = now == mergeAt ? "merge" : "random";
+            mergeAt = -1;
+            next = now + random.Next(5, 120);
+            pause++;
+            runtime.Prefs.SetInt(BoardDigest.PauseKey, pause);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saving {pause} {kind}"));
+            output.Flush();
+            runtime.Pause(true);
+            var total = runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
+
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime)}"));
+            output.Flush();
+            runtime.Pause(false);
+            if (capture.Count(e => e.Level == LogLevel.Error) > 0)
+            {
+                output.WriteLine("error " + capture.Entries.First(e => e.Level == LogLevel.Error).Message.ReplaceLineEndings(" "));
+                output.Flush();
+                return 1;
+            }
+        }
+    }
+}
