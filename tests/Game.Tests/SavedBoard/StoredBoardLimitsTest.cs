@@ -21,11 +21,14 @@ public sealed class StoredBoardLimitsTest
             Piece(2, -2.9f, -3f),
             Piece(2, 0f, -7f),
             Piece(2, 0f, 40f),
-            Piece(3, 1f, -3f)));
+            Piece(3, 1f, -3f),
+
+            // Pressed into the floor by the pile, as real play leaves some: a piece of the box all the same.
+            Piece(1, 1.8f, -4.46f)));
         Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
         play.Frames(2);
 
-        Assert.Equal([2, 3], play.Pieces.Select(p => p.level));
+        Assert.Equal([2, 3, 1], play.Pieces.Select(p => p.level));
         foreach (var key in new[] { "circle2", "circle3", "circle4", "circle5" })
         {
             var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith(SkippedPiece + key + ":", StringComparison.Ordinal));
