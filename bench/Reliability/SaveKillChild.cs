@@ -23,32 +23,29 @@ internal static class SaveKillChild
     /// The pieces the board holds as the player sees it: every piece in the scene but the two waiting ones, with a
     /// merge that is sliding counted as the one piece it makes (none for two top-level pieces).
     /// </summary>
-    private static int LivePieces(Runtime runtime)
+    private static int LivePieces(Runtime runtime, List<(CircleComponent A, CircleComponent B)> sliding)
     {
         var controller = GameManager.instance;
         var top = controller?.evolutionTree?.GetMaxLevel() ?? 0;
         var board = runtime.Scenes.FindByName(CircleComponent.BoardContainerName);
-        int whole = 0, merging = 0;
+        var count = sliding.Count(p => p.A.level < top);
         foreach (var obj in runtime.Scenes.Active.Roots.Concat(board?.Children ?? []))
         {
             var waiting = obj == controller?.nextCircleGO || (obj == controller?.draggingCircleGO && obj.GetComponent<MoveCircle>() is { isDrop: false });
-            if (!obj.ActiveSelf || obj.IsDestroyPending || waiting || obj.GetComponent<CircleComponent>() is not { } piece)
+            if (obj.ActiveSelf && !obj.IsDestroyPending && !waiting && obj.GetComponent<CircleComponent>() is { } piece
+                && !sliding.Exists(p => p.A == piece || p.B == piece))
             {
-                continue;
-            }
-
-            if (!piece.isMerging)
-            {
-                whole++;
-            }
-            else if (piece.level < top)
-            {
-                merging++;
+                count++;
             }
         }
 
-        return whole + (merging / 2);
+        return count;
     }
+
+    /// <summary>A merge's slide is over once its result is made: then its pieces that are left are switched off.</summary>
+    private static bool SlideEnded((CircleComponent A, CircleComponent B) pair) =>
+        pair.A.SceneObject is { IsDestroyed: false, IsDestroyPending: false, ActiveSelf: false }
+        || pair.B.SceneObject is { IsDestroyed: false, IsDestroyPending: false, ActiveSelf: false };
 
     public static int Run(string folder, int seed)
     {
@@ -87,8 +84,11 @@ internal static class SaveKillChild
 
         // A merge that starts asks for a pause a few frames on: in its slide, or as it ends.
         var mergeAt = -1L;
-        CircleComponent.OnCircleMerged += (_, _, _) =>
+        var sliding = new List<(CircleComponent A, CircleComponent B)>();
+        var game = GameManager.instance;
+        CircleComponent.OnCircleMerged += (a, b, _) =>
         {
+            sliding.Add((a, b));
             if (mergeAt < 0 && random.Next(3) == 0)
             {
                 mergeAt = runtime.Time.FrameCount + random.Next(0, 8);
@@ -99,6 +99,14 @@ internal static class SaveKillChild
         while (true)
         {
             host.RunFrames(1);
+            if (GameManager.instance != game)
+            {
+                // A new play: the old one's merges went with its scene.
+                game = GameManager.instance;
+                sliding.Clear();
+            }
+
+            sliding.RemoveAll(SlideEnded);
             var now = runtime.Time.FrameCount;
             if (now < next && now != mergeAt)
             {
@@ -115,7 +123,7 @@ internal static class SaveKillChild
             runtime.Pause(true);
             var total = runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime)}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding)}"));
             output.Flush();
             runtime.Pause(false);
             if (capture.Count(e => e.Level == LogLevel.Error) > 0)

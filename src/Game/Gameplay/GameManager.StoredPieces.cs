@@ -29,6 +29,9 @@ public sealed partial class GameManager
         return (int)(box.Area / (MathF.PI * smallest * smallest));
     }
 
+    /// <summary>Radius of a piece of a level, in world units; 0 for a level the ladder does not have.</summary>
+    private float RadiusOf(int level) => level >= 1 ? (evolutionTree?.GetLevelData(level)?.scaleRatio ?? 0f) * Art.PieceArt.BodyRadius : 0f;
+
     /// <summary>Radius of the ladder's smallest piece, in world units; 0 without a ladder.</summary>
     private float SmallestRadius()
     {
@@ -65,9 +68,6 @@ public sealed partial class GameManager
 
         var box = BoxInterior.Of(Runtime);
 
-        // A pile can press a piece into a wall or the floor until its centre is past the face (the game saves it so);
-        // only a centre farther out than the smallest piece's radius belongs to no piece of the box.
-        var slack = SmallestRadius();
         var missing = new List<string>();
         for (var i = 1; i <= total; i++)
         {
@@ -86,10 +86,11 @@ public sealed partial class GameManager
             }
 
             var at = new Vector3(record.positionX, record.positionY, record.positionZ);
-            if (box is { } inside && !inside.Contains(at, slack))
+            // A pile can press a piece into a wall or the floor until its centre is past the face, and the game saves
+            // it so; a piece wholly outside (its centre farther out than its radius) would fall past the walls for ever.
+            if (box is { } inside && !inside.Contains(at, RadiusOf(record.level)))
             {
-                // Restored as it stands it would fall past the walls for ever.
-                Skip(key, string.Create(CultureInfo.InvariantCulture, $"its centre ({at.X}, {at.Y}) is outside the box"));
+                Skip(key, string.Create(CultureInfo.InvariantCulture, $"it lies wholly outside the box (centre {at.X}, {at.Y})"));
                 continue;
             }
 

@@ -12,28 +12,29 @@ public sealed class StoredBoardLimitsTest
     private const string SkippedPiece = "[GameManager] Skipped stored piece ";
 
     [Fact]
-    public void StoredPiecesWhoseCentreIsOutsideTheBoxAreSkippedEachWithOneLine()
+    public void StoredPiecesWhollyOutsideTheBoxAreSkippedEachWithOneLine()
     {
         using var play = HeadlessPlay.Start(arrange: prefs => Board(
             prefs,
             Piece(2, 0f, -3f),
             Piece(2, 9f, -3f),
-            Piece(2, -2.9f, -3f),
+            Piece(2, -3f, -3f),
             Piece(2, 0f, -7f),
             Piece(2, 0f, 40f),
             Piece(3, 1f, -3f),
 
-            // Pressed into the floor by the pile, as real play leaves some: a piece of the box all the same.
-            Piece(1, 1.8f, -4.46f)));
+            // Pressed into the floor or a wall by the pile, as real play leaves some: pieces of the box all the same.
+            Piece(1, 1.8f, -4.46f),
+            Piece(3, 2.8f, -2f)));
         Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
         play.Frames(2);
 
-        Assert.Equal([2, 3, 1], play.Pieces.Select(p => p.level));
+        Assert.Equal([2, 3, 1, 3], play.Pieces.Select(p => p.level));
         foreach (var key in new[] { "circle2", "circle3", "circle4", "circle5" })
         {
             var line = Assert.Single(play.Log.Entries, e => e.Message.StartsWith(SkippedPiece + key + ":", StringComparison.Ordinal));
             Assert.Equal(LogLevel.Warning, line.Level);
-            Assert.EndsWith("is outside the box", line.Message, StringComparison.Ordinal);
+            Assert.Contains("lies wholly outside the box", line.Message, StringComparison.Ordinal);
         }
 
         Assert.Equal(4, play.CountStartingWith(SkippedPiece));
