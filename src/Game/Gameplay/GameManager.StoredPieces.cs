@@ -48,11 +48,13 @@ public sealed partial class GameManager
     /// Makes the stored board pieces circle1 to circle + "total_circles", up to <see cref="StoredPieceCap"/>. Each entry
     /// that cannot be made is skipped with one line, missing ones with one line for all; returns how many were not made.
     /// </summary>
-    private int RestoreStoredPieces(PreferenceStore prefs)
+    private long RestoreStoredPieces(PreferenceStore prefs)
     {
         var total = prefs.GetInt(TOTAL_CIRCLES, 0);
         var cap = StoredPieceCap();
-        var notMade = 0;
+
+        // Counted wide: a damaged count can claim billions of pieces.
+        var notMade = 0L;
         if (total < 0)
         {
             Runtime.Log.Warning($"[GameManager] Stored piece count {total} is out of range; no pieces restored.");
@@ -62,7 +64,7 @@ public sealed partial class GameManager
         if (total > cap)
         {
             Runtime.Log.Warning($"[GameManager] Stored board of {total} pieces is more than the box can hold; restoring the first {cap}.");
-            notMade += total - cap;
+            notMade += (long)total - cap;
             total = cap;
         }
 

@@ -45,6 +45,10 @@ public sealed class DamagedFileTest
         "{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":3},\"float\":{},\"string\":{\"circle1\":\"{\\\"level\\\":3,\\\"positionX\\\":0.0,\\\"positionY\\\":-3.0,\\\"positionZ\\\":0.0}\"}}",
         1,
         "the saved board: 2 stored pieces not restored")]
+    [InlineData(
+        "{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":2147483647},\"float\":{},\"string\":{\"circle1\":\"{\\\"level\\\":3,\\\"positionX\\\":0.0,\\\"positionY\\\":-3.0,\\\"positionZ\\\":0.0}\"}}",
+        1,
+        "the saved board: 2147483646 stored pieces not restored")]
     public void AFileTheGameCannotTakeWholeIsCopiedAsideBeforeTheFirstSaveReplacesIt(string file, int restored, string notRead)
     {
         // A section in the wrong case loses its values (the store says so as it reads, before this capture starts);
