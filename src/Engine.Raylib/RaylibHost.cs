@@ -164,6 +164,7 @@ public sealed class RaylibHost : IDisposable
 
         if (options.Input is null)
         {
+            (Runtime.Input.Source as IDisposable)?.Dispose();
             Runtime.Input.Source = null;
         }
 

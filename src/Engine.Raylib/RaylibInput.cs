@@ -5,10 +5,15 @@ namespace MergeDrop.Engine.Raylib;
 
 /// <summary>
 /// Reads the mouse (or the first touch point, where the platform reports touches) and the keyboard once a frame.
-/// Press and release come from raylib's edge queries, so a click shorter than a frame still reaches the game.
+/// Press and release come from raylib's edge queries; a click so short that its press and release fall between two of
+/// raylib's polls leaves no edge there, and is taken from the X server's own button events where there are some.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
+    private readonly X11ButtonEvents? buttons = X11ButtonEvents.Open();
+
+    public void Dispose() => buttons?.Dispose();
+
     public void Poll(long frameCount, InputFrame frame)
     {
         var width = Raylib_cs.Raylib.GetScreenWidth();
@@ -23,6 +28,15 @@ internal sealed class RaylibInput : IInputSource
         frame.PointerDown = touching || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.PointerPressedFlag = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleasedFlag = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+
+        // Only a whole click that raylib saw nothing of is added, so no press or release is ever counted twice.
+        var (presses, releases) = buttons?.Drain() ?? (0, 0);
+        if (presses > 0 && releases > 0 && !frame.PointerDown && !frame.PointerPressedFlag && !frame.PointerReleasedFlag
+            && Raylib_cs.Raylib.IsCursorOnScreen())
+        {
+            frame.PointerPressedFlag = true;
+            frame.PointerReleasedFlag = true;
+        }
 
         var keys = RaylibKeyMap.Pairs;
         for (var i = 0; i < keys.Length; i++)
