@@ -15,7 +15,7 @@ internal static class OwnFiles
     /// <summary>Why the options are refused, or null: an output path that is (or links to) one of the game's own files.</summary>
     public static string? Refusal(AppOptions options, string dataDirectory)
     {
-        foreach (var (option, path) in (ReadOnlySpan<(string, string?)>)[("--dump", options.DumpPath), ("--screenshot", options.ScreenshotPath)])
+        foreach (var (option, path) in (ReadOnlySpan<(string, string?)>)[("--dump", options.DumpPath), ("--screenshot", options.ScreenshotPath), ("--smoke-test", options.SmokeTestPath)])
         {
             if (path is not null && Owned(path, dataDirectory) is { } own)
             {

@@ -25,12 +25,19 @@ public sealed class OutputPathTest : IDisposable
     [InlineData("--dump", "prefs.json.bad-20250101T000000000Z")]
     [InlineData("--screenshot", "prefs.json")]
     [InlineData("--screenshot", "log.txt")]
+    [InlineData("--smoke-test", "analytics.jsonl")]
     public void AnOutputAimedAtOneOfTheGamesOwnFilesIsRefusedAndTheFileKept(string option, string file)
     {
         var target = Path.Combine(dataDirectory, file);
         File.WriteAllText(target, "kept");
+        string[] rest = option switch
+        {
+            "--dump" => ["--headless", "--frames", "3"],
+            "--screenshot" => ["--frames", "3"],
+            _ => [],
+        };
 
-        var code = Program.Run(["--frames", "3", "--data-dir", dataDirectory, option, target, .. option == "--dump" ? ["--headless"] : Array.Empty<string>()], output, error);
+        var code = Program.Run(["--data-dir", dataDirectory, option, target, .. rest], output, error);
 
         Assert.Equal(Program.ExitUsage, code);
         Assert.StartsWith($"MergeDrop: {option} PATH would overwrite the game's own file '{target}'", error.ToString(), StringComparison.Ordinal);
