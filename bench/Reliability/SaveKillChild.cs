@@ -63,11 +63,13 @@ internal static class SaveKillChild
         var stored = runtime.Prefs.GetInt(GameManager.GAME_OVER, 1) == 1 ? -1 : runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
         var pause = runtime.Prefs.GetInt(BoardDigest.PauseKey, 0);
 
+        var options = new AppOptions { Headless = true, Bot = true, Seed = seed, Games = int.MaxValue };
         Tavik.TavikStartup.BeforeFirstScene(runtime);
+        AdNetworkSetup.Apply(runtime, options);
         GamePlayScene.Register(runtime, seed);
         _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         var host = new HeadlessHost(runtime);
-        BotRun.Attach(runtime, new AppOptions { Bot = true, Seed = seed, Games = int.MaxValue }, TextWriter.Null).UseHand(host.Input);
+        BotRun.Attach(runtime, options, TextWriter.Null).UseHand(host.Input);
 
         var board = () => runtime.Scenes.FindByName(CircleComponent.BoardContainerName)?.Children.Count ?? 0;
         host.RunUntil(() => board() > 0, RestoreFrames);

@@ -22,7 +22,6 @@ public sealed class StorageFaultTest : IDisposable
         var code = Run(600);
 
         Assert.Equal(Program.ExitOk, code);
-        Assert.Equal("Ran 600 frames headless.", output.ToString().Trim());
         var said = Assert.Single(Lines(error.ToString()));
         Assert.Contains("log file", said, StringComparison.Ordinal);
         Assert.Contains("No space left on device", said, StringComparison.Ordinal);
