@@ -176,6 +176,8 @@ public sealed class BigBoardBenchmark : IBenchmark
             LogToFile = true,
         });
         host = new HeadlessHost(runtime, FrameDelta);
+        Tavik.TavikStartup.BeforeFirstScene(runtime);
+        runtime.Resources.Provide(nameof(Tavik.Local.Ads.LocalAdNetworkSetting), new Tavik.Local.Ads.LocalAdNetworkSetting { seed = seed });
         GamePlayScene.Register(runtime, seed);
         _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         return runtime;

@@ -130,6 +130,8 @@ public sealed class FullDiskBenchmark : IBenchmark
             runtime.Log.AddSink(capture);
             runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
             var host = new HeadlessHost(runtime);
+            Tavik.TavikStartup.BeforeFirstScene(runtime);
+            runtime.Resources.Provide(nameof(Tavik.Local.Ads.LocalAdNetworkSetting), new Tavik.Local.Ads.LocalAdNetworkSetting { seed = 5 });
             runtime.Scenes.Persistent.Create("Dropper").AddComponent<Dropper>();
             GamePlayScene.Register(runtime, 5);
             _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);

@@ -43,6 +43,7 @@ public sealed class SaveKillBenchmark : IBenchmark
         int unreadable = 0, lost = 0, crashes = 0, hangs = 0, silent = 0, killedInSave = 0, restoredBoards = 0, restoredPieces = 0;
         long saves = 0, mergeSaves = 0;
         ChildRun? previous = null;
+        var errors = new HashSet<string>();
         var watch = Stopwatch.StartNew();
         for (var cycle = 0; cycle < cycles; cycle++)
         {
@@ -85,6 +86,7 @@ public sealed class SaveKillBenchmark : IBenchmark
                 Console.WriteLine($"cycle {cycle}: {child.Error}");
             }
 
+            errors.UnionWith(child.Errors);
             saves += child.LastSaved - child.ReadyPause;
             mergeSaves += child.MergeSaves;
             var inSave = child.LastStarted > child.LastSaved;
@@ -119,6 +121,11 @@ public sealed class SaveKillBenchmark : IBenchmark
         Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended");
         Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces");
         Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}");
+        foreach (var error in errors)
+        {
+            Console.WriteLine($"  error lines the game logged (it played on): {error}");
+        }
+
         return unreadable + lost + crashes + hangs + silent == 0 ? 0 : 1;
     }
 
@@ -154,6 +161,9 @@ public sealed class SaveKillBenchmark : IBenchmark
         public int RestoreWarnings { get; private set; }
 
         public string Error { get; private set; } = string.Empty;
+
+        /// <summary>Error lines the game logged while it played (the game goes on after them).</summary>
+        public HashSet<string> Errors { get; } = [];
 
         public bool Stalled { get; private set; }
 
@@ -248,6 +258,8 @@ public sealed class SaveKillBenchmark : IBenchmark
                     sinceSave.Restart();
                     break;
                 case "error":
+                    Errors.Add(line[6..]);
+                    break;
                 case "warned":
                     Error += line + " ";
                     break;

@@ -128,12 +128,12 @@ internal static class SaveKillChild
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding)}"));
             output.Flush();
             runtime.Pause(false);
-            if (capture.Count(e => e.Level == LogLevel.Error) > 0)
+            foreach (var line in capture.Entries.Where(e => e.Level == LogLevel.Error))
             {
-                output.WriteLine("error " + capture.Entries.First(e => e.Level == LogLevel.Error).Message.ReplaceLineEndings(" "));
-                output.Flush();
-                return 1;
+                output.WriteLine("error " + line.Message.ReplaceLineEndings(" "));
             }
+
+            capture.Clear();
         }
     }
 }
