@@ -44,6 +44,7 @@ public sealed class SaveKillBenchmark : IBenchmark
         long saves = 0, mergeSaves = 0;
         ChildRun? previous = null;
         var errors = new HashSet<string>();
+        var escaped = 0;
         var watch = Stopwatch.StartNew();
         for (var cycle = 0; cycle < cycles; cycle++)
         {
@@ -87,6 +88,7 @@ public sealed class SaveKillBenchmark : IBenchmark
             }
 
             errors.UnionWith(child.Errors);
+            escaped += child.Escaped;
             saves += child.LastSaved - child.ReadyPause;
             mergeSaves += child.MergeSaves;
             var inSave = child.LastStarted > child.LastSaved;
@@ -119,7 +121,7 @@ public sealed class SaveKillBenchmark : IBenchmark
         }
 
         Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended");
-        Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces");
+        Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces; pieces that got out of the box in play (not saved): {escaped}");
         Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}");
         foreach (var error in errors)
         {
@@ -150,6 +152,9 @@ public sealed class SaveKillBenchmark : IBenchmark
         public string LastKind { get; private set; } = "none";
 
         public int MergeSaves { get; private set; }
+
+        /// <summary>Pieces that got out of the box in this child's play (over a wall, through the floor).</summary>
+        public int Escaped { get; private set; }
 
         /// <summary>Saves whose stored pieces were not the pieces on the board.</summary>
         public int Unlike { get; private set; }
@@ -255,6 +260,7 @@ public sealed class SaveKillBenchmark : IBenchmark
                     }
 
                     MergeSaves += LastKind == "merge" ? 1 : 0;
+                    Escaped = int.Parse(parts[5], CultureInfo.InvariantCulture);
                     sinceSave.Restart();
                     break;
                 case "error":

@@ -23,7 +23,7 @@ internal static class SaveKillChild
     /// The pieces the board holds as the player sees it: every piece in the scene but the two waiting ones, with a
     /// merge that is sliding counted as the one piece it makes (none for two top-level pieces).
     /// </summary>
-    private static int LivePieces(Runtime runtime, List<(CircleComponent A, CircleComponent B)> sliding)
+    private static int LivePieces(Runtime runtime, List<(CircleComponent A, CircleComponent B)> sliding, HashSet<CircleComponent> escaped)
     {
         var controller = GameManager.instance;
         var top = controller?.evolutionTree?.GetMaxLevel() ?? 0;
@@ -35,6 +35,14 @@ internal static class SaveKillChild
             if (obj.ActiveSelf && !obj.IsDestroyPending && !waiting && obj.GetComponent<CircleComponent>() is { } piece
                 && !sliding.Exists(p => p.A == piece || p.B == piece))
             {
+                // One that got out of the box (over a wall, through the floor) is out of the play.
+                var radius = 0.5f * (controller?.evolutionTree?.GetLevelData(piece.level)?.scaleRatio ?? 0f);
+                if (BoxInterior.Of(runtime) is { } box && !box.Contains(obj.Transform.Position, radius))
+                {
+                    escaped.Add(piece);
+                    continue;
+                }
+
                 count++;
             }
         }
@@ -87,6 +95,7 @@ internal static class SaveKillChild
         // A merge that starts asks for a pause a few frames on: in its slide, or as it ends.
         var mergeAt = -1L;
         var sliding = new List<(CircleComponent A, CircleComponent B)>();
+        var escaped = new HashSet<CircleComponent>();
         var game = GameManager.instance;
         CircleComponent.OnCircleMerged += (a, b, _) =>
         {
@@ -125,7 +134,7 @@ internal static class SaveKillChild
             runtime.Pause(true);
             var total = runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding)}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding, escaped)} {escaped.Count}"));
             output.Flush();
             runtime.Pause(false);
             foreach (var line in capture.Entries.Where(e => e.Level == LogLevel.Error))

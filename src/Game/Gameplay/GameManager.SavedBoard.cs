@@ -25,6 +25,7 @@ public sealed partial class GameManager
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
 
         var count = 0;
+        var box = BoxInterior.Of(Runtime);
         var held = draggingCircleGO.IsAlive() ? draggingCircleGO : null;
         var heldIsFalling = held?.GetComponent<MoveCircle>() is { isDrop: true };
         var heldInTransit = held?.GetComponent<MoveCircle>() is { isDrop: false, isReady: false };
@@ -37,7 +38,15 @@ public sealed partial class GameManager
                     continue;
                 }
 
-                if (Record(piece.level, child.Transform.Position, child.Name) is { } text)
+                // A piece that got out of the box is out of the play: stored, it would only be skipped at the restore.
+                var at = child.Transform.Position;
+                if (box is { } inside && !inside.Contains(at, RadiusOf(piece.level)))
+                {
+                    Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Piece {child.Name} has left the box (centre {at.X}, {at.Y}); not saved."));
+                    continue;
+                }
+
+                if (Record(piece.level, at, child.Name) is { } text)
                 {
                     count++;
                     prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);

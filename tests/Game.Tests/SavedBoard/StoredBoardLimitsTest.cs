@@ -41,6 +41,20 @@ public sealed class StoredBoardLimitsTest
     }
 
     [Fact]
+    public void APieceThatGotOutOfTheBoxIsNotSavedAndTheSaveSaysSo()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Place(2, 0f, -3f);
+        var escaped = play.Place(3, 4f, -2f);
+
+        play.Game.SaveGamePrefs();
+
+        Assert.Equal(1, play.Prefs.GetInt(GameManager.TOTAL_CIRCLES));
+        Assert.StartsWith("{\"level\":2,", play.Prefs.GetString("circle1"), StringComparison.Ordinal);
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[GameManager] Piece {escaped.SceneObject.Name} has left the box (centre 4, -2); not saved."));
+    }
+
+    [Fact]
     public void ABoardOfMorePiecesThanTheBoxCanHoldIsRestoredUpToTheCapWithOneLine()
     {
         const int Over = 40;
