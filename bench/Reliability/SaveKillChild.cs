@@ -28,7 +28,8 @@ internal static class SaveKillChild
         var controller = GameManager.instance;
         var top = controller?.evolutionTree?.GetMaxLevel() ?? 0;
         var board = runtime.Scenes.FindByName(CircleComponent.BoardContainerName);
-        var count = sliding.Count(p => p.A.level < top);
+        // A slide that a booster broke (a piece removed in it) makes nothing.
+        var count = sliding.Count(p => p.A.level < top && Whole(p.A) && Whole(p.B));
         foreach (var obj in runtime.Scenes.Active.Roots.Concat(board?.Children ?? []))
         {
             var waiting = obj == controller?.nextCircleGO || (obj == controller?.draggingCircleGO && obj.GetComponent<MoveCircle>() is { isDrop: false });
@@ -49,6 +50,8 @@ internal static class SaveKillChild
 
         return count;
     }
+
+    private static bool Whole(CircleComponent piece) => piece.SceneObject is { IsDestroyed: false, IsDestroyPending: false };
 
     /// <summary>A merge's slide is over once its result is made: then its pieces that are left are switched off.</summary>
     private static bool SlideEnded((CircleComponent A, CircleComponent B) pair) =>

@@ -222,5 +222,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Two pieces sliding together, and where the piece they make will be.</summary>
-    private readonly record struct MergeInProgress(CircleComponent First, CircleComponent Second, Vector3 At);
+    private readonly record struct MergeInProgress(CircleComponent First, CircleComponent Second, Vector3 At)
+    {
+        /// <summary>Both pieces are still there, so the slide will make its piece.</summary>
+        public bool Holds => !IsGone(First) && !IsGone(Second);
+    }
 }

@@ -12,11 +12,12 @@ public sealed partial class GameManager
         var prefs = Runtime.Prefs;
         var top = evolutionTree?.GetMaxLevel() ?? 0;
 
-        // A merge still sliding is stored as done: its result and its points, never the two pieces it uses up.
+        // A merge still sliding is stored as done: its result and its points, never the two pieces it uses up. One
+        // that a booster broke (a piece removed in the slide) makes nothing, so nothing of it is stored.
         var score = Scores;
         foreach (var merge in mergesInProgress)
         {
-            score += merge.First.level + 1;
+            score += merge.Holds ? merge.First.level + 1 : 0;
         }
 
         prefs.SetInt(SCORE, score);
@@ -58,7 +59,7 @@ public sealed partial class GameManager
         {
             // Two top-level pieces leave nothing behind.
             var made = merge.First.level + 1;
-            if (made <= top && Record(made, merge.At, merge.First.SceneObject.Name) is { } text)
+            if (merge.Holds && made <= top && Record(made, merge.At, merge.First.SceneObject.Name) is { } text)
             {
                 count++;
                 prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);

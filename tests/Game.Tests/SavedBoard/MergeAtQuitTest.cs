@@ -56,4 +56,24 @@ public sealed class MergeAtQuitTest
         Assert.Equal(level + 1, again.Game.Scores);
         Assert.Equal(level + 1, again.Game.HighScore);
     }
+
+    [Fact]
+    public void AQuitDuringASlideThatABoosterBrokeSavesNothingOfTheMerge()
+    {
+        using var play = HeadlessPlay.Ready();
+        using var merges = new MergeRecorder();
+        play.PlaceOnFloor(1, -2f);
+        var (lower, upper) = play.StackPair(3, 1f);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+
+        // A blast takes one of the two in the slide: the slide then makes nothing, and the other goes with it.
+        play.InFrame(() => lower.SceneObject.Destroy());
+        Assert.True(upper.SceneObject.ActiveSelf);
+
+        using var again = play.Reopen();
+
+        Assert.True(again.Until(() => again.Pieces.Count > 0, 1f));
+        Assert.Equal([1], again.Pieces.Select(p => p.level));
+        Assert.Equal(0, again.Game.Scores);
+    }
 }

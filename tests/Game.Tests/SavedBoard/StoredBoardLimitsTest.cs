@@ -14,18 +14,26 @@ public sealed class StoredBoardLimitsTest
     [Fact]
     public void StoredPiecesWhollyOutsideTheBoxAreSkippedEachWithOneLine()
     {
+        float left, right, floor, r1, r2, r3;
+        using (var probe = HeadlessPlay.Ready())
+        {
+            (left, right) = probe.Sides;
+            floor = probe.FloorY;
+            (r1, r2, r3) = (probe.RadiusOf(1), probe.RadiusOf(2), probe.RadiusOf(3));
+        }
+
         using var play = HeadlessPlay.Start(arrange: prefs => Board(
             prefs,
-            Piece(2, 0f, -3f),
-            Piece(2, 9f, -3f),
-            Piece(2, -3f, -3f),
-            Piece(2, 0f, -7f),
+            Piece(2, 0f, floor + 1f),
+            Piece(2, right + 4f, floor + 1f),
+            Piece(2, left - r2 - 0.05f, floor + 1f),
+            Piece(2, 0f, floor - r2 - 2f),
             Piece(2, 0f, 40f),
-            Piece(3, 1f, -3f),
+            Piece(3, 1f, floor + 1f),
 
             // Pressed into the floor or a wall by the pile, as real play leaves some: pieces of the box all the same.
-            Piece(1, 1.8f, -4.46f),
-            Piece(3, 2.8f, -2f)));
+            Piece(1, 1.8f, floor - (r1 / 2f)),
+            Piece(3, right + (r3 / 2f), floor + 2f)));
         Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
         play.Frames(2);
 
