@@ -6,9 +6,6 @@ namespace MergeDrop.App;
 /// <summary>The files the game keeps in its data folder: no output the command line asks for may replace one.</summary>
 internal static class OwnFiles
 {
-    // The attribution record file is written by the service layer's attribution stand-in.
-    private const string AttributionFileName = "attribution.jsonl";
-
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
@@ -45,7 +42,9 @@ internal static class OwnFiles
         name.Equals(Runtime.PreferencesFileName, PathComparison)
         || name.StartsWith(Runtime.PreferencesFileName + ".", PathComparison)
         || name.Equals(FileAnalyticsClient.FileName, PathComparison)
-        || name.Equals(AttributionFileName, PathComparison)
+        || name.Equals(FileAttributionClient.FileName, PathComparison)
+        || name.StartsWith(LocalRemoteConfig.StoreFileName, PathComparison)
+        || name.Equals(Engine.Platform.UserDataFolder.DeviceIdFileName, PathComparison)
         || IsLog(name);
 
     /// <summary>log.txt, or one of its rotated copies log.1.txt, log.2.txt, …</summary>

@@ -22,6 +22,8 @@ public sealed class OutputPathTest : IDisposable
     [InlineData("--dump", "log.2.txt")]
     [InlineData("--dump", "analytics.jsonl")]
     [InlineData("--dump", "attribution.jsonl")]
+    [InlineData("--dump", "remote_config_active.json")]
+    [InlineData("--dump", "device_id")]
     [InlineData("--dump", "prefs.json.bad-20250101T000000000Z")]
     [InlineData("--screenshot", "prefs.json")]
     [InlineData("--screenshot", "log.txt")]

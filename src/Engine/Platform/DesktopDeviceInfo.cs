@@ -37,7 +37,7 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
 
     private string LoadOrCreate()
     {
-        var path = Path.Combine(dataDirectory, "device_id");
+        var path = Path.Combine(dataDirectory, UserDataFolder.DeviceIdFileName);
         try
         {
             if (File.Exists(path))

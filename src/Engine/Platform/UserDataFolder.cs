@@ -5,6 +5,9 @@ public static class UserDataFolder
 {
     public const string AppFolderName = "MergeDrop";
 
+    /// <summary>The file in the folder that keeps the installation's identifier.</summary>
+    public const string DeviceIdFileName = "device_id";
+
     public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
