@@ -7,14 +7,15 @@ namespace MergeDrop.Bench.Physics;
 /// <summary>The pile built from scene objects and components, stepped through the runtime's physics world.</summary>
 internal sealed class BridgePile : IPile
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder scratch = new("physics");
     private readonly Runtime runtime;
     private readonly SceneObject circles;
-    private readonly List<Rigidbody2D> pieces = [];
+    private readonly List<(Rigidbody2D Body, float Radius)> pieces = [];
 
     public BridgePile(bool sleeping)
     {
-        runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory });
+        runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path });
+        runtime.Physics.Gravity = new Vector2(0, -PileSettings.Gravity);
         runtime.Physics.SleepingAllowed = sleeping;
         var box = runtime.Spawn(new SceneObject("Box"));
         const float t = PileSettings.WallThickness;
@@ -28,9 +29,25 @@ internal sealed class BridgePile : IPile
 
     public int Count => pieces.Count;
 
+    public int Fallen { get; private set; }
+
     public int AwakeCount => runtime.Physics.AwakeBodyCount;
 
-    public TimeSpan LastLibraryTime => runtime.Physics.LastEngineStep;
+    public long LibraryTicks => runtime.Physics.EngineTicks;
+
+    public float Top
+    {
+        get
+        {
+            var top = 0f;
+            foreach (var (body, radius) in pieces)
+            {
+                top = MathF.Max(top, body.Position.Y + radius);
+            }
+
+            return top;
+        }
+    }
 
     public void Drop(float x, float y, float radius, float mass)
     {
@@ -44,17 +61,18 @@ internal sealed class BridgePile : IPile
         var sprite = piece.AddChild(new SceneObject("CircleSprite"));
         sprite.AddComponent<CircleCollider2D>().Radius = radius;
         runtime.Spawn(piece, circles);
-        pieces.Add(body);
+        pieces.Add((body, radius));
     }
 
     public void RemoveFallen(float belowY)
     {
         for (var i = pieces.Count - 1; i >= 0; i--)
         {
-            if (pieces[i].Position.Y < belowY)
+            if (pieces[i].Body.Position.Y < belowY)
             {
-                pieces[i].SceneObject.DestroyImmediate();
+                pieces[i].Body.SceneObject.DestroyImmediate();
                 pieces.RemoveAt(i);
+                Fallen++;
             }
         }
     }
@@ -65,13 +83,12 @@ internal sealed class BridgePile : IPile
         runtime.Physics.DispatchCallbacks();
     }
 
+    public Vector2 PositionOf(int index) => pieces[index].Body.Position;
+
     public void Dispose()
     {
         runtime.Dispose();
-        if (Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        scratch.Dispose();
     }
 
     private static void Wall(SceneObject box, string name, Vector2 center, Vector2 size)

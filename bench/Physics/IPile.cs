@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace MergeDrop.Bench.Physics;
 
 /// <summary>One way of simulating the pile: through the engine's bridge, or on the physics library alone.</summary>
@@ -7,6 +9,9 @@ internal interface IPile : IDisposable
 
     int AwakeCount { get; }
 
+    /// <summary>Pieces removed because they left the box; a fair comparison has none.</summary>
+    int Fallen { get; }
+
     void Drop(float x, float y, float radius, float mass);
 
     /// <summary>Removes pieces that fell out of the box; outside the timed step.</summary>
@@ -15,6 +20,12 @@ internal interface IPile : IDisposable
     /// <summary>One fixed step (and, for the bridge, its callbacks): the timed part.</summary>
     void Step();
 
-    /// <summary>Of the last step, the time spent inside the physics library.</summary>
-    TimeSpan LastLibraryTime { get; }
+    /// <summary>Stopwatch ticks spent inside the physics library so far; 0 when the whole step is the library.</summary>
+    long LibraryTicks { get; }
+
+    /// <summary>World position of the piece dropped <paramref name="index"/>th (among those still in the box).</summary>
+    Vector2 PositionOf(int index);
+
+    /// <summary>Height of the highest point of the pile, in world units above the floor.</summary>
+    float Top { get; }
 }

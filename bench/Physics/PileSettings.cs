@@ -1,12 +1,16 @@
 namespace MergeDrop.Bench.Physics;
 
-/// <summary>The pile the game makes: an open box, pieces of the game's radii dropped one by one.</summary>
+/// <summary>
+/// The pile the game makes: an open box, pieces of the game's radii dropped one by one. The box is tall enough that
+/// the largest pile measured stays inside it, so both sides keep every piece.
+/// </summary>
 internal static class PileSettings
 {
     public const float Dt = 1f / 60f;
     public const float BoxWidth = 5.5f;
-    public const float BoxHeight = 7f;
+    public const float BoxHeight = 14f;
     public const float WallThickness = 0.5f;
+    public const float Gravity = 9.81f;
     public const float GravityScale = 2f;
     public const int DropEvery = 15;
     public const float FallenBelow = -2f;

@@ -1,19 +1,24 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace MergeDrop.Bench.Physics;
 
-/// <summary>The same pile made directly with the physics library, as a game without the bridge would.</summary>
+/// <summary>
+/// The same pile made directly with the physics library. Gravity reaches each awake body as a force of its own, the
+/// way the bridge gives every body its gravity scale, so both sides compute the very same pile.
+/// </summary>
 internal sealed class RawPile : IPile
 {
     private readonly World world;
-    private readonly List<Body> pieces = [];
+    private readonly List<(Body Body, float Radius)> pieces = [];
     private readonly bool sleeping;
 
     public RawPile(bool sleeping)
     {
         this.sleeping = sleeping;
-        world = new World(new AetherVector2(0, -9.81f * PileSettings.GravityScale));
+        world = new World(AetherVector2.Zero);
         const float t = PileSettings.WallThickness;
         const float w = PileSettings.BoxWidth;
         const float h = PileSettings.BoxHeight;
@@ -24,12 +29,14 @@ internal sealed class RawPile : IPile
 
     public int Count => pieces.Count;
 
+    public int Fallen { get; private set; }
+
     public int AwakeCount
     {
         get
         {
             var awake = 0;
-            foreach (var body in pieces)
+            foreach (var (body, _) in pieces)
             {
                 awake += body.Awake ? 1 : 0;
             }
@@ -37,6 +44,22 @@ internal sealed class RawPile : IPile
             return awake;
         }
     }
+
+    public float Top
+    {
+        get
+        {
+            var top = 0f;
+            foreach (var (body, radius) in pieces)
+            {
+                top = MathF.Max(top, body.Position.Y + radius);
+            }
+
+            return top;
+        }
+    }
+
+    public long LibraryTicks => 0;
 
     public void Drop(float x, float y, float radius, float mass)
     {
@@ -50,24 +73,38 @@ internal sealed class RawPile : IPile
         body.Inertia = shapeInertia * (mass / shapeMass);
         body.AngularDamping = 0.05f;
         body.SleepingAllowed = sleeping;
-        pieces.Add(body);
+        pieces.Add((body, radius));
     }
 
     public void RemoveFallen(float belowY)
     {
         for (var i = pieces.Count - 1; i >= 0; i--)
         {
-            if (pieces[i].Position.Y < belowY)
+            if (pieces[i].Body.Position.Y < belowY)
             {
-                world.Remove(pieces[i]);
+                world.Remove(pieces[i].Body);
                 pieces.RemoveAt(i);
+                Fallen++;
             }
         }
     }
 
-    public TimeSpan LastLibraryTime => TimeSpan.Zero;
+    public void Step()
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var body = pieces[i].Body;
+            if (body.Awake)
+            {
+                var force = new AetherVector2(0, -PileSettings.Gravity) * (PileSettings.GravityScale * body.Mass);
+                body.ApplyForce(ref force);
+            }
+        }
 
-    public void Step() => world.Step(PileSettings.Dt);
+        world.Step(PileSettings.Dt);
+    }
+
+    public Vector2 PositionOf(int index) => new(pieces[index].Body.Position.X, pieces[index].Body.Position.Y);
 
     public void Dispose()
     {
@@ -75,7 +112,16 @@ internal sealed class RawPile : IPile
 
     private void Wall(AetherVector2 center, float width, float height)
     {
-        var body = world.CreateRectangle(width, height, 1f, center, 0, BodyType.Static);
-        body.FixtureList[0].Friction = 0.4f;
+        // Corners in the order the bridge's box collider writes them, so both sides' contacts match point for point.
+        var vertices = new nkast.Aether.Physics2D.Common.Vertices(4)
+        {
+            new(-width / 2, -height / 2),
+            new(width / 2, -height / 2),
+            new(width / 2, height / 2),
+            new(-width / 2, height / 2),
+        };
+        var body = world.CreateBody(center, 0, BodyType.Static);
+        var fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
+        fixture.Friction = 0.4f;
     }
 }

@@ -26,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private IScreenCapture? previousCapture;
     private int appliedFrameRate = -1;
     private bool backFromAway;
+    private bool shownFirstFrame;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -34,6 +35,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>What draws each frame; its figures describe the last frame drawn.</summary>
+    public RaylibRenderer Renderer => renderer;
 
     public bool IsOpen { get; private set; }
 
@@ -190,6 +194,11 @@ public sealed class RaylibHost : IDisposable
         renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         capture?.AfterFrameDrawn();
         NativeMessages.Drain(Runtime.Log);
+        if (!shownFirstFrame)
+        {
+            shownFirstFrame = true;
+            Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ProcessClock.SecondsSinceStart():0.000} s after the process started."));
+        }
     }
 
     private void IdleFrame()

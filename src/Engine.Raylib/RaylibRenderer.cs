@@ -21,6 +21,9 @@ public sealed class RaylibRenderer : IDisposable
     private FontSet? fonts;
     private bool loaded;
 
+    /// <summary>Vertices of vector art sent to the GPU in the last frame drawn (texts not counted).</summary>
+    public int LastFrameVertices => drawer.Vertices;
+
     /// <summary>Loads GPU resources; call once after the window opened.</summary>
     public void Load()
     {

@@ -8,7 +8,8 @@ internal static class RlglOutput
     // A multiple of 3 well under raylib's default batch of 8192 quads.
     private const int ChunkVertices = 3 * 2000;
 
-    public static void Flush(TriangleBuffer buffer)
+    /// <summary>Sends the buffered triangles and empties the buffer; returns the vertices sent.</summary>
+    public static int Flush(TriangleBuffer buffer)
     {
         var positions = buffer.Positions;
         var colors = buffer.Colors;
@@ -28,5 +29,6 @@ internal static class RlglOutput
         }
 
         buffer.Clear();
+        return positions.Length;
     }
 }

@@ -32,8 +32,12 @@ internal sealed class SceneDrawer
     /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels through <paramref name="camera"/>.</summary>
     public static Matrix3x2 WorldToTarget(Camera camera, float z = 0f) => camera.WorldToScreenMatrix(z) * ScreenToTarget;
 
+    /// <summary>Vertices sent to the GPU in the last <see cref="Draw"/>.</summary>
+    public int Vertices { get; private set; }
+
     public void Draw(RenderQueue queue, Camera camera, FontSet fonts)
     {
+        Vertices = 0;
         var world = WorldToTarget(camera);
         var ppu = camera.PixelsPerUnit;
         foreach (ref readonly var item in queue.World)
@@ -76,12 +80,12 @@ internal sealed class SceneDrawer
                     break;
                 case Text text:
                     // Raylib draws text straight into its batch: everything tessellated so far goes first.
-                    RlglOutput.Flush(triangles);
+                    Vertices += RlglOutput.Flush(triangles);
                     texts.Draw(fonts, text, item, toTarget);
                     break;
             }
         }
 
-        RlglOutput.Flush(triangles);
+        Vertices += RlglOutput.Flush(triangles);
     }
 }

@@ -87,8 +87,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Time the physics library itself took in the last step (the rest of a step is the bridge's).</summary>
-    internal TimeSpan LastEngineStep { get; private set; }
+    /// <summary>Stopwatch ticks spent inside the physics library over all steps so far (the rest of a step is the bridge's).</summary>
+    internal long EngineTicks { get; private set; }
+
+    /// <summary>Bytes the physics library allocated on this thread inside its steps so far.</summary>
+    internal long EngineBytes { get; private set; }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds of game time and collects its events.</summary>
     internal void Step(float dt)
@@ -101,6 +104,7 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt, posesChanged);
         PrepareColliders(posesChanged);
         stepping = true;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var engineStart = Stopwatch.GetTimestamp();
         try
         {
@@ -109,7 +113,8 @@ public sealed partial class PhysicsWorld
         finally
         {
             stepping = false;
-            LastEngineStep = Stopwatch.GetElapsedTime(engineStart);
+            EngineTicks += Stopwatch.GetTimestamp() - engineStart;
+            EngineBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
 
         FinishBodies();

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MergeDrop.Bench.Game;
+
+/// <summary>
+/// The whole headless frame of the play scene with about 40 pieces in the box, at rest and with every piece kept
+/// awake, held against the physics library's own step of the same pile and against the native reference.
+/// </summary>
+public sealed class BusyBoxBenchmark : IBenchmark
+{
+    private const double RestGoalMicroseconds = 6;
+    private const double AwakeGoalTimesReference = 3;
+    private const double AwakeGoalOwnMicroseconds = 15;
+
+    public string Name => "busybox";
+
+    public string Description => "play scene, a box of about 40 pieces at rest and awake: us and bytes a frame [--pieces 44] [--frames 1200] [--repeats 5]";
+
+    public int Run(string[] args)
+    {
+        var pieces = Option(args, "--pieces", 44);
+        var frames = Option(args, "--frames", 1200);
+        var repeats = Option(args, "--repeats", 5);
+
+        // Warm-up: every path of both phases runs long enough for the tiered compiler to have optimised it.
+        for (var i = 0; i < 2; i++)
+        {
+            Measure(pieces, 3000);
+        }
+
+        var runs = Enumerable.Range(0, repeats).Select(_ => Measure(pieces, frames)).ToList();
+        var rest = Median(runs.Select(r => r.AtRest).ToList());
+        var awake = Median(runs.Select(r => r.Awake).ToList());
+
+        Console.WriteLine($"busybox: the play scene, {rest.Pieces} pieces in the box, {frames} measured frames of 1/60 s per phase; medians of {repeats} runs");
+        Console.WriteLine("  phase   pieces  awake  frame us  library us  own us  library alone us  B/frame  own B/frame  gc0/1/2   frame / native step");
+        Print("rest", rest, Box2DReference.RestStepMicroseconds);
+        Print("awake", awake, Box2DReference.AwakeStepMicroseconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  native reference (Box2D v3.1.1, -O3, same pile): {Box2DReference.RestStepMicroseconds:F2} us at rest, {Box2DReference.AwakeStepMicroseconds:F1} us awake; the library alone awake is {awake.MirrorMicroseconds / Box2DReference.AwakeStepMicroseconds:F1}x it"));
+
+        var restMet = rest.FrameMicroseconds <= RestGoalMicroseconds;
+        var awakeMet = awake.FrameMicroseconds <= AwakeGoalTimesReference * Box2DReference.AwakeStepMicroseconds && awake.OwnMicroseconds <= AwakeGoalOwnMicroseconds;
+        var bytesMet = rest.OwnBytesPerFrame == 0 && awake.OwnBytesPerFrame == 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  goal at rest, a frame of at most {RestGoalMicroseconds:F0} us: {(restMet ? "met" : "missed")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  goal awake, at most {AwakeGoalTimesReference:F0}x the native step and at most {AwakeGoalOwnMicroseconds:F0} us over the library's: {(awakeMet ? "met" : "missed")}"));
+        Console.WriteLine($"  goal, no bytes a frame from the game and the bridge: {(bytesMet ? "met" : "missed")}");
+        return 0;
+    }
+
+    private static (PhaseResult AtRest, PhaseResult Awake) Measure(int pieces, int frames)
+    {
+        using var box = new BusyBox(pieces);
+        var rest = MeasurePhase(box, frames, sleeping: true);
+        box.KeepAwake(true);
+        box.Host.RunFrames(120);
+        var awake = MeasurePhase(box, frames, sleeping: false);
+        box.KeepAwake(false);
+        return (rest, awake);
+    }
+
+    private static PhaseResult MeasurePhase(BusyBox box, int frames, bool sleeping)
+    {
+        var runtime = box.Runtime;
+        var mirror = new MirrorPile(runtime, box.Pieces.Select(p => p.SceneObject), sleeping);
+        for (var i = 0; i < 600; i++)
+        {
+            mirror.Step();
+        }
+
+        var frame = new double[frames];
+        var library = new double[frames];
+        var alone = new double[frames];
+        long bytes = 0;
+        long libraryBytes = 0;
+        int gen0 = 0, gen1 = 0, gen2 = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var libraryTicks = runtime.Physics.EngineTicks;
+            var libraryAllocated = runtime.Physics.EngineBytes;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            runtime.Frame(1f / 60f);
+            var end = Stopwatch.GetTimestamp();
+            gen0 += GC.CollectionCount(0) - collections.Item1;
+            gen1 += GC.CollectionCount(1) - collections.Item2;
+            gen2 += GC.CollectionCount(2) - collections.Item3;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            libraryBytes += runtime.Physics.EngineBytes - libraryAllocated;
+            frame[i] = Microseconds(end - start);
+            library[i] = Microseconds(runtime.Physics.EngineTicks - libraryTicks);
+
+            var mirrorStart = Stopwatch.GetTimestamp();
+            mirror.Step();
+            alone[i] = Microseconds(Stopwatch.GetTimestamp() - mirrorStart);
+        }
+
+        return new PhaseResult(
+            box.PieceCount,
+            runtime.Physics.AwakeBodyCount,
+            Median(frame),
+            Median(library),
+            Median(alone),
+            (double)bytes / frames,
+            (double)libraryBytes / frames,
+            gen0,
+            gen1,
+            gen2);
+    }
+
+    private static void Print(string phase, PhaseResult r, double reference) =>
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  {phase,-6}  {r.Pieces,6}  {r.AwakeBodies,5}  {r.FrameMicroseconds,8:F2}  {r.LibraryMicroseconds,10:F2}  {r.OwnMicroseconds,6:F2}  {r.MirrorMicroseconds,16:F2}  {r.BytesPerFrame,7:F0}  {r.OwnBytesPerFrame,11:F1}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {r.FrameMicroseconds / reference,10:F1}x"));
+
+    private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static PhaseResult Median(List<PhaseResult> runs) => runs.OrderBy(r => r.FrameMicroseconds).ElementAt(runs.Count / 2);
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : fallback;
+    }
+}
