@@ -102,8 +102,16 @@ internal sealed class BusyBox : IDisposable
             y += (2 * tallest) + 0.02f;
         }
 
-        // Long enough for every piece to fall into place and go to sleep.
-        Host.RunFrames(900);
+        // Until every piece has fallen into place and gone to sleep: the physics has had nothing new to answer for a
+        // second.
+        var quietFrames = 0;
+        var seen = Runtime.Physics.Version;
+        for (var i = 0; i < 6000 && quietFrames < 60; i++)
+        {
+            Host.RunFrames(1);
+            quietFrames = Runtime.Physics.Version == seen ? quietFrames + 1 : 0;
+            seen = Runtime.Physics.Version;
+        }
     }
 
     private float Radius(int level) => 0.5f * Game.evolutionTree!.GetLevelData(level)!.scaleRatio;

@@ -12,6 +12,8 @@ public sealed class BusyBoxBenchmark : IBenchmark
     private const double RestGoalMicroseconds = 6;
     private const double AwakeGoalTimesReference = 3;
     private const double AwakeGoalOwnMicroseconds = 15;
+    private const int Chunk = 100;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
 
     public string Name => "busybox";
 
@@ -23,11 +25,9 @@ public sealed class BusyBoxBenchmark : IBenchmark
         var frames = Option(args, "--frames", 1200);
         var repeats = Option(args, "--repeats", 5);
 
-        // Warm-up: every path of both phases runs long enough for the tiered compiler to have optimised it.
-        for (var i = 0; i < 2; i++)
-        {
-            Measure(pieces, 3000);
-        }
+        // Warm-up: both phases run long enough for the tiered compiler to have optimised every path (it takes a few
+        // tenths of a second of steady frames to get there).
+        Warm(pieces);
 
         var runs = Enumerable.Range(0, repeats).Select(_ => Measure(pieces, frames)).ToList();
         var rest = Median(runs.Select(r => r.AtRest).ToList());
@@ -48,6 +48,22 @@ public sealed class BusyBoxBenchmark : IBenchmark
         return 0;
     }
 
+    private static void Warm(int pieces)
+    {
+        using var box = new BusyBox(pieces);
+        foreach (var awake in new[] { false, true, false })
+        {
+            box.KeepAwake(awake);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < WarmUp)
+            {
+                box.Host.RunFrames(100);
+            }
+        }
+
+        box.KeepAwake(false);
+    }
+
     private static (PhaseResult AtRest, PhaseResult Awake) Measure(int pieces, int frames)
     {
         using var box = new BusyBox(pieces);
@@ -62,6 +78,7 @@ public sealed class BusyBoxBenchmark : IBenchmark
     private static PhaseResult MeasurePhase(BusyBox box, int frames, bool sleeping)
     {
         var runtime = box.Runtime;
+        runtime.Physics.MeasureLibrary = true;
         var mirror = new MirrorPile(runtime, box.Pieces.Select(p => p.SceneObject), sleeping);
         for (var i = 0; i < 600; i++)
         {
@@ -74,26 +91,36 @@ public sealed class BusyBoxBenchmark : IBenchmark
         long bytes = 0;
         long libraryBytes = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
-        for (var i = 0; i < frames; i++)
-        {
-            var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-            var libraryTicks = runtime.Physics.EngineTicks;
-            var libraryAllocated = runtime.Physics.EngineBytes;
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            runtime.Frame(1f / 60f);
-            var end = Stopwatch.GetTimestamp();
-            gen0 += GC.CollectionCount(0) - collections.Item1;
-            gen1 += GC.CollectionCount(1) - collections.Item2;
-            gen2 += GC.CollectionCount(2) - collections.Item3;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            libraryBytes += runtime.Physics.EngineBytes - libraryAllocated;
-            frame[i] = Microseconds(end - start);
-            library[i] = Microseconds(runtime.Physics.EngineTicks - libraryTicks);
 
-            var mirrorStart = Stopwatch.GetTimestamp();
-            mirror.Step();
-            alone[i] = Microseconds(Stopwatch.GetTimestamp() - mirrorStart);
+        // In chunks, the game's frames and then the library alone: a change of load on the machine reaches both, and
+        // neither runs on caches the other just filled.
+        for (var chunk = 0; chunk < frames; chunk += Chunk)
+        {
+            var end = Math.Min(frames, chunk + Chunk);
+            for (var i = chunk; i < end; i++)
+            {
+                var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                var libraryTicks = runtime.Physics.EngineTicks;
+                var libraryAllocated = runtime.Physics.EngineBytes;
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                runtime.Frame(1f / 60f);
+                var stop = Stopwatch.GetTimestamp();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                libraryBytes += runtime.Physics.EngineBytes - libraryAllocated;
+                frame[i] = Microseconds(stop - start);
+                library[i] = Microseconds(runtime.Physics.EngineTicks - libraryTicks);
+                gen0 += GC.CollectionCount(0) - collections.Item1;
+                gen1 += GC.CollectionCount(1) - collections.Item2;
+                gen2 += GC.CollectionCount(2) - collections.Item3;
+            }
+
+            for (var i = chunk; i < end; i++)
+            {
+                var mirrorStart = Stopwatch.GetTimestamp();
+                mirror.Step();
+                alone[i] = Microseconds(Stopwatch.GetTimestamp() - mirrorStart);
+            }
         }
 
         return new PhaseResult(

@@ -17,6 +17,7 @@ internal sealed class BridgePile : IPile
         runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path });
         runtime.Physics.Gravity = new Vector2(0, -PileSettings.Gravity);
         runtime.Physics.SleepingAllowed = sleeping;
+        runtime.Physics.MeasureLibrary = true;
         var box = runtime.Spawn(new SceneObject("Box"));
         const float t = PileSettings.WallThickness;
         const float w = PileSettings.BoxWidth;

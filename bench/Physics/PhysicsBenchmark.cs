@@ -11,6 +11,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 {
     private const int Seed = 20240601;
     private const double RestGoal = 1.10;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
 
     public string Name => "physics";
 
@@ -23,10 +24,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         var measured = int.Parse(Option(args, "--steps", "1200"), CultureInfo.InvariantCulture);
         var repeats = int.Parse(Option(args, "--repeats", "5"), CultureInfo.InvariantCulture);
 
-        // Warm-up: both paths run long enough, in both modes, for the tiered compiler to have optimised them.
-        foreach (var sleeping in new[] { true, false })
+        // Warm-up: both paths run, in both modes, for long enough that the tiered compiler has optimised them (a few
+        // tenths of a second of steady steps).
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; warm.Elapsed < WarmUp || i < 2; i++)
         {
-            for (var i = 0; i < 2; i++)
+            foreach (var sleeping in new[] { true, false })
             {
                 using var bridge = new BridgePile(sleeping);
                 using var raw = new RawPile(sleeping);

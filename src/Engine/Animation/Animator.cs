@@ -13,11 +13,36 @@ public sealed class Animator : Component
 
     // Clip time up to which events have gone out; below zero before the first sample of a state.
     private float eventsDoneUntil = -1f;
+    private AnimatorController? controller;
 
-    public AnimatorController? Controller { get; set; }
+    // The clip of the current state, looked up again only when the state, the controller or an override changed.
+    private AnimationClip? resolvedClip;
+    private bool resolved;
+    private int resolvedVersion;
+
+    // Seconds into the current loop of a looping clip, wrapped as it goes rather than by a remainder every frame.
+    private float loopTime;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            resolved = false;
+        }
+    }
 
     /// <summary>The state in force; the controller's default state until a trigger moves it.</summary>
-    public string? CurrentState { get; private set; }
+    public string? CurrentState
+    {
+        get;
+        private set
+        {
+            field = value;
+            resolved = false;
+        }
+    }
 
     /// <summary>Seconds of game time spent in the current state.</summary>
     public float StateTime { get; private set; }
@@ -32,11 +57,27 @@ public sealed class Animator : Component
     public void ResetTrigger(string trigger) => setTriggers.Remove(trigger);
 
     /// <summary>Puts <paramref name="clip"/> into a slot of the controller for this animator only.</summary>
-    public void OverrideClip(string slot, AnimationClip clip) => clips[slot] = clip;
+    public void OverrideClip(string slot, AnimationClip clip)
+    {
+        clips[slot] = clip;
+        resolved = false;
+    }
 
     /// <summary>The clip the current state plays, after overrides; null when the slot is empty.</summary>
-    public AnimationClip? CurrentClip =>
-        CurrentState is { } s && Controller?.SlotOf(s) is { } slot ? clips.GetValueOrDefault(slot) : null;
+    public AnimationClip? CurrentClip
+    {
+        get
+        {
+            if (!resolved || controller?.Version != resolvedVersion)
+            {
+                resolvedClip = CurrentState is { } s && controller?.SlotOf(s) is { } slot ? clips.GetValueOrDefault(slot) : null;
+                resolvedVersion = controller?.Version ?? 0;
+                resolved = true;
+            }
+
+            return resolvedClip;
+        }
+    }
 
     protected internal override void OnDisable()
     {
@@ -44,6 +85,7 @@ public sealed class Animator : Component
         {
             CurrentState = null;
             StateTime = 0;
+            loopTime = 0;
             eventsDoneUntil = -1f;
         }
     }
@@ -57,24 +99,41 @@ public sealed class Animator : Component
 
         CurrentState ??= Controller.DefaultState;
         var transitions = Controller.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < transitions.Count && setTriggers.Count > 0; i++)
         {
             if (setTriggers.Remove(transitions[i].Trigger))
             {
                 CurrentState = transitions[i].State;
                 StateTime = 0;
+                loopTime = 0;
                 eventsDoneUntil = -1f;
                 break;
             }
         }
 
-        StateTime += Runtime.Time.DeltaTime;
+        var dt = Runtime.Time.DeltaTime;
+        StateTime += dt;
+        loopTime += dt;
         if (CurrentClip is not { } clip)
         {
             return;
         }
 
-        var t = clip.Loop && clip.Length > 0 ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
+        float t;
+        if (clip.Loop && clip.Length > 0)
+        {
+            if (loopTime >= clip.Length)
+            {
+                loopTime = loopTime - clip.Length < clip.Length ? loopTime - clip.Length : loopTime % clip.Length;
+            }
+
+            t = loopTime;
+        }
+        else
+        {
+            t = MathF.Min(StateTime, clip.Length);
+        }
+
         clip.Sample?.Invoke(SceneObject, t);
         if (clip.Events.Count > 0)
         {

@@ -15,6 +15,7 @@ public sealed class AnimatorController(string defaultState)
     public AnimatorController State(string state, string slot)
     {
         stateSlots[state] = slot;
+        Version++;
         return this;
     }
 
@@ -23,8 +24,12 @@ public sealed class AnimatorController(string defaultState)
     {
         transitions.RemoveAll(t => t.Trigger == trigger);
         transitions.Add((trigger, state));
+        Version++;
         return this;
     }
+
+    /// <summary>Grows with every state or transition added, so animators know their resolved clip is still right.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Transitions in the order they were added; the first set trigger wins.</summary>
     internal IReadOnlyList<(string Trigger, string State)> Transitions => transitions;

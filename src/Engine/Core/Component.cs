@@ -14,6 +14,11 @@ public abstract class Component
     private CancellationTokenSource? disableSource;
     private CancellationTokenSource? destroySource;
 
+    protected Component()
+    {
+        Roles = FrameRoleTable.Of(GetType());
+    }
+
     public SceneObject SceneObject { get; private set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
@@ -57,6 +62,9 @@ public abstract class Component
     internal bool Started { get; set; }
 
     internal bool EnabledState { get; private set; }
+
+    /// <summary>Which of the frame's lists this component belongs in while it is enabled.</summary>
+    internal FrameRoles Roles { get; }
 
     /// <summary>Cancelled when this component is disabled or destroyed; a new one is issued at every enable.</summary>
     public CancellationToken DisableToken => (disableSource ??= new CancellationTokenSource()).Token;
@@ -194,21 +202,23 @@ public abstract class Component
         {
             callback(this);
         }
-        catch (Exception e)
+        catch (Exception e) when (SceneObject.Runtime is not null)
         {
-            var log = SceneObject.Runtime?.Log;
-            if (log is null)
-            {
-                throw;
-            }
-
-            log.Error($"{GetType().Name}.{what} on '{SceneObject.Name}' failed", e);
+            ReportFailure(e, what);
         }
     }
+
+    internal void ReportFailure(Exception e, string what) =>
+        SceneObject.Runtime?.Log.Error($"{GetType().Name}.{what} on '{SceneObject.Name}' failed", e);
 
     private void CallEnable()
     {
         EnabledState = true;
+        if (Roles != FrameRoles.None)
+        {
+            SceneObject.Runtime?.FrameLists.Changed();
+        }
+
         if (disableSource is { IsCancellationRequested: true })
         {
             disableSource.Dispose();
@@ -226,6 +236,11 @@ public abstract class Component
     private void CallDisable()
     {
         EnabledState = false;
+        if (Roles != FrameRoles.None)
+        {
+            SceneObject.Runtime?.FrameLists.Changed();
+        }
+
         SceneObject.Runtime?.Scheduler.StopAll(this);
         disableSource?.Cancel();
         Invoke(static c => c.OnDisable(), "OnDisable");

@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
 
         Input = new InputState();
         Scheduler = new Scheduler(Time, Log);
+        FrameLists = new FrameLists(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Resources = new ResourceStore(Options.ResourcesDirectory, Log);
@@ -75,6 +76,8 @@ public sealed class Runtime : IDisposable
     public Scheduler Scheduler { get; }
 
     public SceneManager Scenes { get; }
+
+    internal FrameLists FrameLists { get; }
 
     public TemplateRegistry Templates { get; }
 
@@ -120,10 +123,10 @@ public sealed class Runtime : IDisposable
                 Physics.DispatchPointerDown(Camera.ScreenToWorld(Input.PointerPosition));
             }
 
-            RunPass(static c => c.Update(), "Update");
+            RunPass(FrameLists.Update, FrameRoles.Update);
             Scheduler.Resume();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-            RunPass(static c => c.LateUpdate(), "LateUpdate");
+            RunPass(FrameLists.LateUpdate, FrameRoles.LateUpdate);
             EndOfFrame();
         }
         finally
@@ -227,6 +230,11 @@ public sealed class Runtime : IDisposable
 
     private void RunStarts()
     {
+        if (pendingStarts.Count == 0)
+        {
+            return;
+        }
+
         // Starts queued by a Start run in this same pass.
         for (var i = 0; i < pendingStarts.Count; i++)
         {
@@ -250,7 +258,7 @@ public sealed class Runtime : IDisposable
         while (fixedAccumulator >= Clock.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
             Time.FixedTime += Clock.FixedDeltaTime;
-            RunPass(static c => c.FixedUpdate(), "FixedUpdate");
+            RunPass(FrameLists.FixedUpdate, FrameRoles.FixedUpdate);
             Physics.Step(Clock.FixedDeltaTime);
             Physics.DispatchCallbacks();
             fixedAccumulator -= Clock.FixedDeltaTime;
@@ -263,20 +271,40 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void RunPass(Action<Component> call, string what)
+    /// <summary>
+    /// Calls one callback on the components of <paramref name="list"/>, as gathered when the pass began: one enabled
+    /// during the pass waits for the next, one disabled or destroyed during it is passed over.
+    /// </summary>
+    private static void RunPass(List<Component> list, FrameRoles pass)
     {
-        frameBuffer.Clear();
-        Scenes.CollectComponents(frameBuffer);
-        for (var i = 0; i < frameBuffer.Count; i++)
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = frameBuffer[i];
-            if (c.IsActiveAndEnabled && c.Started)
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
             {
-                c.Invoke(call, what);
+                continue;
+            }
+
+            try
+            {
+                switch (pass)
+                {
+                    case FrameRoles.Update:
+                        c.Update();
+                        break;
+                    case FrameRoles.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                    default:
+                        c.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                c.ReportFailure(e, pass.ToString());
             }
         }
-
-        frameBuffer.Clear();
     }
 
     private void Broadcast(Action<Component> call, string what)

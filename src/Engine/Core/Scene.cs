@@ -37,10 +37,17 @@ public sealed class Scene
         if (!roots.Contains(obj))
         {
             roots.Add(obj);
+            Runtime.FrameLists.Changed();
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (roots.Remove(obj))
+        {
+            Runtime.FrameLists.Changed();
+        }
+    }
 
     internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
 
@@ -49,6 +56,7 @@ public sealed class Scene
         if (roots.Remove(obj))
         {
             roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+            Runtime.FrameLists.Changed();
         }
     }
 
@@ -78,14 +86,7 @@ public sealed class Scene
 
         roots.Clear();
         IsLive = false;
-    }
-
-    internal void CollectComponents(List<Component> into)
-    {
-        for (var i = 0; i < roots.Count; i++)
-        {
-            roots[i].CollectComponents(into);
-        }
+        Runtime.FrameLists.Changed();
     }
 
     internal void CollectAll(List<Component> into)

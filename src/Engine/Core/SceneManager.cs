@@ -73,12 +73,6 @@ public sealed class SceneManager
         return found?.GetComponent<T>();
     }
 
-    internal void CollectComponents(List<Component> into)
-    {
-        Persistent.CollectComponents(into);
-        Active.CollectComponents(into);
-    }
-
     internal void CollectAll(List<Component> into)
     {
         Persistent.CollectAll(into);

@@ -132,27 +132,6 @@ public sealed partial class SceneObject
         }
     }
 
-    internal void CollectComponents(List<Component> into)
-    {
-        if (!activeState)
-        {
-            return;
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i].IsActiveAndEnabled)
-            {
-                into.Add(components[i]);
-            }
-        }
-
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].CollectComponents(into);
-        }
-    }
-
     internal void CollectAll(List<Component> into)
     {
         into.AddRange(components);

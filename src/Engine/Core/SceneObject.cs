@@ -11,6 +11,7 @@ public sealed partial class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private bool activeState;
+    private int layer;
 
     public SceneObject(string name = "Object")
     {
@@ -23,13 +24,35 @@ public sealed partial class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer index (0 to 31).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+            if (PhysicsInSubtree > 0)
+            {
+                Transform.NoteChange();
+                Runtime?.Physics.LayerChanged();
+            }
+        }
+    }
 
     public Transform Transform { get; }
 
     public SceneObject? Parent { get; private set; }
 
     public IReadOnlyList<SceneObject> Children => children;
+
+    internal List<SceneObject> ChildList => children;
+
+    /// <summary>Colliders and bodies in the physics on this object and its descendants.</summary>
+    internal int PhysicsInSubtree { get; private set; }
 
     public IReadOnlyList<Component> Components => components;
 
@@ -78,7 +101,6 @@ public sealed partial class SceneObject
             }
         }
 
-        Transform.NoteChange();
         var worldPosition = Transform.Position;
         var worldRotation = Transform.Rotation;
         var lossy = Transform.LossyScale;
@@ -88,12 +110,16 @@ public sealed partial class SceneObject
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.AddPhysics(PhysicsInSubtree);
             AssignScene(parent.Scene);
         }
         else
         {
             Scene?.AddRoot(this);
         }
+
+        Transform.ParentChanged();
+        Scene?.Runtime.FrameLists.Changed();
 
         if (worldPositionStays)
         {
@@ -132,6 +158,7 @@ public sealed partial class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene?.Runtime.FrameLists.Changed();
     }
 
     /// <summary>Adds a child object built by the caller and returns it.</summary>
@@ -284,13 +311,28 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>A collider or body on this object joined (+1) or left (-1) the physics.</summary>
+    internal void AddPhysics(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.PhysicsInSubtree += count;
+        }
+    }
+
     private void DetachFromParent()
     {
-        Transform.NoteChange();
         if (Parent is not null)
         {
+            Parent.AddPhysics(-PhysicsInSubtree);
             Parent.children.Remove(this);
             Parent = null;
+            Transform.ParentChanged();
         }
         else
         {

@@ -1,9 +1,7 @@
 namespace MergeDrop.Engine.Physics;
 
-/// <summary>Query results in the order the colliders joined the world.</summary>
-internal sealed class ColliderOrder : IComparer<Collider2D>
+/// <summary>Query results in the order the colliders joined the world (a delegate made once, so sorting allocates nothing).</summary>
+internal static class ColliderOrder
 {
-    public static readonly ColliderOrder Instance = new();
-
-    public int Compare(Collider2D? x, Collider2D? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+    public static readonly Comparison<Collider2D> ById = static (x, y) => x.Id.CompareTo(y.Id);
 }

@@ -262,7 +262,7 @@ public sealed partial class PhysicsWorld
     {
         if (contactEvents.Count > 0)
         {
-            contactEvents.Sort(EventOrder.Instance);
+            contactEvents.Sort(EventOrder.Contacts);
             for (var i = 0; i < contactEvents.Count; i++)
             {
                 var e = contactEvents[i];

@@ -25,7 +25,18 @@ public sealed partial class PhysicsWorld
     private RaycastHit2D queryHit;
 
     /// <summary>Whether queries (overlaps, casts, pointer presses) report trigger colliders.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => queriesHitTriggers;
+        set
+        {
+            if (queriesHitTriggers != value)
+            {
+                queriesHitTriggers = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>
     /// Whether casts report colliders they start inside (their origin lies in the collider), at distance 0. When off,
@@ -46,7 +57,7 @@ public sealed partial class PhysicsWorld
         var aabb = Box(center, radius, center);
         world.QueryAABB(circleQuery, ref aabb);
         queryResults = null;
-        results.Sort(ColliderOrder.Instance);
+        results.Sort(ColliderOrder.ById);
         return results.Count;
     }
 
@@ -60,7 +71,7 @@ public sealed partial class PhysicsWorld
         var aabb = Box(point, 1e-4f, point);
         world.QueryAABB(pointQuery, ref aabb);
         queryResults = null;
-        results.Sort(ColliderOrder.Instance);
+        results.Sort(ColliderOrder.ById);
         return results.Count;
     }
 

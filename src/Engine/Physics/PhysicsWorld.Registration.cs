@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
         b.World = this;
         b.Index = bodies.Count;
         bodies.Add(b);
+        b.SceneObject.AddPhysics(1);
+        Touch();
+        Changed();
         var body = b.Body ??= new Body();
         body.SleepingAllowed = sleepingAllowed;
         body.LinearDamping = b.LinearDrag;
@@ -55,6 +58,9 @@ public sealed partial class PhysicsWorld
         var body = b.Body!;
         b.KeepVelocities(body);
         b.World = null;
+        b.SceneObject.AddPhysics(-1);
+        Touch();
+        Changed();
         RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
         b.Index = -1;
 
@@ -97,6 +103,9 @@ public sealed partial class PhysicsWorld
 
         c.Index = colliders.Count;
         colliders.Add(c);
+        c.SceneObject.AddPhysics(1);
+        Touch();
+        Changed();
         var fixture = c.Fixture ??= new Fixture(c.CreateShape()) { Tag = c };
         fixture.IsSensor = c.IsTrigger;
         fixture.Shape.Density = c.IsTrigger ? 0f : 1f;
@@ -121,6 +130,9 @@ public sealed partial class PhysicsWorld
         PurgePairs(c);
         Detach(c);
         c.World = null;
+        c.SceneObject.AddPhysics(-1);
+        Touch();
+        Changed();
         RemoveAt(colliders, c.Index, static (x, i) => x.Index = i);
         c.Index = -1;
         if (c.TriggerIndex >= 0)
@@ -148,6 +160,8 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshBody(Rigidbody2D b)
     {
+        Touch();
+        Changed();
         for (var i = 0; i < b.Colliders.Count; i++)
         {
             PausePairs(b.Colliders[i]);
@@ -159,6 +173,8 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshSimulated(Rigidbody2D b)
     {
+        Touch();
+        Changed();
         var body = b.Body!;
         body.Enabled = b.Simulated;
         if (!b.Simulated)
@@ -179,6 +195,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        Touch();
         body.ResetMassData();
         var shapeMass = body.Mass;
         var shapeInertia = body.Inertia;
@@ -237,6 +254,7 @@ public sealed partial class PhysicsWorld
 
         c.Attached = b;
         c.Host = host;
+        Changed();
         Place(c);
         host.Add(c.Fixture!);
         if (b is not null)
@@ -255,6 +273,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        Changed();
         host.Remove(c.Fixture!);
         if (c.Attached is { } b)
         {
@@ -272,6 +291,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplyFilter(Collider2D c)
     {
+        Changed();
         var layer = c.SceneObject.Layer & 31;
         c.LayerSeen = c.SceneObject.Layer;
         var fixture = c.Fixture!;

@@ -89,6 +89,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // A layer change counts as a pose change, so with none there is nothing to place or filter anew.
+        if (!posesChanged)
+        {
+            return;
+        }
+
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -98,15 +104,6 @@ public sealed partial class PhysicsWorld
             }
 
             var obj = c.SceneObject;
-            if (!posesChanged)
-            {
-                if (obj.Layer != c.LayerSeen)
-                {
-                    ApplyFilter(c);
-                }
-
-                continue;
-            }
 
             var owner = c.Attached;
             var stamp = TransformChain.Stamp(obj, owner?.SceneObject, out var reached);
@@ -139,6 +136,7 @@ public sealed partial class PhysicsWorld
 
     private void FinishBodies()
     {
+        awakeAfterStep = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -181,6 +179,7 @@ public sealed partial class PhysicsWorld
 
             // A body that fell asleep in this step still moved in it.
             var awake = body.Awake;
+            awakeAfterStep += awake ? 1 : 0;
             if (!awake && !b.WasAwake)
             {
                 continue;
@@ -210,6 +209,8 @@ public sealed partial class PhysicsWorld
         var angle = t.Rotation * RadiansPerDegree;
         var body = b.Body!;
         body.SetTransform(ref position, angle);
+        Touch();
+        Changed();
         if (body.BodyType != AetherBodyType.Static)
         {
             body.Awake = true;
@@ -304,6 +305,7 @@ public sealed partial class PhysicsWorld
             hostRotation = rotation;
             var position = new AetherVector2(p.X, p.Y);
             host.SetTransform(ref position, rotation * RadiansPerDegree);
+            Changed();
         }
 
         var (sin, cos) = MathF.SinCos(-hostRotation * RadiansPerDegree);
@@ -311,6 +313,11 @@ public sealed partial class PhysicsWorld
         var local = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
         var fixture = c.Fixture!;
         var changed = c.Place(fixture.Shape, local, (rotation - hostRotation) * RadiansPerDegree, scale);
+        if (changed)
+        {
+            Changed();
+        }
+
         if (changed && fixture.Body is { } body)
         {
             // The broad phase and the mass follow the new shape at once, also for a resting body.

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        triggerEvents.Sort(EventOrder.Instance);
+        triggerEvents.Sort(EventOrder.Triggers);
 
         // Handlers that take colliders out add exits to the end of the list; they go out in this same call.
         for (var i = 0; i < triggerEvents.Count; i++)

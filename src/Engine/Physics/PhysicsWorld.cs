@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
     private bool stepping;
     private bool sleepingAllowed = true;
     private int layersVersionSeen;
+    private bool queriesHitTriggers = true;
+
+    // Bodies that were awake when the last step ended, and whether code has touched a body since.
+    private int awakeAfterStep;
+    private bool bodiesTouched = true;
+    private int triggersCheckedAt = -1;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -51,6 +57,7 @@ public sealed partial class PhysicsWorld
         set
         {
             sleepingAllowed = value;
+            Touch();
             for (var i = 0; i < bodies.Count; i++)
             {
                 var body = bodies[i].Body!;
@@ -62,6 +69,13 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// Changes whenever something queries can see may have changed: a step in which a body was awake or code moved
+    /// something, a collider that joined, left or was placed anew, a body teleported, a layer or a query setting that
+    /// changed. A reader that sees the value it saw before knows that every query would answer as it did then.
+    /// </summary>
+    public int Version { get; private set; }
 
     /// <summary>Named layers and which layers collide.</summary>
     public PhysicsLayers Layers { get; } = new();
@@ -87,7 +101,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Stopwatch ticks spent inside the physics library over all steps so far (the rest of a step is the bridge's).</summary>
+    /// <summary>Whether steps count the time and bytes spent inside the physics library (for benchmarks).</summary>
+    internal bool MeasureLibrary { get; set; }
+
+    /// <summary>Stopwatch ticks spent inside the physics library over measured steps (the rest of a step is the bridge's).</summary>
     internal long EngineTicks { get; private set; }
 
     /// <summary>Bytes the physics library allocated on this thread inside its steps so far.</summary>
@@ -98,14 +115,22 @@ public sealed partial class PhysicsWorld
     {
         stepIndex++;
 
-        // With no pose changed anywhere since the last step (a resting pile) the chains need no checking.
-        var posesChanged = Transform.ChangeCount != changeCountSeen;
+        // With no pose or layer changed anywhere since the last step the chains need no checking; with no body awake
+        // and none touched either (a resting pile), the step has nothing to move, write back or report.
+        var posesChanged = Transform.ChangeCount != changeCountSeen || Layers.Version != layersVersionSeen;
         changeCountSeen = Transform.ChangeCount;
-        PrepareBodies(dt, posesChanged);
-        PrepareColliders(posesChanged);
+        var quiet = !posesChanged && !bodiesTouched && awakeAfterStep == 0 && paused.Count == 0;
+        bodiesTouched = false;
+        if (!quiet)
+        {
+            PrepareBodies(dt, posesChanged);
+            PrepareColliders(posesChanged);
+        }
+
         stepping = true;
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var engineStart = Stopwatch.GetTimestamp();
+        var measure = MeasureLibrary;
+        var bytesBefore = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var engineStart = measure ? Stopwatch.GetTimestamp() : 0;
         try
         {
             world.Step(dt);
@@ -113,14 +138,40 @@ public sealed partial class PhysicsWorld
         finally
         {
             stepping = false;
-            EngineTicks += Stopwatch.GetTimestamp() - engineStart;
-            EngineBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (measure)
+            {
+                EngineTicks += Stopwatch.GetTimestamp() - engineStart;
+                EngineBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            }
         }
 
-        FinishBodies();
-        FinishContacts();
-        UpdateTriggers();
+        if (!quiet || contactEvents.Count > stepEventsStart)
+        {
+            Version++;
+            FinishBodies();
+            FinishContacts();
+        }
+
+        // Overlaps can only have changed if something queries see has.
+        if (triggersCheckedAt != Version)
+        {
+            triggersCheckedAt = Version;
+            UpdateTriggers();
+        }
     }
+
+    /// <summary>Code changed a body's motion or sleep: the next step looks at every body again.</summary>
+    internal void Touch() => bodiesTouched = true;
+
+    /// <summary>An object with a collider on it or below changed its layer: queries filter by it at once.</summary>
+    internal void LayerChanged()
+    {
+        Touch();
+        Changed();
+    }
+
+    /// <summary>Something queries see changed outside a step.</summary>
+    private void Changed() => Version++;
 
     /// <summary>The nearest (simulated) body on <paramref name="obj"/> or an ancestor.</summary>
     internal static Rigidbody2D? FindBody(SceneObject obj, bool simulatedOnly = true)

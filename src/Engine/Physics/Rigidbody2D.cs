@@ -71,6 +71,7 @@ public sealed class Rigidbody2D : Component
             if (Body is { } b)
             {
                 b.LinearVelocity = new AetherVector2(value.X, value.Y);
+                World?.Touch();
             }
         }
     }
@@ -85,6 +86,7 @@ public sealed class Rigidbody2D : Component
             if (Body is { } b)
             {
                 b.AngularVelocity = value / DegreesPerRadian;
+                World?.Touch();
             }
         }
     }
@@ -231,6 +233,7 @@ public sealed class Rigidbody2D : Component
     {
         MoveTarget = position;
         HasMoveTarget = true;
+        World?.Touch();
     }
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
@@ -240,6 +243,7 @@ public sealed class Rigidbody2D : Component
             return;
         }
 
+        World?.Touch();
         var f = new AetherVector2(force.X, force.Y);
         if (mode == ForceMode2D.Impulse)
         {
@@ -259,6 +263,7 @@ public sealed class Rigidbody2D : Component
             return;
         }
 
+        World?.Touch();
         if (mode == ForceMode2D.Impulse)
         {
             b.ApplyAngularImpulse(torque);
@@ -275,6 +280,7 @@ public sealed class Rigidbody2D : Component
         if (Body is { } b)
         {
             b.Awake = false;
+            World?.Touch();
         }
     }
 
@@ -283,6 +289,7 @@ public sealed class Rigidbody2D : Component
         if (Body is { BodyType: not nkast.Aether.Physics2D.Dynamics.BodyType.Static } b)
         {
             b.Awake = true;
+            World?.Touch();
         }
     }
 

@@ -19,7 +19,6 @@ public sealed class RenderQueue
     // Cached delegates: sorting through an IComparer or a method group would allocate one every frame.
     private static readonly Comparison<WorldDrawItem> WorldOrder = CompareWorld;
     private static readonly Comparison<(Canvas Canvas, int Index)> CanvasOrder = CompareCanvas;
-    private int hierarchyIndex;
 
     /// <summary>World renderers in draw order, as of the last <see cref="Gather"/>.</summary>
     public ReadOnlySpan<WorldDrawItem> World => CollectionsMarshal.AsSpan(world);
@@ -34,72 +33,32 @@ public sealed class RenderQueue
     public void Gather(Runtime runtime)
     {
         world.Clear();
-        canvases.Clear();
-        hierarchyIndex = 0;
-        VisitScene(runtime.Scenes.Persistent, collectWorld: true);
-        VisitScene(runtime.Scenes.Active, collectWorld: true);
+        var renderers = runtime.FrameLists.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsActiveAndEnabled)
+            {
+                world.Add(new WorldDrawItem(r, r.SortingOrder, world.Count));
+            }
+        }
+
         world.Sort(WorldOrder);
-        GatherUi();
+        GatherUi(runtime);
     }
 
     /// <summary>Step 2.5 of the frame: finds the UI under the pointer, sets <c>PointerOverUi</c>, drives buttons and sliders.</summary>
     internal void UiPointerPass(Runtime runtime)
     {
-        canvases.Clear();
-        hierarchyIndex = 0;
-        VisitScene(runtime.Scenes.Persistent, collectWorld: false);
-        VisitScene(runtime.Scenes.Active, collectWorld: false);
-        GatherUi();
+        GatherUi(runtime);
         pointer.Run(runtime, Ui);
     }
 
-    private void VisitScene(Scene scene, bool collectWorld)
-    {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            VisitWorld(roots[i], collectWorld, insideCanvas: false);
-        }
-    }
-
-    private void VisitWorld(SceneObject obj, bool collectWorld, bool insideCanvas)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var index = hierarchyIndex++;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            if (collectWorld && c is Renderer r)
-            {
-                world.Add(new WorldDrawItem(r, r.SortingOrder, world.Count));
-            }
-            else if (c is Canvas canvas && !insideCanvas)
-            {
-                canvases.Add((canvas, index));
-                insideCanvas = true;
-            }
-        }
-
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            VisitWorld(children[i], collectWorld, insideCanvas);
-        }
-    }
-
-    private void GatherUi()
+    private void GatherUi(Runtime runtime)
     {
         ui.Clear();
+        canvases.Clear();
+        canvases.AddRange(runtime.FrameLists.Canvases);
         canvases.Sort(CanvasOrder);
         for (var i = 0; i < canvases.Count; i++)
         {

@@ -68,6 +68,10 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     private CircleCollider2D? visualCollider;
 
+    // The last probe that found support: while nothing the physics can answer with has changed since, and the probe
+    // itself is the same, it would find that support again.
+    private SupportProbe? supported;
+
     /// <summary>True while the body is kinematic: the piece sleeps.</summary>
     public bool IsAsleep => rb is { BodyType: RigidbodyType2D.Kinematic };
 
@@ -154,12 +158,19 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         var physics = Runtime.Physics;
         var origin = visualCollider is not null ? visualCollider.Bounds.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
         var radius = GetRadius() * raycastRadiusRatio;
+        var probe = new SupportProbe(physics.Version, origin, radius, raycastDistance, minSupportDistance, supportLayers);
+        if (supported == probe)
+        {
+            return;
+        }
+
         var previous = physics.QueriesStartInColliders;
         physics.QueriesStartInColliders = false;
         var hit = physics.CircleCast(origin, radius, -Vector2.UnitY, raycastDistance, supportLayers);
         physics.QueriesStartInColliders = previous;
         if (hit && hit.Distance <= minSupportDistance)
         {
+            supported = probe;
             return;
         }
 
@@ -259,6 +270,7 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         rb.BodyType = RigidbodyType2D.Dynamic;
         lastStateChangeTime = Now;
         settleTimer = 0;
+        supported = null;
         rb.WakeUp();
     }
 
@@ -290,7 +302,10 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         rb.AngularVelocity = 0f;
         rb.BodyType = RigidbodyType2D.Kinematic;
         lastStateChangeTime = Now;
+        supported = null;
     }
+
+    private readonly record struct SupportProbe(int WorldVersion, Vector2 Origin, float Radius, float Distance, float MinDistance, int Layers);
 
     private IEnumerator HoldLock(float duration)
     {

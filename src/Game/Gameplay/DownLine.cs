@@ -36,7 +36,8 @@ public sealed class DownLine : Component
 
     protected override void Update()
     {
-        if (line is null || !bottomWall.IsAlive() || floor is null)
+        // A dropped piece keeps its line switched off: nothing to aim.
+        if (line is not { IsActiveAndEnabled: true } || !bottomWall.IsAlive() || floor is null)
         {
             return;
         }

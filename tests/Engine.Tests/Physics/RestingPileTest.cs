@@ -30,4 +30,82 @@ public sealed class RestingPileTest
         scene.Host.RunFrames(90);
         Assert.True(ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position}");
     }
+
+    public static TheoryData<string, bool> Changes => new()
+    {
+        // What changes, and whether queries see it at once (else from the next step).
+        { "collider switched off", true },
+        { "layer changed", true },
+        { "trigger switch of queries", true },
+        { "body teleported", true },
+        { "body woken", false },
+        { "wall moved", false },
+        { "ancestor of the ball moved", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AQuietWorldKeepsItsVersionUntilSomethingQueriesCanSeeChanges(string change, bool atOnce)
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var holder = scene.Runtime.Spawn(new SceneObject("Holder"));
+        var ball = scene.Ball(new Vector2(0f, 0.5f), radius: 0.5f);
+        ball.SceneObject.SetParent(holder, worldPositionStays: true);
+        Assert.True(scene.Host.RunUntil(() => !ball.IsAwake, 600), "the ball never fell asleep");
+        scene.Steps(5);
+        var version = scene.Physics.Version;
+        scene.Steps(60);
+        Assert.Equal(version, scene.Physics.Version);
+
+        switch (change)
+        {
+            case "collider switched off":
+                PhysicsScene.CircleOf(ball).Enabled = false;
+                break;
+            case "layer changed":
+                floor.SceneObject.Layer = 3;
+                break;
+            case "trigger switch of queries":
+                scene.Physics.QueriesHitTriggers = false;
+                break;
+            case "body teleported":
+                ball.Position = new Vector2(1f, 2f);
+                break;
+            case "body woken":
+                ball.WakeUp();
+                break;
+            case "wall moved":
+                floor.Transform.LocalPosition += new Vector3(0f, -0.01f, 0f);
+                break;
+            default:
+                holder.Transform.LocalPosition += new Vector3(0.5f, 0f, 0f);
+                break;
+        }
+
+        Assert.Equal(atOnce, scene.Physics.Version != version);
+        scene.Steps(1);
+        Assert.NotEqual(version, scene.Physics.Version);
+    }
+
+    [Fact]
+    public void TriggersOfAQuietWorldStillSeeWhatArrivesAndLeaves()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var area = scene.Wall("Area", new Vector2(0f, 1f), new Vector2(6f, 2f), trigger: true);
+        var recorder = area.SceneObject.AddComponent<ContactRecorder>();
+        var ball = scene.Ball(new Vector2(-2f, 0.5f));
+        Assert.True(scene.Host.RunUntil(() => !ball.IsAwake, 600));
+        scene.Steps(30);
+        Assert.Equal(["enter Ball"], recorder.Triggers);
+
+        // An unmoving post put into the resting area, then switched off again: no body moves for either.
+        var post = scene.Ball(new Vector2(2f, 0.5f), radius: 0.2f, name: "Post", type: RigidbodyType2D.Kinematic);
+        scene.Steps(2);
+        PhysicsScene.CircleOf(post).Enabled = false;
+        scene.Steps(2);
+
+        Assert.Equal(["enter Ball", "enter Post", "exit Post"], recorder.Triggers);
+    }
 }

@@ -1,0 +1,120 @@
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+
+namespace MergeDrop.Engine;
+
+/// <summary>
+/// The enabled components each pass of the frame calls (update, late update, fixed update), the renderers and the
+/// top-level canvases, each in hierarchy order (persistent scene first, depth first, components in order). They are
+/// gathered again only after something changed: a component with one of those roles enabled or disabled, or an
+/// object moved in a hierarchy. A resting frame walks no tree.
+/// </summary>
+internal sealed class FrameLists(Runtime runtime)
+{
+    private readonly List<Component> update = new(512);
+    private readonly List<Component> lateUpdate = new(256);
+    private readonly List<Component> fixedUpdate = new(16);
+    private readonly List<Renderer> renderers = new(512);
+    private readonly List<(Canvas Canvas, int Index)> canvases = new(8);
+    private bool dirty = true;
+    private int objectIndex;
+
+    /// <summary>Components that override Update, as of the last change.</summary>
+    public List<Component> Update => Fresh(update);
+
+    public List<Component> LateUpdate => Fresh(lateUpdate);
+
+    public List<Component> FixedUpdate => Fresh(fixedUpdate);
+
+    public List<Renderer> Renderers => Fresh(renderers);
+
+    /// <summary>Canvases not inside another canvas's tree, with the place of their object in the hierarchy.</summary>
+    public List<(Canvas Canvas, int Index)> Canvases => Fresh(canvases);
+
+    /// <summary>Something the lists depend on changed; they are gathered again when next read.</summary>
+    public void Changed() => dirty = true;
+
+    private List<T> Fresh<T>(List<T> list)
+    {
+        if (dirty)
+        {
+            Gather();
+        }
+
+        return list;
+    }
+
+    private void Gather()
+    {
+        dirty = false;
+        update.Clear();
+        lateUpdate.Clear();
+        fixedUpdate.Clear();
+        renderers.Clear();
+        canvases.Clear();
+        objectIndex = 0;
+        Visit(runtime.Scenes.Persistent);
+        Visit(runtime.Scenes.Active);
+    }
+
+    private void Visit(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], insideCanvas: false);
+        }
+    }
+
+    private void Visit(SceneObject obj, bool insideCanvas)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var index = objectIndex++;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var roles = c.Roles;
+            if (roles == FrameRoles.None || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if ((roles & FrameRoles.Update) != 0)
+            {
+                update.Add(c);
+            }
+
+            if ((roles & FrameRoles.LateUpdate) != 0)
+            {
+                lateUpdate.Add(c);
+            }
+
+            if ((roles & FrameRoles.FixedUpdate) != 0)
+            {
+                fixedUpdate.Add(c);
+            }
+
+            if ((roles & FrameRoles.Renderer) != 0)
+            {
+                renderers.Add((Renderer)c);
+            }
+
+            if ((roles & FrameRoles.Canvas) != 0 && !insideCanvas)
+            {
+                canvases.Add(((Canvas)c, index));
+                insideCanvas = true;
+            }
+        }
+
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], insideCanvas);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Engine.Ui;
+
+namespace MergeDrop.Engine;
+
+/// <summary>What the frame does with a component: the per-frame callbacks its type overrides, and whether it is drawn.</summary>
+[Flags]
+internal enum FrameRoles
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Renderer = 8,
+    Canvas = 16,
+}
+
+/// <summary>The roles of each component type, found once per type.</summary>
+internal static class FrameRoleTable
+{
+    private static readonly ConcurrentDictionary<Type, FrameRoles> Known = new();
+
+    public static FrameRoles Of(Type type) => Known.GetOrAdd(type, Find);
+
+    private static FrameRoles Find(Type type)
+    {
+        var roles = FrameRoles.None;
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            roles |= FrameRoles.Update;
+        }
+
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            roles |= FrameRoles.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.FixedUpdate)))
+        {
+            roles |= FrameRoles.FixedUpdate;
+        }
+
+        if (typeof(Renderer).IsAssignableFrom(type))
+        {
+            roles |= FrameRoles.Renderer;
+        }
+
+        if (typeof(Canvas).IsAssignableFrom(type))
+        {
+            roles |= FrameRoles.Canvas;
+        }
+
+        return roles;
+    }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+}
