@@ -37,7 +37,6 @@ public sealed partial class SceneObject
             layer = value;
             if (PhysicsInSubtree > 0)
             {
-                Transform.NoteChange();
                 Runtime?.Physics.LayerChanged();
             }
         }
@@ -308,6 +307,15 @@ public sealed partial class SceneObject
         for (var i = 0; i < components.Count; i++)
         {
             components[i].Destroyed();
+        }
+    }
+
+    /// <summary>This object's transform changed its pose or parent: the physics looks again when it depends on it.</summary>
+    internal void PoseChanged()
+    {
+        if (PhysicsInSubtree > 0)
+        {
+            Scene?.Runtime.Physics.PoseChanged();
         }
     }
 

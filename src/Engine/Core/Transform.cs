@@ -11,59 +11,43 @@ public sealed class Transform
 {
     private const float RadiansPerDegree = MathF.PI / 180f;
 
-    private static int changeCount;
-    private static int stampCounter;
-
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
     // The world pose, valid while worldDirty is false. A dirty transform has only dirty descendants, so marking stops
-    // at the first one already dirty and cleaning one cleans its ancestors first.
+    // at the first one already dirty, and cleaning one cleans its ancestors first.
     private bool worldDirty = true;
     private bool inverseValid;
+    private bool invertible;
     private Matrix3x2 worldMatrix;
     private Matrix3x2 inverseMatrix;
-    private bool invertible;
     private Vector3 worldPosition;
     private float worldRotation;
     private Vector3 lossyScale;
-
-    // Stamp of the last change of this transform's own pose or parent, and the largest along its chain.
-    private int localStamp;
-    private int worldStamp;
+    private int worldVersion;
 
     internal Transform(SceneObject owner)
     {
         Owner = owner;
-        localStamp = NextStamp();
     }
 
     public SceneObject Owner { get; }
-
-    /// <summary>
-    /// Grows whenever a transform in the process that the physics depends on (one with a collider or a body on it or
-    /// below it) changes its local pose or its place in a hierarchy, or such an object changes its layer. A reader
-    /// that saw the same value before knows that no such pose has changed since (the physics world skips its per-body
-    /// checks then). Shared by every runtime, so it only ever causes extra checks, never missed ones.
-    /// </summary>
-    internal static int ChangeCount => changeCount;
-
-    internal static void NoteChange() => Interlocked.Increment(ref changeCount);
 
     /// <summary>Grows on every change of this transform's local pose; readers use it to notice moves.</summary>
     public int Version { get; private set; }
 
     /// <summary>
-    /// Changes whenever the world pose may have changed: a change of this transform, of an ancestor, or of the parent.
-    /// A reader that sees the value it saw before knows the world position, rotation and scale are as they were.
+    /// Changes whenever the world pose may have changed since it was last read: a change of this transform, of an
+    /// ancestor, or of the parent. A reader that sees the value it saw before knows the world position, rotation and
+    /// scale are as they were.
     /// </summary>
     public int WorldVersion
     {
         get
         {
             Clean();
-            return worldStamp;
+            return worldVersion;
         }
     }
 
@@ -73,13 +57,11 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            if (localPosition.Equals(value))
+            if (!localPosition.Equals(value))
             {
-                return;
+                localPosition = value;
+                Changed();
             }
-
-            localPosition = value;
-            Changed();
         }
     }
 
@@ -89,13 +71,11 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            if (localRotation.Equals(value))
+            if (!localRotation.Equals(value))
             {
-                return;
+                localRotation = value;
+                Changed();
             }
-
-            localRotation = value;
-            Changed();
         }
     }
 
@@ -104,13 +84,11 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (localScale.Equals(value))
+            if (!localScale.Equals(value))
             {
-                return;
+                localScale = value;
+                Changed();
             }
-
-            localScale = value;
-            Changed();
         }
     }
 
@@ -179,15 +157,21 @@ public sealed class Transform
         return new Vector3(xy, worldPosition.Z + local.Z);
     }
 
+    /// <summary>World-to-local matrix of the xy plane; the identity while the world matrix cannot be inverted.</summary>
+    internal Matrix3x2 InverseWorldMatrix
+    {
+        get
+        {
+            Clean();
+            CleanInverse();
+            return invertible ? inverseMatrix : Matrix3x2.Identity;
+        }
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Clean();
-        if (!inverseValid)
-        {
-            invertible = Matrix3x2.Invert(worldMatrix, out inverseMatrix);
-            inverseValid = true;
-        }
-
+        CleanInverse();
         if (!invertible)
         {
             // A zero scale collapses the plane; keep the point where it is rather than produce NaN.
@@ -198,43 +182,93 @@ public sealed class Transform
         return new Vector3(xy, world.Z - worldPosition.Z);
     }
 
+    /// <summary>Sets position and rotation as one change (the physics writing a body's pose back).</summary>
+    internal void SetLocalPose(Vector3 position, float rotation)
+    {
+        if (localPosition.Equals(position) && localRotation.Equals(rotation))
+        {
+            return;
+        }
+
+        Version += (localPosition.Equals(position) ? 0 : 1) + (localRotation.Equals(rotation) ? 0 : 1);
+        localPosition = position;
+        localRotation = rotation;
+        Invalidate();
+        Owner.PoseChanged();
+    }
+
     /// <summary>The object moved to another parent (or scene root): its world pose is composed anew.</summary>
     internal void ParentChanged()
     {
-        localStamp = NextStamp();
-        Invalidate(force: true);
-        if (Owner.PhysicsInSubtree > 0)
-        {
-            NoteChange();
-        }
+        Invalidate();
+        Owner.PoseChanged();
     }
 
-    private static int NextStamp() => Interlocked.Increment(ref stampCounter);
+    /// <summary>
+    /// The rows of scale, then rotation, then translation, as the framework's matrix helpers would build and multiply
+    /// them (the same bits: snapped right angles, remainder first), without the two products.
+    /// </summary>
+    private static Matrix3x2 Compose(Vector3 position, float degrees, Vector3 scale)
+    {
+        const float Snap = 0.001f * MathF.PI / 180f;
+        var radians = MathF.IEEERemainder(degrees * RadiansPerDegree, MathF.PI * 2);
+        float cos, sin;
+        if (radians > -Snap && radians < Snap)
+        {
+            (cos, sin) = (1f, 0f);
+        }
+        else if (radians > (MathF.PI / 2) - Snap && radians < (MathF.PI / 2) + Snap)
+        {
+            (cos, sin) = (0f, 1f);
+        }
+        else if (radians < -MathF.PI + Snap || radians > MathF.PI - Snap)
+        {
+            (cos, sin) = (-1f, 0f);
+        }
+        else if (radians > (-MathF.PI / 2) - Snap && radians < (-MathF.PI / 2) + Snap)
+        {
+            (cos, sin) = (0f, -1f);
+        }
+        else
+        {
+            cos = MathF.Cos(radians);
+            sin = MathF.Sin(radians);
+        }
+
+        return new Matrix3x2(scale.X * cos, scale.X * sin, -scale.Y * sin, scale.Y * cos, position.X, position.Y);
+    }
 
     private void Changed()
     {
         Version++;
-        localStamp = NextStamp();
-        Invalidate(force: true);
-        if (Owner.PhysicsInSubtree > 0)
-        {
-            NoteChange();
-        }
+        Invalidate();
+        Owner.PoseChanged();
     }
 
-    private void Invalidate(bool force)
+    private void Invalidate()
     {
-        if (worldDirty && !force)
+        // Already dirty: so is everything below, and no reader has seen the world pose since.
+        if (worldDirty)
         {
             return;
         }
 
         worldDirty = true;
+        worldVersion++;
         inverseValid = false;
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].Transform.Invalidate(force: false);
+            children[i].Transform.Invalidate();
+        }
+    }
+
+    private void CleanInverse()
+    {
+        if (!inverseValid)
+        {
+            invertible = Matrix3x2.Invert(worldMatrix, out inverseMatrix);
+            inverseValid = true;
         }
     }
 
@@ -245,10 +279,7 @@ public sealed class Transform
             return;
         }
 
-        // Scale, then turn, then move.
-        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-            * Matrix3x2.CreateRotation(localRotation * RadiansPerDegree)
-            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        var local = Compose(localPosition, localRotation, localScale);
         var parent = ParentTransform;
         if (parent is null)
         {
@@ -256,17 +287,17 @@ public sealed class Transform
             worldPosition = localPosition;
             worldRotation = localRotation;
             lossyScale = localScale;
-            worldStamp = localStamp;
         }
         else
         {
             parent.Clean();
-            // The position through the parent's matrix rather than from the product, which rounds differently.
             worldMatrix = local * parent.worldMatrix;
-            worldPosition = new Vector3(Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parent.worldMatrix), parent.worldPosition.Z + localPosition.Z);
+
+            // Through the parent's matrix rather than from the product, which rounds differently.
+            var xy = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parent.worldMatrix);
+            worldPosition = new Vector3(xy, parent.worldPosition.Z + localPosition.Z);
             worldRotation = parent.worldRotation + localRotation;
             lossyScale = parent.lossyScale * localScale;
-            worldStamp = Math.Max(localStamp, parent.worldStamp);
         }
 
         worldDirty = false;

@@ -9,14 +9,6 @@ public sealed partial class PhysicsWorld
 {
     private const float RadiansPerDegree = MathF.PI / 180f;
 
-    // The parent whose inverse world matrix was last needed: pieces share one container, so it is computed once a step.
-    private SceneObject? frameParent;
-    private int frameStamp;
-    private Matrix3x2 frameInverse;
-    private float frameRotation;
-
-    // Transform.ChangeCount when the last step began.
-    private int changeCountSeen = -1;
 
     private void PrepareBodies(float dt, bool posesChanged)
     {
@@ -252,27 +244,14 @@ public sealed partial class PhysicsWorld
         var parent = obj.Parent;
         if (parent is null)
         {
-            t.LocalPosition = new Vector3(position.X, position.Y, z);
-            t.LocalRotation = degrees;
+            t.SetLocalPose(new Vector3(position.X, position.Y, z), degrees);
         }
         else
         {
-            var parentStamp = TransformChain.Stamp(parent, null, out _);
-            if (parent != frameParent || parentStamp != frameStamp)
-            {
-                frameParent = parent;
-                frameStamp = parentStamp;
-                if (!Matrix3x2.Invert(parent.Transform.WorldMatrix, out frameInverse))
-                {
-                    frameInverse = Matrix3x2.Identity;
-                }
-
-                frameRotation = parent.Transform.Rotation;
-            }
-
-            var local = Vector2.Transform(new Vector2(position.X, position.Y), frameInverse);
-            t.LocalPosition = new Vector3(local, z);
-            t.LocalRotation = degrees - frameRotation;
+            // Pieces share one container, whose inverse is kept until it moves.
+            var pt = parent.Transform;
+            var local = Vector2.Transform(new Vector2(position.X, position.Y), pt.InverseWorldMatrix);
+            t.SetLocalPose(new Vector3(local, z), degrees - pt.Rotation);
         }
 
         // Our own write is not a move by code.

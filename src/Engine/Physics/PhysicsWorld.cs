@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld
     private bool bodiesTouched = true;
     private int triggersCheckedAt = -1;
 
+    // Changes of the poses the physics depends on, and their count when the last step began.
+    private int poseChanges;
+    private int poseChangesSeen = -1;
+
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
@@ -117,8 +121,8 @@ public sealed partial class PhysicsWorld
 
         // With no pose or layer changed anywhere since the last step the chains need no checking; with no body awake
         // and none touched either (a resting pile), the step has nothing to move, write back or report.
-        var posesChanged = Transform.ChangeCount != changeCountSeen || Layers.Version != layersVersionSeen;
-        changeCountSeen = Transform.ChangeCount;
+        var posesChanged = poseChanges != poseChangesSeen || Layers.Version != layersVersionSeen;
+        poseChangesSeen = poseChanges;
         var quiet = !posesChanged && !bodiesTouched && awakeAfterStep == 0 && paused.Count == 0;
         bodiesTouched = false;
         if (!quiet)
@@ -160,12 +164,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A transform the physics depends on (one with a collider or a body on it or below it) changed its pose or its
+    /// place in a hierarchy, or such an object its layer: the next step checks every body and collider again.
+    /// </summary>
+    internal void PoseChanged() => poseChanges++;
+
     /// <summary>Code changed a body's motion or sleep: the next step looks at every body again.</summary>
     internal void Touch() => bodiesTouched = true;
 
     /// <summary>An object with a collider on it or below changed its layer: queries filter by it at once.</summary>
     internal void LayerChanged()
     {
+        PoseChanged();
         Touch();
         Changed();
     }

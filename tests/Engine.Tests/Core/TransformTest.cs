@@ -75,6 +75,28 @@ public sealed class TransformTest
         Assert.NotEqual(world, leaf.Transform.WorldVersion);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    [InlineData(1e-4f)]
+    [InlineData(359.9999f)]
+    [InlineData(45.5f)]
+    [InlineData(-720.25f)]
+    public void ALocalMatrixHasTheBitsOfTheFrameworksOwnProduct(float degrees)
+    {
+        // The physics places colliders through these matrices: a rounding of our own would change every seeded play.
+        var obj = new SceneObject("o");
+        obj.Transform.LocalPosition = new Vector3(1.25f, -3.5f, 0f);
+        obj.Transform.LocalRotation = degrees;
+        obj.Transform.LocalScale = new Vector3(0.7f, 1.3f, 1f);
+
+        var expected = Matrix3x2.CreateScale(0.7f, 1.3f) * Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(1.25f, -3.5f);
+        Assert.Equal(expected, obj.Transform.WorldMatrix);
+    }
+
     [Fact]
     public void WorldSettersAndPointMappingsGoThroughTheParentChain()
     {
