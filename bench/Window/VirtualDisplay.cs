@@ -14,8 +14,16 @@ internal static class VirtualDisplay
             return null;
         }
 
+        // A display number of our own: xvfb-run's "first free one" races with other virtual displays started at the
+        // same moment on a shared machine, and a display taken away mid-run crashes the window library.
+        var number = Random.Shared.Next(200, 1000);
+        while (File.Exists($"/tmp/.X{number}-lock"))
+        {
+            number = Random.Shared.Next(200, 1000);
+        }
+
         var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in (ReadOnlySpan<string>)["-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath!])
+        foreach (var a in (ReadOnlySpan<string>)["-n", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", Environment.ProcessPath!])
         {
             start.ArgumentList.Add(a);
         }

@@ -56,7 +56,8 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
-        if (OperatingSystem.IsLinux() && !X11Display.CanOpen())
+        using var probe = OperatingSystem.IsLinux() ? X11Display.Hold() : null;
+        if (OperatingSystem.IsLinux() && probe is null)
         {
             throw new WindowUnavailableException("No window could be opened: no X display can be reached (check DISPLAY), or run with --headless.");
         }

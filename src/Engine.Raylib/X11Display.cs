@@ -4,31 +4,27 @@ namespace MergeDrop.Engine.Raylib;
 
 /// <summary>
 /// Asks the X server for a connection before raylib does: raylib goes on after a failed window start on Linux and
-/// crashes in its GL set-up, so an unreachable display must be found out first. Also reads the desktop's work area
-/// (the screen less its panels), which raylib does not report.
+/// crashes in its GL set-up, so an unreachable display must be found out first. The connection is held until the
+/// window is open: a server with no other client (a virtual display) resets when its last client leaves, and a
+/// window started during that reset fails. Also reads the desktop's work area (the screen less its panels), which
+/// raylib does not report.
 /// </summary>
 internal static partial class X11Display
 {
     private const string Library = "libX11.so.6";
     private const nuint AnyPropertyType = 0;
 
-    /// <summary>True when the display named by DISPLAY accepts a connection.</summary>
-    public static bool CanOpen()
+    /// <summary>A connection to the display named by DISPLAY, to hold until the window is open; null when it accepts none.</summary>
+    public static IDisposable? Hold()
     {
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            _ = XCloseDisplay(display);
-            return true;
+            return display == IntPtr.Zero ? null : new Connection(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -87,6 +83,20 @@ internal static partial class X11Display
 
     [LibraryImport(Library)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(display);
+                display = IntPtr.Zero;
+            }
+        }
+    }
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);
