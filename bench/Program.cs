@@ -24,4 +24,13 @@ if (chosen is null)
     return 2;
 }
 
-return chosen.Run(args[1..]);
+// "--app PATH" runs another build of the app in the benchmarks that start it.
+var rest = args[1..];
+var app = Array.IndexOf(rest, "--app");
+if (app >= 0 && app + 1 < rest.Length)
+{
+    MergeDrop.Bench.Bot.BuiltApp.Override = rest[app + 1];
+    rest = [.. rest[..app], .. rest[(app + 2)..]];
+}
+
+return chosen.Run(rest);

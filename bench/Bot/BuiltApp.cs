@@ -5,11 +5,19 @@ namespace MergeDrop.Bench.Bot;
 /// <summary>The game as the README's play command builds it (Release), started as a process of its own.</summary>
 internal static class BuiltApp
 {
+    /// <summary>Another build of the app to run instead (e.g. a published one), for comparisons.</summary>
+    public static string? Override { get; set; }
+
     /// <summary>The app's own build output, found from the repository root above this benchmark.</summary>
     public static string Path
     {
         get
         {
+            if (Override is not null)
+            {
+                return System.IO.Path.GetFullPath(Override);
+            }
+
             var folder = new DirectoryInfo(AppContext.BaseDirectory);
             while (folder is not null && !File.Exists(System.IO.Path.Combine(folder.FullName, "MergeDrop.slnx")))
             {
