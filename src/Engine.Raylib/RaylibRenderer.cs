@@ -16,13 +16,22 @@ public sealed class RaylibRenderer : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly SceneDrawer drawer = new();
+    private readonly GpuBatch gpu = new();
+    private readonly SceneDrawer drawer;
     private RenderTexture2D target;
     private FontSet? fonts;
     private bool loaded;
 
+    public RaylibRenderer()
+    {
+        drawer = new SceneDrawer(gpu);
+    }
+
     /// <summary>Vertices of vector art sent to the GPU in the last frame drawn (texts not counted).</summary>
-    public int LastFrameVertices => drawer.Vertices;
+    public int LastFrameVertices => gpu.Vertices;
+
+    /// <summary>Draw calls of vector art in the last frame drawn (texts not counted).</summary>
+    public int LastFrameDrawCalls => gpu.DrawCalls;
 
     /// <summary>Loads GPU resources; call once after the window opened.</summary>
     public void Load()
@@ -35,6 +44,7 @@ public sealed class RaylibRenderer : IDisposable
         target = Raylib_cs.Raylib.LoadRenderTexture((int)Rendering.Camera.DesignWidth, (int)Rendering.Camera.DesignHeight);
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         fonts = FontSet.Load();
+        gpu.Load();
         loaded = true;
     }
 
@@ -105,6 +115,7 @@ public sealed class RaylibRenderer : IDisposable
         }
 
         fonts?.Dispose();
+        gpu.Dispose();
         Raylib_cs.Raylib.UnloadRenderTexture(target);
         loaded = false;
     }

@@ -16,9 +16,11 @@ internal sealed class SceneDrawer
     private readonly ParticleDrawer particles;
     private readonly ImageDrawer images;
     private readonly TextDrawer texts = new();
+    private readonly GpuBatch gpu;
 
-    public SceneDrawer()
+    public SceneDrawer(GpuBatch gpu)
     {
+        this.gpu = gpu;
         var tess = new Tessellator(triangles);
         sprites = new SpriteDrawer(tess);
         lines = new LineDrawer(tess);
@@ -32,12 +34,9 @@ internal sealed class SceneDrawer
     /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels through <paramref name="camera"/>.</summary>
     public static Matrix3x2 WorldToTarget(Camera camera, float z = 0f) => camera.WorldToScreenMatrix(z) * ScreenToTarget;
 
-    /// <summary>Vertices sent to the GPU in the last <see cref="Draw"/>.</summary>
-    public int Vertices { get; private set; }
-
     public void Draw(RenderQueue queue, Camera camera, FontSet fonts)
     {
-        Vertices = 0;
+        gpu.BeginFrame();
         var world = WorldToTarget(camera);
         var ppu = camera.PixelsPerUnit;
         foreach (ref readonly var item in queue.World)
@@ -80,12 +79,12 @@ internal sealed class SceneDrawer
                     break;
                 case Text text:
                     // Raylib draws text straight into its batch: everything tessellated so far goes first.
-                    Vertices += RlglOutput.Flush(triangles);
+                    gpu.Flush(triangles);
                     texts.Draw(fonts, text, item, toTarget);
                     break;
             }
         }
 
-        Vertices += RlglOutput.Flush(triangles);
+        gpu.Flush(triangles);
     }
 }
