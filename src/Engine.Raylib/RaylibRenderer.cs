@@ -18,7 +18,9 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly GpuBatch gpu = new();
     private readonly SceneDrawer drawer;
-    private RenderTexture2D target;
+    private RenderTexture2D shown;
+    private RenderTexture2D design;
+    private Runtime? lastRuntime;
     private FontSet? fonts;
     private bool loaded;
 
@@ -41,8 +43,6 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        target = Raylib_cs.Raylib.LoadRenderTexture((int)Rendering.Camera.DesignWidth, (int)Rendering.Camera.DesignHeight);
-        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         fonts = FontSet.Load();
         gpu.Load();
         loaded = true;
@@ -52,26 +52,24 @@ public sealed class RaylibRenderer : IDisposable
     public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight)
     {
         Load();
+        lastRuntime = runtime;
         runtime.Render.Gather(runtime);
 
-        Raylib_cs.Raylib.BeginTextureMode(target);
-        Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        drawer.Draw(runtime.Render, runtime.Camera, fonts!);
-        Raylib_cs.Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        Raylib_cs.Raylib.EndTextureMode();
+        // Drawn at the size it is shown at: a design-size picture scaled down would cost four times the pixels in a
+        // window of half the design size.
+        var box = Letterbox.Fit(windowWidth, windowHeight);
+        var width = Math.Max(1, (int)MathF.Round(box.Width));
+        var height = Math.Max(1, (int)MathF.Round(box.Height));
+        Fit(ref shown, width, height);
+        DrawInto(shown, runtime, width / Rendering.Camera.DesignWidth);
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Color.Black);
-        var box = Letterbox.Fit(windowWidth, windowHeight);
-        var texture = target.Texture;
+        var texture = shown.Texture;
 
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        var dest = new Rectangle(MathF.Round(box.X), MathF.Round(box.Y), texture.Width, texture.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -80,10 +78,13 @@ public sealed class RaylibRenderer : IDisposable
     public static Vector2 WindowToScreenPoint(Vector2 windowPixel, int windowWidth, int windowHeight) =>
         Letterbox.Fit(windowWidth, windowHeight).WindowToScreen(windowPixel);
 
-    /// <summary>Writes the last drawn frame to a PNG file as RGB (no alpha); false when it could not.</summary>
+    /// <summary>
+    /// Writes the last drawn frame to a PNG file as RGB (no alpha), at the design resolution whatever the window's
+    /// size: the frame is drawn once more, unchanged, into a design-size target. False when it could not.
+    /// </summary>
     public bool CaptureToPng(string path)
     {
-        if (!loaded)
+        if (!loaded || lastRuntime is not { } runtime)
         {
             return false;
         }
@@ -94,7 +95,9 @@ public sealed class RaylibRenderer : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        Fit(ref design, (int)Rendering.Camera.DesignWidth, (int)Rendering.Camera.DesignHeight);
+        DrawInto(design, runtime, 1f);
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(design.Texture);
         try
         {
             Raylib_cs.Raylib.ImageFlipVertical(ref image);
@@ -116,7 +119,43 @@ public sealed class RaylibRenderer : IDisposable
 
         fonts?.Dispose();
         gpu.Dispose();
-        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        Unload(ref shown);
+        Unload(ref design);
         loaded = false;
+    }
+
+    private static void Fit(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return;
+        }
+
+        Unload(ref target);
+        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void Unload(ref RenderTexture2D target)
+    {
+        if (target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+    }
+
+    /// <summary>The gathered frame into <paramref name="target"/>, <paramref name="scale"/> target pixels per design pixel.</summary>
+    private void DrawInto(RenderTexture2D target, Runtime runtime, float scale)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        drawer.Draw(runtime.Render, runtime.Camera, fonts!, scale);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndTextureMode();
     }
 }

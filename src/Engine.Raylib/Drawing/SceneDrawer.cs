@@ -28,30 +28,32 @@ internal sealed class SceneDrawer
         images = new ImageDrawer(tess, sprites);
     }
 
-    /// <summary>Screen points (y up) to target pixels (y down).</summary>
+    /// <summary>Screen points (y up) to target pixels (y down) of a design-size target.</summary>
     public static Matrix3x2 ScreenToTarget => new(1f, 0f, 0f, -1f, 0f, Camera.DesignHeight);
 
-    /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels through <paramref name="camera"/>.</summary>
+    /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels of a design-size target through <paramref name="camera"/>.</summary>
     public static Matrix3x2 WorldToTarget(Camera camera, float z = 0f) => camera.WorldToScreenMatrix(z) * ScreenToTarget;
 
-    public void Draw(RenderQueue queue, Camera camera, FontSet fonts)
+    /// <summary>Draws the queue into a target of <paramref name="scale"/> pixels per design pixel.</summary>
+    public void Draw(RenderQueue queue, Camera camera, FontSet fonts, float scale = 1f)
     {
         gpu.BeginFrame();
-        var world = WorldToTarget(camera);
-        var ppu = camera.PixelsPerUnit;
+        var resize = Matrix3x2.CreateScale(scale);
+        var world = WorldToTarget(camera) * resize;
+        var ppu = camera.PixelsPerUnit * scale;
         foreach (ref readonly var item in queue.World)
         {
             // Through a perspective camera each renderer is seen at its own depth; behind the camera it is not drawn.
             if (!camera.Orthographic)
             {
                 var z = item.Renderer.Transform.Position.Z;
-                ppu = camera.PixelsPerUnitAt(z);
+                ppu = camera.PixelsPerUnitAt(z) * scale;
                 if (ppu <= 0f)
                 {
                     continue;
                 }
 
-                world = WorldToTarget(camera, z);
+                world = WorldToTarget(camera, z) * resize;
             }
 
             switch (item.Renderer)
@@ -68,7 +70,7 @@ internal sealed class SceneDrawer
             }
         }
 
-        var flip = ScreenToTarget;
+        var flip = ScreenToTarget * resize;
         foreach (ref readonly var item in queue.Ui)
         {
             var toTarget = item.ToScreen * flip;
