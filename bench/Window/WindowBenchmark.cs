@@ -13,6 +13,8 @@ namespace MergeDrop.Bench.Window;
 public sealed class WindowBenchmark : IBenchmark
 {
     private const double Goal = 1.3;
+    private const int Blocks = 6;
+    private const int Settle = 30;
 
     public string Name => "window";
 
@@ -32,39 +34,62 @@ public sealed class WindowBenchmark : IBenchmark
         host.Open();
         var shots = Text(args, "--screenshots");
         var count = box.PieceCount;
-        var busy = Measure(host, frames);
-        var busyVertices = host.Renderer.LastFrameVertices;
-        var busyCalls = host.Renderer.LastFrameDrawCalls;
-        Shoot(host, shots, "busy.png");
+        var board = box.Board;
 
-        box.Clear();
-        var empty = Measure(host, frames);
-        var emptyVertices = host.Renderer.LastFrameVertices;
-        var emptyCalls = host.Renderer.LastFrameDrawCalls;
-        Shoot(host, shots, "empty.png");
+        // Busy and empty in turns, a block of frames each, so a change of load on the machine (the software renderer
+        // runs on several threads) reaches both alike; the empty box is the same scene with the pieces hidden.
+        host.Run(Math.Max(120, frames / 2));
+        var busyTimes = new List<double>();
+        var emptyTimes = new List<double>();
+        int busyVertices = 0, busyCalls = 0, busyQuads = 0, emptyVertices = 0, emptyCalls = 0, emptyQuads = 0;
+        for (var block = 0; block < Blocks; block++)
+        {
+            board.SetActive(true);
+            host.Run(Settle);
+            busyTimes.AddRange(Measure(host, frames / Blocks));
+            (busyVertices, busyCalls, busyQuads) = (host.Renderer.LastFrameVertices, host.Renderer.LastFrameDrawCalls, host.Renderer.LastFrameQuads);
+            if (block == 0)
+            {
+                Shoot(host, shots, "busy.png");
+            }
 
+            board.SetActive(false);
+            host.Run(Settle);
+            emptyTimes.AddRange(Measure(host, frames / Blocks));
+            (emptyVertices, emptyCalls, emptyQuads) = (host.Renderer.LastFrameVertices, host.Renderer.LastFrameDrawCalls, host.Renderer.LastFrameQuads);
+            if (block == 0)
+            {
+                Shoot(host, shots, "empty.png");
+            }
+        }
+
+        var busy = Median(busyTimes);
+        var empty = Median(emptyTimes);
         var ratio = busy / empty;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {Environment.GetEnvironmentVariable("DISPLAY")}, {frames} frames each, unthrottled, median frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  busy box, {count} pieces: {busy:F3} ms a frame, {busyVertices} vertices in {busyCalls} draw calls"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty box:            {empty:F3} ms a frame, {emptyVertices} vertices in {emptyCalls} draw calls"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {Environment.GetEnvironmentVariable("DISPLAY")}, {frames} frames each in {Blocks} turns, unthrottled, median frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  busy box, {count} pieces: {busy:F3} ms a frame, {busyVertices} vertices in {busyCalls} draw calls, {busyQuads} sprites from the atlas"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty box:            {empty:F3} ms a frame, {emptyVertices} vertices in {emptyCalls} draw calls, {emptyQuads} sprites from the atlas"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  busy over empty: {ratio:F2}x; goal at most {Goal:F1}x: {(ratio <= Goal ? "met" : "missed")}"));
         return 0;
     }
 
-    private static double Measure(RaylibHost host, int frames)
+    private static List<double> Measure(RaylibHost host, int frames)
     {
-        // Warm: compiled code, filled caches, the driver's buffers grown.
-        host.Run(Math.Max(120, frames / 2));
-        var times = new double[frames];
+        var times = new List<double>(frames);
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             host.Run(1);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        Array.Sort(times);
-        return times[frames / 2];
+        return times;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>With --screenshots FOLDER, the last frame measured is kept as a PNG there (to compare two builds).</summary>

@@ -10,12 +10,6 @@ namespace MergeDrop.Engine.Raylib;
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    // OpenGL blend factors: colour blends as usual, alpha accumulates, so the off-screen target stays opaque.
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
     private readonly GpuBatch gpu = new();
     private readonly SceneDrawer drawer;
     private RenderTexture2D shown;
@@ -35,6 +29,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draw calls of vector art in the last frame drawn (texts not counted).</summary>
     public int LastFrameDrawCalls => gpu.DrawCalls;
 
+    /// <summary>Sprites drawn from the atlas in the last frame drawn, one quad each.</summary>
+    public int LastFrameQuads => gpu.Quads;
+
     /// <summary>Loads GPU resources; call once after the window opened.</summary>
     public void Load()
     {
@@ -45,6 +42,7 @@ public sealed class RaylibRenderer : IDisposable
 
         fonts = FontSet.Load();
         gpu.Load();
+        drawer.Atlas.Load();
         loaded = true;
     }
 
@@ -119,6 +117,7 @@ public sealed class RaylibRenderer : IDisposable
 
         fonts?.Dispose();
         gpu.Dispose();
+        drawer.Atlas.Dispose();
         Unload(ref shown);
         Unload(ref design);
         loaded = false;
@@ -148,14 +147,15 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The gathered frame into <paramref name="target"/>, <paramref name="scale"/> target pixels per design pixel.</summary>
     private void DrawInto(RenderTexture2D target, Runtime runtime, float scale)
     {
+        Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         drawer.Draw(runtime.Render, runtime.Camera, fonts!, scale);
-        Raylib_cs.Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndTextureMode();
+
+        // Sprites first met in this frame went out as triangles; from the next they come from the atlas.
+        drawer.Atlas.Fill(gpu);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
     }
 }

@@ -10,7 +10,6 @@ namespace MergeDrop.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class SceneDrawer
 {
-    private readonly TriangleBuffer triangles = new();
     private readonly SpriteDrawer sprites;
     private readonly LineDrawer lines;
     private readonly ParticleDrawer particles;
@@ -18,11 +17,16 @@ internal sealed class SceneDrawer
     private readonly TextDrawer texts = new();
     private readonly GpuBatch gpu;
 
+    /// <summary>The sprites kept drawn; fill it after each frame.</summary>
+    public SpriteAtlas Atlas { get; }
+
     public SceneDrawer(GpuBatch gpu)
     {
         this.gpu = gpu;
-        var tess = new Tessellator(triangles);
+        var tess = new Tessellator(gpu.Triangles);
         sprites = new SpriteDrawer(tess);
+        Atlas = new SpriteAtlas(sprites);
+        sprites.Cache = (Atlas, gpu);
         lines = new LineDrawer(tess);
         particles = new ParticleDrawer(tess);
         images = new ImageDrawer(tess, sprites);
@@ -81,12 +85,12 @@ internal sealed class SceneDrawer
                     break;
                 case Text text:
                     // Raylib draws text straight into its batch: everything tessellated so far goes first.
-                    gpu.Flush(triangles);
+                    gpu.Flush();
                     texts.Draw(fonts, text, item, toTarget);
                     break;
             }
         }
 
-        gpu.Flush(triangles);
+        gpu.Flush();
     }
 }
