@@ -58,6 +58,12 @@ internal sealed unsafe class GpuBatch : IDisposable
         DrawCalls = 0;
         Vertices = 0;
         Quads = 0;
+        UsePlainColour();
+    }
+
+    /// <summary>From now on raylib draws plain colour, whatever was set since.</summary>
+    public void UsePlainColour()
+    {
         premultiplied = null;
         Blend(premultiply: false);
     }

@@ -25,8 +25,9 @@ internal sealed class SceneDrawer
         this.gpu = gpu;
         var tess = new Tessellator(gpu.Triangles);
         sprites = new SpriteDrawer(tess);
-        Atlas = new SpriteAtlas(sprites);
+        Atlas = new SpriteAtlas(sprites) { DrawLine = texts.DrawLine };
         sprites.Cache = (Atlas, gpu);
+        texts.Cache = (Atlas, gpu);
         lines = new LineDrawer(tess);
         particles = new ParticleDrawer(tess);
         images = new ImageDrawer(tess, sprites);
