@@ -149,11 +149,7 @@ internal sealed class SpriteAtlas : IDisposable
                 continue;
             }
 
-            // Local units to atlas pixels (y down), the sprite's bounds padded at the region's corner.
-            var s = region.Scale;
-            var bounds = sprite.Bounds;
-            var toAtlas = new Matrix3x2(s, 0f, 0f, -s, region.X + Pad - (bounds.X * s), region.Y + Pad + ((bounds.Y + bounds.Height) * s));
-            drawer.Draw(sprite, toAtlas, Rendering.Color.White, cached: false);
+            drawer.Draw(sprite, region.ToAtlas(sprite.Bounds), Rendering.Color.White, cached: false);
             regions[(sprite, step)] = region;
         }
 
@@ -234,6 +230,10 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>A sprite's place in the atlas (pixels, y down) and the pixels per local unit it was drawn at.</summary>
     internal readonly record struct Region(int X, int Y, int Width, int Height, float Scale)
     {
+        /// <summary>Local units (y up) to atlas pixels (y down): the sprite's bounds, padded, at the region's corner.</summary>
+        public Matrix3x2 ToAtlas(Rect bounds) =>
+            new(Scale, 0f, 0f, -Scale, X + Pad - (bounds.X * Scale), Y + Pad + ((bounds.Y + bounds.Height) * Scale));
+
         /// <summary>The padded rectangle in the sprite's local units (y up) that the region shows.</summary>
         public Rect Local(Rect bounds)
         {
