@@ -4,18 +4,22 @@ namespace MergeDrop.Engine.Audio;
 
 /// <summary>
 /// The backend when there is no audio device (headless runs, tests, a machine without sound): nothing is heard,
-/// and every request is recorded in <see cref="Events"/> with the runtime's clocks. Music that does not loop counts
-/// as playing for the clip's length in real time.
+/// and the latest requests are recorded in <see cref="Events"/> with the runtime's clocks (at least
+/// <see cref="KeptEvents"/> of them; older ones are let go, so a run of hours does not grow). Music that does not
+/// loop counts as playing for the clip's length in real time.
 /// </summary>
 public sealed class SilentMixer(Clock clock) : IAudioBackend
 {
-    private readonly List<AudioEvent> events = [];
+    /// <summary>Requests always kept, the latest ones; at most twice as many are held.</summary>
+    public const int KeptEvents = 512;
+
+    private readonly List<AudioEvent> events = new(2 * KeptEvents);
     private AudioClip? music;
     private bool musicLoops;
     private double musicStartedAt;
     private float musicVolume;
 
-    /// <summary>Everything asked of this mixer, oldest first.</summary>
+    /// <summary>What was asked of this mixer lately, oldest first.</summary>
     public IReadOnlyList<AudioEvent> Events => events;
 
     /// <summary>The effects played so far (a filtered view of <see cref="Events"/>).</summary>
@@ -59,6 +63,13 @@ public sealed class SilentMixer(Clock clock) : IAudioBackend
     {
     }
 
-    private void Record(AudioEventKind kind, string clip, float volume, float pitch, int group) =>
+    private void Record(AudioEventKind kind, string clip, float volume, float pitch, int group)
+    {
+        if (events.Count == 2 * KeptEvents)
+        {
+            events.RemoveRange(0, KeptEvents);
+        }
+
         events.Add(new AudioEvent(kind, clip, volume, pitch, group, clock.RealTimeSinceStartup, clock.FrameCount));
+    }
 }

@@ -31,6 +31,21 @@ public sealed class AudioSystemTest : IDisposable
             e => Assert.Equal((AudioEventKind.Effect, "pop", 1f, 5L), (e.Kind, e.ClipName, e.Volume, e.Frame)));
     }
 
+    [Fact]
+    public void SilentMixerKeepsTheLatestRequestsAndLetsOlderOnesGo()
+    {
+        // A run of hours plays hundreds of thousands of sounds; the record must not grow with them.
+        var played = (3 * SilentMixer.KeptEvents) + 7;
+        for (var i = 0; i < played; i++)
+        {
+            Audio.PlayOneShot(Pop, 1f, 1f + (i / 10000f));
+        }
+
+        Assert.InRange(Mixer.Events.Count, SilentMixer.KeptEvents, 2 * SilentMixer.KeptEvents);
+        Assert.Equal(1f + ((played - 1) / 10000f), Mixer.Events[^1].Pitch, 5);
+        Assert.Equal(Mixer.Events.Count, Mixer.Events.Select(e => e.Pitch).Distinct().Count());
+    }
+
     public static TheoryData<float, bool, float, float, float?> EffectCases => new()
     {
         // clip volume, effects muted, effects volume, pitch → recorded final volume (null: nothing played)
