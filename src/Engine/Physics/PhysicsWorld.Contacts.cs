@@ -147,7 +147,11 @@ public sealed partial class PhysicsWorld
         var events = CollectionsMarshal.AsSpan(contactEvents)[stepEventsStart..];
         for (var i = 0; i < events.Length; i++)
         {
-            SeparateCoincidentCircles(events[i].Contact);
+            if (SeparateCoincidentCircles(events[i].Contact))
+            {
+                changes.AddEverywhere(Version);
+            }
+
             events[i].Contact = null!;
         }
 
@@ -158,13 +162,13 @@ public sealed partial class PhysicsWorld
     /// Two circles with the very same centre have no contact normal and would stay stuck together: they are pushed
     /// apart along x by a hair, the lower fixture to the left, so the next steps separate them the same way every run.
     /// </summary>
-    private static void SeparateCoincidentCircles(Contact contact)
+    private static bool SeparateCoincidentCircles(Contact contact)
     {
         var fixtureA = contact.FixtureA;
         var fixtureB = contact.FixtureB;
         if (fixtureA.Shape is not CircleShape circleA || fixtureB.Shape is not CircleShape circleB)
         {
-            return;
+            return false;
         }
 
         var bodyA = fixtureA.Body;
@@ -176,7 +180,7 @@ public sealed partial class PhysicsWorld
         AetherVector2.DistanceSquared(ref centreA, ref centreB, out var distanceSquared);
         if (distanceSquared > CoincidentDistance * CoincidentDistance)
         {
-            return;
+            return false;
         }
 
         var dynamicA = bodyA.BodyType == BodyType.Dynamic;
@@ -193,6 +197,8 @@ public sealed partial class PhysicsWorld
             var p = bodyB.Position + new AetherVector2(shift, 0);
             bodyB.SetTransform(ref p, bodyB.Rotation);
         }
+
+        return true;
     }
 
     /// <summary>

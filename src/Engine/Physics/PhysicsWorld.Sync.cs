@@ -178,11 +178,44 @@ public sealed partial class PhysicsWorld
             }
 
             b.WasAwake = awake;
+            AddBoxesOf(b, ref movedMin, ref movedMax);
+            AddShapesAt(b, ref movedMin, ref movedMax);
             var position = body.Position;
             var angle = body.Rotation;
             if (position != b.WrittenPosition || angle != b.WrittenAngle)
             {
                 WriteBack(b, position, angle);
+            }
+        }
+    }
+
+    /// <summary>Widens the box by the broad-phase boxes of the body's colliders (after a step they cover its sweep).</summary>
+    private static void AddBoxesOf(Rigidbody2D b, ref Vector2 min, ref Vector2 max)
+    {
+        var colliders = b.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Fixture is { ProxyCount: > 0 } fixture)
+            {
+                fixture.GetAABB(out var box, 0);
+                min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+                max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
+            }
+        }
+    }
+
+    /// <summary>Widens the box by the body's collider shapes where the body is now.</summary>
+    private static void AddShapesAt(Rigidbody2D b, ref Vector2 min, ref Vector2 max)
+    {
+        b.Body!.GetTransform(out var xf);
+        var colliders = b.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Fixture is { } fixture)
+            {
+                fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+                min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
+                max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
             }
         }
     }
@@ -200,9 +233,13 @@ public sealed partial class PhysicsWorld
         var position = new AetherVector2(p.X, p.Y);
         var angle = t.Rotation * RadiansPerDegree;
         var body = b.Body!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        AddShapesAt(b, ref min, ref max);
         body.SetTransform(ref position, angle);
+        AddShapesAt(b, ref min, ref max);
         Touch();
-        Changed();
+        ChangedIn(min, max);
         if (body.BodyType != AetherBodyType.Static)
         {
             body.Awake = true;

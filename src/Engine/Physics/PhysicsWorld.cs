@@ -81,6 +81,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int Version { get; private set; }
 
+    private readonly ChangeLog changes = new();
+    private Vector2 movedMin;
+    private Vector2 movedMax;
+
     /// <summary>Named layers and which layers collide.</summary>
     public PhysicsLayers Layers { get; } = new();
 
@@ -151,8 +155,12 @@ public sealed partial class PhysicsWorld
 
         if (!quiet || contactEvents.Count > stepEventsStart)
         {
+            // What moved in this step is where the answers of queries may have changed.
             Version++;
+            movedMin = new Vector2(float.MaxValue);
+            movedMax = new Vector2(float.MinValue);
             FinishBodies();
+            changes.Add(Version, movedMin, movedMax);
             FinishContacts();
         }
 
@@ -181,8 +189,25 @@ public sealed partial class PhysicsWorld
         Changed();
     }
 
-    /// <summary>Something queries see changed outside a step.</summary>
-    private void Changed() => Version++;
+    /// <summary>
+    /// Whether anything queries can see changed inside <paramref name="area"/> (world units) since the world was at
+    /// <paramref name="version"/>: a reader that asked a question about that area then would get the same answer.
+    /// </summary>
+    public bool ChangedSince(int version, Bounds2D area) => changes.ChangedSince(version, Version, area.Min, area.Max);
+
+    /// <summary>Something queries see changed outside a step, anywhere.</summary>
+    private void Changed()
+    {
+        Version++;
+        changes.AddEverywhere(Version);
+    }
+
+    /// <summary>Something queries see changed in a box of world units.</summary>
+    private void ChangedIn(Vector2 min, Vector2 max)
+    {
+        Version++;
+        changes.Add(Version, min, max);
+    }
 
     /// <summary>The nearest (simulated) body on <paramref name="obj"/> or an ancestor.</summary>
     internal static Rigidbody2D? FindBody(SceneObject obj, bool simulatedOnly = true)

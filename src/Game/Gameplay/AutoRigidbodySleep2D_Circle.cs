@@ -68,8 +68,8 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     private CircleCollider2D? visualCollider;
 
-    // The last probe that found support: while nothing the physics can answer with has changed since, and the probe
-    // itself is the same, it would find that support again.
+    // The last probe that found support: while nothing the physics can answer with has changed in the probe's reach
+    // since, and the probe itself is the same, it would find that support again.
     private SupportProbe? supported;
 
     /// <summary>True while the body is kinematic: the piece sleeps.</summary>
@@ -159,8 +159,9 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         var origin = visualCollider is not null ? visualCollider.Bounds.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
         var radius = GetRadius() * raycastRadiusRatio;
         var probe = new SupportProbe(physics.Version, origin, radius, raycastDistance, minSupportDistance, supportLayers);
-        if (supported == probe)
+        if (supported is { } last && last == probe with { WorldVersion = last.WorldVersion } && !physics.ChangedSince(last.WorldVersion, probe.Reach))
         {
+            supported = probe;
             return;
         }
 
@@ -305,7 +306,11 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         supported = null;
     }
 
-    private readonly record struct SupportProbe(int WorldVersion, Vector2 Origin, float Radius, float Distance, float MinDistance, int Layers);
+    private readonly record struct SupportProbe(int WorldVersion, Vector2 Origin, float Radius, float Distance, float MinDistance, int Layers)
+    {
+        /// <summary>The box the cast sweeps: the circle from its start straight down by the distance.</summary>
+        public Bounds2D Reach => new(Origin - new Vector2(Radius, Radius + Distance), Origin + new Vector2(Radius));
+    }
 
     private IEnumerator HoldLock(float duration)
     {

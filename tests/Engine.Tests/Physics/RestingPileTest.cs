@@ -108,4 +108,35 @@ public sealed class RestingPileTest
 
         Assert.Equal(["enter Ball", "enter Post", "exit Post"], recorder.Triggers);
     }
+
+    [Fact]
+    public void ChangesAreKnownByWhereTheyHappened()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(width: 40f);
+        var left = scene.Ball(new Vector2(-8f, 0.5f), name: "Left");
+        var right = scene.Ball(new Vector2(8f, 0.5f), name: "Right");
+        Assert.True(scene.Host.RunUntil(() => !left.IsAwake && !right.IsAwake, 600));
+        var nearLeft = new Bounds2D(new Vector2(-9f, 0f), new Vector2(-7f, 1f));
+        var nearRight = new Bounds2D(new Vector2(7f, 0f), new Vector2(9f, 1f));
+        var seen = scene.Physics.Version;
+
+        // The right ball knocked about for a while: nothing near the left one changed.
+        right.Velocity = new Vector2(0f, 3f);
+        scene.Steps(20);
+        Assert.True(scene.Physics.ChangedSince(seen, nearRight));
+        Assert.False(scene.Physics.ChangedSince(seen, nearLeft));
+
+        // A teleport counts where the body was and where it went.
+        seen = scene.Physics.Version;
+        right.Position = new Vector2(-8f, 3f);
+        Assert.True(scene.Physics.ChangedSince(seen, nearRight));
+        Assert.True(scene.Physics.ChangedSince(seen, new Bounds2D(new Vector2(-9f, 2f), new Vector2(-7f, 4f))));
+
+        // A collider leaving counts everywhere.
+        seen = scene.Physics.Version;
+        PhysicsScene.CircleOf(right).Enabled = false;
+        Assert.True(scene.Physics.ChangedSince(seen, new Bounds2D(new Vector2(100f, 100f), new Vector2(101f, 101f))));
+        Assert.False(scene.Physics.ChangedSince(scene.Physics.Version, nearLeft));
+    }
 }
