@@ -5,6 +5,7 @@ using MergeDrop.Engine.Physics;
 using MergeDrop.Game;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
+using Tavik.Local.Ads;
 
 namespace MergeDrop.Bench.Game;
 
@@ -22,6 +23,10 @@ internal sealed class BusyBox : IDisposable
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = scratch.Path, ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources") });
         Runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
         Host = new HeadlessHost(Runtime);
+
+        // The service layer as the app starts it, with the simulated ad network seeded.
+        Tavik.TavikStartup.BeforeFirstScene(Runtime);
+        Runtime.Resources.Provide(nameof(LocalAdNetworkSetting), new LocalAdNetworkSetting { seed = seed });
         GamePlayScene.Register(Runtime, seed);
         _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         Host.RunFrames(60);
@@ -69,6 +74,7 @@ internal sealed class BusyBox : IDisposable
     {
         Runtime.Dispose();
         GameStatics.Reset();
+        Tavik.TavikStartup.ResetStatics();
         scratch.Dispose();
     }
 

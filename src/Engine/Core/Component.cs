@@ -216,7 +216,7 @@ public abstract class Component
         EnabledState = true;
         if (Roles != FrameRoles.None)
         {
-            SceneObject.Runtime?.FrameLists.Changed();
+            SceneObject.Runtime?.FrameLists.Changed(Roles);
         }
 
         if (disableSource is { IsCancellationRequested: true })
@@ -238,7 +238,7 @@ public abstract class Component
         EnabledState = false;
         if (Roles != FrameRoles.None)
         {
-            SceneObject.Runtime?.FrameLists.Changed();
+            SceneObject.Runtime?.FrameLists.Changed(Roles);
         }
 
         SceneObject.Runtime?.Scheduler.StopAll(this);

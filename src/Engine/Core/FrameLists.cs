@@ -6,8 +6,9 @@ namespace MergeDrop.Engine;
 /// <summary>
 /// The enabled components each pass of the frame calls (update, late update, fixed update), the renderers and the
 /// top-level canvases, each in hierarchy order (persistent scene first, depth first, components in order). They are
-/// gathered again only after something changed: a component with one of those roles enabled or disabled, or an
-/// object moved in a hierarchy. A resting frame walks no tree.
+/// gathered again only after something changed that a list read depends on: a component with that role enabled or
+/// disabled, or an object moved in a hierarchy. A resting frame walks no tree, and a renderer switched on and off (a
+/// blink) costs a headless frame nothing.
 /// </summary>
 internal sealed class FrameLists(Runtime runtime)
 {
@@ -16,27 +17,29 @@ internal sealed class FrameLists(Runtime runtime)
     private readonly List<Component> fixedUpdate = new(16);
     private readonly List<Renderer> renderers = new(512);
     private readonly List<(Canvas Canvas, int Index)> canvases = new(8);
-    private bool dirty = true;
+    private FrameRoles dirty = All;
     private int objectIndex;
 
     /// <summary>Components that override Update, as of the last change.</summary>
-    public List<Component> Update => Fresh(update);
+    public List<Component> Update => Fresh(update, FrameRoles.Update);
 
-    public List<Component> LateUpdate => Fresh(lateUpdate);
+    public List<Component> LateUpdate => Fresh(lateUpdate, FrameRoles.LateUpdate);
 
-    public List<Component> FixedUpdate => Fresh(fixedUpdate);
+    public List<Component> FixedUpdate => Fresh(fixedUpdate, FrameRoles.FixedUpdate);
 
-    public List<Renderer> Renderers => Fresh(renderers);
+    public List<Renderer> Renderers => Fresh(renderers, FrameRoles.Renderer);
 
     /// <summary>Canvases not inside another canvas's tree, with the place of their object in the hierarchy.</summary>
-    public List<(Canvas Canvas, int Index)> Canvases => Fresh(canvases);
+    public List<(Canvas Canvas, int Index)> Canvases => Fresh(canvases, FrameRoles.Canvas);
 
-    /// <summary>Something the lists depend on changed; they are gathered again when next read.</summary>
-    public void Changed() => dirty = true;
+    private const FrameRoles All = FrameRoles.Update | FrameRoles.LateUpdate | FrameRoles.FixedUpdate | FrameRoles.Renderer | FrameRoles.Canvas;
 
-    private List<T> Fresh<T>(List<T> list)
+    /// <summary>Something the lists of <paramref name="roles"/> depend on changed (all of them: the hierarchy); they are gathered again when next read.</summary>
+    public void Changed(FrameRoles roles = All) => dirty |= roles;
+
+    private List<T> Fresh<T>(List<T> list, FrameRoles role)
     {
-        if (dirty)
+        if ((dirty & role) != 0)
         {
             Gather();
         }
@@ -46,7 +49,7 @@ internal sealed class FrameLists(Runtime runtime)
 
     private void Gather()
     {
-        dirty = false;
+        dirty = FrameRoles.None;
         update.Clear();
         lateUpdate.Clear();
         fixedUpdate.Clear();

@@ -156,10 +156,19 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         }
 
         var physics = Runtime.Physics;
-        var origin = visualCollider is not null ? visualCollider.Bounds.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
         var radius = GetRadius() * raycastRadiusRatio;
+
+        // The collider's place comes from the physics too: with nothing changed in the reach it has not moved.
+        if (visualCollider is not null && supported is { } last && last.Radius == radius && last.Distance == raycastDistance
+            && last.MinDistance == minSupportDistance && last.Layers == supportLayers && !physics.ChangedSince(last.WorldVersion, last.Reach))
+        {
+            supported = last with { WorldVersion = physics.Version };
+            return;
+        }
+
+        var origin = visualCollider is not null ? visualCollider.Bounds.Center : new Vector2(Transform.Position.X, Transform.Position.Y);
         var probe = new SupportProbe(physics.Version, origin, radius, raycastDistance, minSupportDistance, supportLayers);
-        if (supported is { } last && last == probe with { WorldVersion = last.WorldVersion } && !physics.ChangedSince(last.WorldVersion, probe.Reach))
+        if (supported is { } known && known == probe with { WorldVersion = known.WorldVersion } && !physics.ChangedSince(known.WorldVersion, probe.Reach))
         {
             supported = probe;
             return;

@@ -18,9 +18,10 @@ public sealed class FrameLoopTest
         var child = a.AddChild(new SceneObject("a/child"));
         child.AddComponent(new Pass { Journal = journal, Id = "child" });
         t.Scene.Create("b").AddComponent(new Pass { Journal = journal, Id = "b" });
+        t.Scene.Create("ticker").AddComponent(new Ticker { Journal = journal });
         t.Host.RunFrames(1);
         var tween = a.Transform.TweenLocalMove(new System.Numerics.Vector3(1, 0, 0), 1f).OnUpdate(() => journal.Add("tween"));
-        _ = RoutineStep(t.Runtime, journal);
+        t.Host.RunFrames(1);
         journal.Clear();
 
         t.Host.RunFrames(1);
@@ -132,10 +133,21 @@ public sealed class FrameLoopTest
         Assert.Equal(["f.Fixed", "f.Fixed", "p.Update"], journal);
     }
 
-    private static async Task RoutineStep(Runtime runtime, List<string> journal)
+    /// <summary>Runs a routine that writes down each frame it resumes in.</summary>
+    private sealed class Ticker : Component
     {
-        await runtime.Scheduler.NextFrame();
-        journal.Add("routine");
+        public List<string> Journal { get; init; } = [];
+
+        protected internal override void Start() => StartRoutine(Tick());
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return null;
+                Journal.Add("routine");
+            }
+        }
     }
 
     /// <summary>Writes the per-frame callbacks it takes part in ("F", "U", "L" in <see cref="Passes"/>) to a journal.</summary>
