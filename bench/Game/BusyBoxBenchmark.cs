@@ -17,11 +17,11 @@ public sealed class BusyBoxBenchmark : IBenchmark
 
     public string Name => "busybox";
 
-    public string Description => "play scene, a box of about 40 pieces at rest and awake: us and bytes a frame [--pieces 44] [--frames 1200] [--repeats 5]";
+    public string Description => "play scene, a box of about 40 pieces at rest and awake: us and bytes a frame [--pieces 45] [--frames 1200] [--repeats 5]";
 
     public int Run(string[] args)
     {
-        var pieces = Option(args, "--pieces", 44);
+        var pieces = Option(args, "--pieces", 45);
         var frames = Option(args, "--frames", 1200);
         var repeats = Option(args, "--repeats", 5);
 

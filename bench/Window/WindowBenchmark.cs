@@ -18,7 +18,7 @@ public sealed class WindowBenchmark : IBenchmark
 
     public string Name => "window";
 
-    public string Description => "the window, busy box over empty box frame time [--pieces 44] [--frames 600] [--screenshots FOLDER]";
+    public string Description => "the window, busy box over empty box frame time [--pieces 45] [--frames 600] [--screenshots FOLDER]";
 
     public int Run(string[] args)
     {
@@ -27,7 +27,7 @@ public sealed class WindowBenchmark : IBenchmark
             return code;
         }
 
-        var pieces = Option(args, "--pieces", 44);
+        var pieces = Option(args, "--pieces", 45);
         var frames = Option(args, "--frames", 600);
         using var box = new BusyBox(pieces);
         using var host = new RaylibHost(box.Runtime, new RaylibHostOptions { Input = new ScriptedInput(), FixedFrameDelta = 1f / 60f, Unthrottled = true, Audio = false });
