@@ -277,9 +277,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     private static void RunPass(List<Component> list, FrameRoles pass)
     {
-        for (var i = 0; i < list.Count; i++)
+        // Nothing gathers the lists again while a pass runs, so the span stays the list's.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
         {
-            var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled)
             {
                 continue;

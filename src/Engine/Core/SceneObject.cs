@@ -50,6 +50,8 @@ public sealed partial class SceneObject
 
     internal List<SceneObject> ChildList => children;
 
+    internal List<Component> ComponentList => components;
+
     /// <summary>Colliders and bodies in the physics on this object and its descendants.</summary>
     internal int PhysicsInSubtree { get; private set; }
 

@@ -73,7 +73,38 @@ public sealed class RenderQueue
             return;
         }
 
-        if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        // One look at the components for the first group, rectangle and layout each (as GetComponent would find them).
+        var components = obj.ComponentList;
+        CanvasGroup? group = null;
+        RectTransform? rt = null;
+        LayoutGroup? layout = null;
+        var graphics = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case CanvasGroup g when group is null:
+                    group = g;
+                    break;
+                case RectTransform r when rt is null:
+                    rt = r;
+                    break;
+                case LayoutGroup l when layout is null:
+                    layout = l;
+                    break;
+                case Graphic:
+                    graphics++;
+                    break;
+            }
+        }
+
+        if (group is { IsActiveAndEnabled: true })
         {
             alpha *= group.Alpha;
             interactable &= group.Interactable;
@@ -82,19 +113,18 @@ public sealed class RenderQueue
 
         var rect = parentRect;
         var matrix = parentMatrix;
-        if (obj.GetComponent<RectTransform>() is { } rt)
+        if (rt is not null)
         {
             rect = rt.LayoutIn(parentRect);
             matrix = rt.LocalMatrix(rect) * parentMatrix;
         }
 
-        if (obj.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } layout)
+        if (layout is { IsActiveAndEnabled: true })
         {
             layout.Apply(rect);
         }
 
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Count && graphics > 0; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
@@ -103,7 +133,7 @@ public sealed class RenderQueue
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             VisitUi(children[i], rect, matrix, alpha, interactable, blocks);
