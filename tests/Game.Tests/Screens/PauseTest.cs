@@ -6,6 +6,7 @@ using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Tests.Support;
 using MergeDrop.Game.Ui;
+using Tavik;
 
 namespace MergeDrop.Game.Tests.Screens;
 
@@ -166,6 +167,42 @@ public sealed class PauseTest
         Assert.False(Ui.darkBG!.ActiveSelf);
         Assert.False(Ui.IsPausePanelOpen);
         Assert.False(play.HeldControl!.isBlockByUI);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void PauseKeysDoNothingUnderAFullScreenAdAndWorkOnceItCloses(Key key)
+    {
+        using var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds());
+        Assert.True(play.Until(() => IGlobalService<IAdService>.Global is { IsInterstitialReady: true }, 2f));
+        var closed = false;
+        play.InFrame(() => play.Ads.ShowInterstitial("_ads_break", () => closed = true));
+        Assert.True(play.Until(() => play.AdNetwork.Screen!.IsOpen, 1f));
+
+        play.Press(key);
+        Assert.False(Ui.IsPausePanelOpen);
+        Assert.False(play.Game.isPaused);
+
+        Assert.True(play.Until(() => closed, 6f));
+        play.Press(key);
+        Assert.True(Ui.IsPausePanelOpen);
+    }
+
+    [Fact]
+    public void EscapeUnderAFullScreenAdLeavesABoosterPopupOpen()
+    {
+        using var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds());
+        Assert.True(play.Until(() => IGlobalService<IAdService>.Global is { IsInterstitialReady: true }, 2f));
+        var popup = Ui.boosterPopups[BoosterManager.BOOSTER_BOOM];
+        play.PlaceOnFloor(1, 0f);
+        play.InFrame(() => Ui.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
+        play.InFrame(() => play.Ads.ShowInterstitial("_ads_break", null));
+        Assert.True(play.Until(() => play.AdNetwork.Screen!.IsOpen, 1f));
+
+        play.Press(Key.Escape);
+
+        Assert.True(popup.IsShown);
     }
 
     [Fact]

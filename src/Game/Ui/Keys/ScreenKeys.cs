@@ -1,12 +1,14 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Input;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Services;
 
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
 /// The screens' desktop keys: Esc or P closes the pause panel when it is open and opens it during play; Esc also
-/// closes an open booster popup. The revive offer and the game-over panel wait for an answer by their buttons.
+/// closes an open booster popup. The revive offer and the game-over panel wait for an answer by their buttons, and a
+/// full-screen ad takes no keys: it covers the play as it would cover a phone's app.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -14,7 +16,8 @@ public sealed class ScreenKeys : Component
     {
         var input = Runtime.Input;
         var escape = input.WasKeyPressed(Key.Escape);
-        if ((!escape && !input.WasKeyPressed(Key.P)) || UIManager.instance is not { } ui)
+        if ((!escape && !input.WasKeyPressed(Key.P)) || UIManager.instance is not { } ui
+            || AdsManager.instance?.IsFullscreenAdShowing == true)
         {
             return;
         }
