@@ -99,7 +99,8 @@ public static class PieceTemplates
         var flash = visual.AddChild(new SceneObject(FruitMergingState.FlashChildName));
         flash.AddComponent(new SpriteRenderer { Sprite = PieceArt.Flash, Color = Color.White.WithAlpha(0f), SortingOrder = BodyOrder + 5, Enabled = false });
 
-        var aim = root.AddChild(new SceneObject("Aiming"));
+        // On the picture, not the root: the landing squash moves the root off the drawn piece.
+        var aim = visual.AddChild(new SceneObject("Aiming"));
         aim.AddComponent(new SpriteRenderer { Sprite = PieceArt.AimMarker, Color = Color.FromHex("#FFE066"), SortingOrder = BodyOrder + 4 });
         aim.AddComponent<AimingComponent>();
 

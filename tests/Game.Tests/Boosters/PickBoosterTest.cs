@@ -125,6 +125,26 @@ public sealed class PickBoosterTest
     }
 
     [Fact]
+    public void TheMarkerRingsThePieceWhereItIsDrawnAfterItsLandingSquash()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(8, 0f);
+        var landed = play.Held!;
+        play.DropAt(0.3f);
+        play.Seconds(3f);
+        Assert.True(Vector3.Distance(landed.VisualCircle!.Transform.Position, landed.Transform.Position) > 0.05f, "the squash moved the root off the picture");
+
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
+        play.Frames(2);
+
+        var drawn = landed.VisualCircle.Transform.Position;
+        var marker = landed.AimingComponent!.Transform.Position;
+        Assert.True(MarkerShown(landed));
+        Assert.Equal(drawn.X, marker.X, 3);
+        Assert.Equal(drawn.Y, marker.Y, 3);
+    }
+
+    [Fact]
     public void TapsOnEmptySpaceOnAMergingPieceOrDuringBoomChangeNothing()
     {
         using var play = HeadlessPlay.Ready();
