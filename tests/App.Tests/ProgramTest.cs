@@ -150,6 +150,19 @@ public sealed class ProgramTest : IDisposable
         }
     }
 
+    [Fact]
+    public void ABotThatFindsNoVideoForItsReviveReportsNoRevive()
+    {
+        string[] args = ["--headless", "--bot", "--seed", "3", "--games", "1", "--ad-network", "rewarded.fill=0", "--data-dir", dataDirectory];
+
+        Assert.Equal(Program.ExitOk, Program.Run(args, output, error));
+
+        var game = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.True(game.GetProperty("ended").GetBoolean());
+        Assert.Equal(0, game.GetProperty("revives").GetInt32());
+        Assert.Contains("[Ads] Show failed, not ready: RewardedVideo at _booster_0", File.ReadAllText(Path.Combine(dataDirectory, "log.txt")), StringComparison.Ordinal);
+    }
+
     /// <summary>Seconds since start-up of the info lines whose message matches, from the "[  12.345] INFO  message" form.</summary>
     private static List<double> Times(string[] log, Func<string, bool> match)
     {

@@ -42,6 +42,7 @@ internal sealed class BotPlayer : Component
     private int drops;
     private int merges;
     private int highest;
+    private int reviveTries;
     private int revives;
     private int adFrames;
 
@@ -121,6 +122,12 @@ internal sealed class BotPlayer : Component
             return;
         }
 
+        // A revive counts once the play goes on: a tap with no video ready, or a video closed early, revives nothing.
+        if (reviveTries > revives && controller is { isPendingGameOver: false, isGameOver: GameManager.GameOverState.False })
+        {
+            revives++;
+        }
+
         if (controller.GameOverUICanvas is { ActiveInHierarchy: true } panel)
         {
             Finish(controller, ended: true);
@@ -130,9 +137,9 @@ internal sealed class BotPlayer : Component
 
         if (UIManager.instance?.adsCountdownPanel is { ActiveInHierarchy: true } offer && frameInPhase > 20)
         {
-            if (revives < 1)
+            if (reviveTries < 1)
             {
-                revives++;
+                reviveTries++;
                 TapButton(offer, "Watch");
             }
             else
@@ -242,6 +249,7 @@ internal sealed class BotPlayer : Component
         drops = 0;
         merges = 0;
         highest = 0;
+        reviveTries = 0;
         revives = 0;
         phase = Phase.Waiting;
         frameInPhase = 0;
