@@ -119,6 +119,7 @@ public sealed class BoosterPopup : Component
         }
 
         var placement = RewardedPlacementPrefix + index.ToString(CultureInfo.InvariantCulture);
+        UIManager.instance?.TellWhenNoVideo();
         AdsManager.instance?.ShowRewardedAd(placement, () => BoosterManager.instance?.UseBoosterReward(index));
     }
 

@@ -64,6 +64,7 @@ public sealed partial class GameManager
         }
 
         var placement = "_booster_" + BoosterManager.BOOSTER_BOOM.ToString(CultureInfo.InvariantCulture);
+        UIManager.instance?.TellWhenNoVideo();
         AdsManager.instance?.ShowRewardedAd(placement, () =>
         {
             // The offer waits while its video plays, but a reward that comes once the play is over revives nothing.

@@ -88,7 +88,6 @@ public static class GamePlayScene
         var boosterPictures = BoosterPanelBuilder.Buttons(hud.PlayView);
         BoosterPanelBuilder.Hint(hud.PlayView, canvas);
         var screens = PlayScreens.Build(scene, canvas);
-        var boosterPopups = BoosterPanelBuilder.Popups(canvas);
         var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
 
         scene.Create("Services").AddComponent<FirebaseManager>();
@@ -148,7 +147,7 @@ public static class GamePlayScene
             boxCollider = walls,
         });
         ui.playScenery.AddRange([box, hook, preview]);
-        ui.boosterPopups.AddRange(boosterPopups);
+        ui.boosterPopups.AddRange(screens.BoosterPopups);
         ui.SceneObject.AddComponent<ScreenKeys>();
         if (tester)
         {

@@ -4,6 +4,7 @@ using MergeDrop.Engine.Tweens;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Services;
 
 namespace MergeDrop.Game.Ui;
 
@@ -16,6 +17,9 @@ namespace MergeDrop.Game.Ui;
 public sealed partial class UIManager : Component
 {
     public const float BackdropFadeSeconds = 0.15f;
+
+    /// <summary>The toast of a watch button pressed while no video is ready.</summary>
+    public const string NoVideoMessage = "No video yet. Try again soon!";
 
     public static UIManager? instance { get; private set; }
 
@@ -170,6 +174,17 @@ public sealed partial class UIManager : Component
 
         adBreakPanel.SetActive(false);
         HideBackdrop();
+    }
+
+    /// <summary>
+    /// A watch button pressed with no video ready: nothing else happens, so a toast says why (once while it shows).
+    /// </summary>
+    public void TellWhenNoVideo()
+    {
+        if (AdsManager.instance is { } ads && !ads.isRewardAdsReady())
+        {
+            ToastManager.instance?.ShowOnce(NoVideoMessage);
+        }
     }
 
     /// <summary>The revive offer's decline control and its countdown's end: the play is over.</summary>

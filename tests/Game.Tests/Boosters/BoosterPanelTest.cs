@@ -80,6 +80,33 @@ public sealed class BoosterPanelTest
     }
 
     [Fact]
+    public void AWatchButtonWithNoVideoReadySaysSoOnceInAToastDrawnOverThePopupsAndTheOffer()
+    {
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, "0,0,0,0"));
+        play.PlaceOnFloor(1, 0f);
+        var popup = Popup(BoosterManager.BOOSTER_BOOM);
+        var toasts = ToastManager.instance!;
+        play.InFrame(() => UIManager.instance!.OpenBoosterPopup(BoosterManager.BOOSTER_BOOM));
+
+        play.InFrame(() => popup.OnUseBoosterClicked(false));
+        play.InFrame(() => popup.OnUseBoosterClicked(false));
+
+        var toast = Assert.Single(toasts.active);
+        Assert.Equal(UIManager.NoVideoMessage, toast.text!.Value);
+        Assert.True(popup.IsShown);
+        var canvas = toasts.container!.SceneObject.Parent!;
+        var toastsAt = toasts.container.SceneObject.GetSiblingIndex();
+        Assert.All(UIManager.instance!.boosterPopups, p => Assert.True(p.SceneObject.GetSiblingIndex() < toastsAt, $"{p.SceneObject.Name} covers the toasts"));
+        Assert.Same(canvas, UIManager.instance.adsCountdownPanel!.Parent);
+        Assert.True(UIManager.instance.adsCountdownPanel.GetSiblingIndex() < toastsAt);
+
+        play.Seconds(3f);
+        play.InFrame(play.Game.ShowReviveAdsPopup);
+        play.InFrame(play.Game.PlayAdRevive);
+        Assert.Equal(UIManager.NoVideoMessage, Assert.Single(toasts.active).text!.Value);
+    }
+
+    [Fact]
     public void ThePopupPopsInAndOutAndStaysActiveButOutOfTheWayWhenHidden()
     {
         using var play = HeadlessPlay.Ready();

@@ -1,13 +1,15 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Scenes;
 
 /// <summary>
 /// The play scene's screens over the play view, in drawing order: the box-shake banner, the tutorial hint, the dark
-/// backdrop, the revive offer, the game-over panel, the pause panel, the ad-break card, the toasts and the test panel.
+/// backdrop, the revive offer, the game-over panel, the pause panel, the booster popups, the ad-break card, the toasts
+/// (over every panel that may send one) and the test panel.
 /// </summary>
 internal sealed record PlayScreens(
     SceneObject ShakeView,
@@ -19,6 +21,7 @@ internal sealed record PlayScreens(
     Text YourScore,
     SettingPanelUI Pause,
     SettingSwitches Switches,
+    List<BoosterPopup> BoosterPopups,
     SceneObject AdBreak,
     SceneObject TestPanel)
 {
@@ -35,9 +38,10 @@ internal sealed record PlayScreens(
         var (revive, timer) = ReviveOfferBuilder.Build(canvas);
         var (gameOver, yourScore) = GameOverBuilder.Build(canvas);
         var (pause, switches) = PausePanelBuilder.Build(canvas);
+        var boosterPopups = BoosterPanelBuilder.Popups(canvas);
         var adBreak = AdBreakBuilder.Build(canvas);
         scene.Create("ToastManager").AddComponent(ToastBuilder.Build(scene.Runtime, canvas));
         var testPanel = TestPanelBuilder.Build(canvas);
-        return new PlayScreens(shakeView, tutorial, dark, revive, timer, gameOver, yourScore, pause, switches, adBreak, testPanel);
+        return new PlayScreens(shakeView, tutorial, dark, revive, timer, gameOver, yourScore, pause, switches, boosterPopups, adBreak, testPanel);
     }
 }

@@ -100,6 +100,20 @@ public sealed class ToastManager : Component
         active.Add(item);
     }
 
+    /// <summary>Shows <paramref name="message"/> unless a toast on screen already says it, so a storm of taps stacks one.</summary>
+    public void ShowOnce(string message)
+    {
+        foreach (var item in active)
+        {
+            if (item.text?.Value == message)
+            {
+                return;
+            }
+        }
+
+        Show(message);
+    }
+
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)
