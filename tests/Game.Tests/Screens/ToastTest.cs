@@ -33,6 +33,44 @@ public sealed class ToastTest
     }
 
     [Fact]
+    public void TwoToastsAtRestCoverNoneOfTheCardsTheyMayComeOverNorTheBoosterButtons()
+    {
+        using var play = HeadlessPlay.Ready(tutorialSeen: false);
+        var ui = UIManager.instance!;
+        play.InFrame(() =>
+        {
+            Toasts.Show("one");
+            Toasts.Show("two");
+        });
+        play.Seconds(0.4f);
+
+        // The revive offer's dial, the booster popups' pictures and use buttons, the tutorial's card, the buttons the
+        // refusals answer.
+        List<(string Name, SceneObject Part)> parts = [("ReviveOffer", ui.adsCountdownPanel!), ("TutorialCard", Find(play, "TutorialHint", "Card"))];
+        foreach (var popup in ui.boosterPopups)
+        {
+            parts.Add((popup.SceneObject.Name, popup.popupBox!));
+        }
+
+        for (var i = 0; i < ui.boosterPopups.Count; i++)
+        {
+            parts.Add(($"BoosterButton{i}", play.Runtime.Scenes.FindByName($"BoosterButton{i}")!));
+        }
+
+        foreach (var toast in Toasts.active)
+        {
+            var t = toast.rt.GetWorldRect();
+            foreach (var (name, part) in parts)
+            {
+                var p = part.GetComponent<RectTransform>()!.GetWorldRect();
+                Assert.True(p.Width > 100f, $"{name} measures {p}");
+                var apart = t.Max.X <= p.X || p.Max.X <= t.X || t.Max.Y <= p.Y || p.Max.Y <= t.Y;
+                Assert.True(apart, $"a toast at {t} covers {name} at {p}");
+            }
+        }
+    }
+
+    [Fact]
     public void APushThatComesWhileAToastStillRisesPutsItExactlyOneSlotUp()
     {
         using var play = HeadlessPlay.Ready();
@@ -117,5 +155,12 @@ public sealed class ToastTest
         Assert.True(ran);
         Assert.Empty(Toasts.active);
         Assert.Equal(1, play.CountStartingWith("ToastManager: no toast template"));
+    }
+
+    private static SceneObject Find(HeadlessPlay play, string root, string name)
+    {
+        SceneObject? found = null;
+        play.Runtime.Scenes.FindByName(root)!.Visit(o => found ??= o.Name == name ? o : null);
+        return found ?? throw new InvalidOperationException($"no {name} under {root}");
     }
 }

@@ -6,17 +6,23 @@ using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Scenes;
 
-/// <summary>The toast stack just inside the top of the box, and the template of one toast: a dark pill with white text.</summary>
+/// <summary>The toast stack just inside the bottom of the box, and the template of one toast: a dark pill with white text.</summary>
 internal static class ToastBuilder
 {
     public const string TemplateName = "UI/Toast";
     public const float Width = 760f;
     public const float FontSize = 42f;
 
+    /// <summary>
+    /// Design height of the lowest toast's foot: just over the booster buttons whose refusals it answers, and under
+    /// the revive offer, the booster popups and the tutorial card, whose controls and dial a toast must not hide.
+    /// </summary>
+    public const float BaseY = 230f;
+
     public static ToastManager Build(Runtime runtime, SceneObject canvas)
     {
         runtime.Templates.Register(TemplateName, Toast);
-        var container = UiKit.Rect(canvas, "Toasts", Vector2.Zero, new Vector2(540f, 1020f), new Vector2(Width, 10f));
+        var container = UiKit.Rect(canvas, "Toasts", Vector2.Zero, new Vector2(540f, BaseY), new Vector2(Width, 0f));
         return new ToastManager
         {
             container = container.GetComponent<RectTransform>(),
