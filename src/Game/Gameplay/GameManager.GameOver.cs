@@ -206,6 +206,23 @@ public sealed partial class GameManager
     private async Task ConfirmGameOver()
     {
         await DelayAfterPending();
+
+        // The pause panel and the booster popups are drawn over the offer and the game-over panel: a player who
+        // opened one as the last piece fell must still see what comes, and the offer's countdown must not run out
+        // behind it.
+        if (UIManager.instance is { } ui)
+        {
+            if (ui.IsPausePanelOpen)
+            {
+                ui.ClosePausePanel();
+            }
+
+            if (ui.currentPopup.IsAlive())
+            {
+                ui.CloseCurrentPopup();
+            }
+        }
+
         var limit = FirebaseManager.Instance?.MaxAdsRevivePerPlay ?? 1;
         if (deathCount < limit)
         {

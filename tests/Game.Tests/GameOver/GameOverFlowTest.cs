@@ -1,5 +1,6 @@
 using System.Globalization;
 using MergeDrop.Engine.Logging;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
 using MergeDrop.Game.Ui;
@@ -150,6 +151,32 @@ public sealed class GameOverFlowTest
         Assert.True(play.Game.nextCircleGO!.ActiveSelf);
         Assert.False(OfferOpen);
         Assert.False(play.Game.GameOverUICanvas!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 0)]
+    public void AGameOverThatComesUnderThePausePanelOrABoosterPopupClosesItSoTheOfferOrThePanelIsSeen(bool popup, int revives)
+    {
+        using var play = HeadlessPlay.Start(remote: new Dictionary<string, string> { [FirebaseManager.MAX_ADS_REVIVE_PER_PLAY] = revives.ToString(CultureInfo.InvariantCulture) });
+        play.UntilHeldReady();
+        var ui = UIManager.instance!;
+        play.Strand(3);
+        play.InFrame(popup ? () => ui.OpenBoosterPopup(BoosterManager.BOOSTER_HAMMER) : ui.OpenPausePanel);
+        Assert.True(popup ? ui.currentPopup is { IsShown: true } : ui.IsPausePanelOpen);
+
+        Assert.True(play.Until(() => OfferOpen || play.Game.GameOverUICanvas!.ActiveSelf, 5f));
+        play.Seconds(0.5f);
+
+        Assert.False(ui.IsPausePanelOpen);
+        Assert.False(play.Game.isPaused);
+        Assert.Null(ui.currentPopup);
+        Assert.All(ui.boosterPopups, p => Assert.False(p.IsShown));
+        Assert.Equal(revives > 0, OfferOpen);
+        Assert.Equal(revives > 0, ui.darkBG!.ActiveSelf);
+        Assert.Equal(revives == 0, play.Game.GameOverUICanvas!.ActiveSelf);
     }
 
     [Theory]
