@@ -20,6 +20,21 @@ public sealed partial class UIManager
         GameManager.instance?.PauseGame();
     }
 
+    /// <summary>
+    /// The pause button and keys: the settings panel, but only over a running play. A pending or ended game over, a
+    /// panel already up or the box-shake view keep it shut, so nothing opens over what waits for an answer.
+    /// </summary>
+    public void PauseIfPlaying()
+    {
+        var playing = GameManager.instance is { isGameOver: GameManager.GameOverState.False, isPendingGameOver: false }
+            && darkBG is not { ActiveSelf: true }
+            && !IsInShakeView;
+        if (playing)
+        {
+            OpenPausePanel();
+        }
+    }
+
     /// <summary>Closes the settings panel and its backdrop; the game resumes even when there is no panel.</summary>
     public void ClosePausePanel()
     {

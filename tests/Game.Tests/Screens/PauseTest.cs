@@ -206,6 +206,24 @@ public sealed class PauseTest
     }
 
     [Fact]
+    public void ThePauseButtonOpensThePanelInPlayButNotWhileAGameOverIsPending()
+    {
+        using var play = HeadlessPlay.Ready();
+        var canvas = play.Runtime.Scenes.FindByName("Canvas")!;
+        play.Tap(canvas, "PauseButton");
+        Assert.True(Ui.IsPausePanelOpen);
+        play.Press(Key.Escape);
+        play.Seconds(0.5f);
+
+        play.Strand(3);
+        Assert.True(play.Until(() => play.Game.isPendingGameOver, 3f));
+        play.Tap(canvas, "PauseButton");
+
+        Assert.False(Ui.IsPausePanelOpen);
+        Assert.False(play.Game.isPaused);
+    }
+
+    [Fact]
     public void TheReviveOfferAndTheGameOverPanelWaitForTheirButtonsNotForEscape()
     {
         using var play = HeadlessPlay.Ready();

@@ -18,7 +18,7 @@ internal static class HudButtonsBuilder
 
     public static void Build(SceneObject playView)
     {
-        UiKit.IconButton(playView, "PauseButton", UiIcons.Pause, Vector2.Zero, PausePosition, Diameter, UiKit.CardEdge, () => UIManager.instance?.OpenPausePanel());
+        UiKit.IconButton(playView, "PauseButton", UiIcons.Pause, Vector2.Zero, PausePosition, Diameter, UiKit.CardEdge, () => UIManager.instance?.PauseIfPlaying());
         UiKit.IconButton(playView, "ShareButton", UiIcons.Share, Vector2.Zero, SharePosition, Diameter, UiKit.CardEdge, () => GameManager.instance?.ShareClicked());
     }
 }

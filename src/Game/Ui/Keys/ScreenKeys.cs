@@ -1,6 +1,5 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Input;
-using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Services;
 
 namespace MergeDrop.Game.Ui;
@@ -30,14 +29,9 @@ public sealed class ScreenKeys : Component
         {
             ui.CloseCurrentPopup();
         }
-        else if (CanPause(ui))
+        else
         {
-            ui.OpenPausePanel();
+            ui.PauseIfPlaying();
         }
     }
-
-    private static bool CanPause(UIManager ui) =>
-        GameManager.instance is { isGameOver: GameManager.GameOverState.False, isPendingGameOver: false }
-        && ui.darkBG is not { ActiveSelf: true }
-        && !ui.IsInShakeView;
 }
