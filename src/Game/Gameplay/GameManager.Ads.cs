@@ -18,8 +18,9 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The ad-break loop of the play: every <c>ads_break_interval</c> seconds of game time it asks for an
-    /// interstitial at "_ads_break". While ads are switched off it keeps waiting without asking. It ends quietly when
-    /// cancelled; a new loop cancels the one before.
+    /// interstitial at "_ads_break". Time under a full-screen ad does not count, as a phone's app runs no frames
+    /// behind one. While ads are switched off it keeps waiting without asking. It ends quietly when cancelled; a new
+    /// loop cancels the one before.
     /// </summary>
     public async Task RunAdsBreakTask()
     {
@@ -32,7 +33,7 @@ public sealed partial class GameManager
             while (!token.IsCancellationRequested)
             {
                 var seconds = FirebaseManager.Instance?.AdsBreakInterval ?? FallbackAdsBreakIntervalSeconds;
-                await Runtime.Scheduler.Delay(seconds, token);
+                await WaitUncovered(seconds, token);
                 if (!_isAdsDisabled)
                 {
                     AdsManager.instance?.ShowInterstitial(AdsBreakPosition, null);
@@ -42,6 +43,20 @@ public sealed partial class GameManager
         catch (OperationCanceledException)
         {
             // The loop was stopped: the play ended, a revive offer opened, or a new loop took over.
+        }
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> of game time not covered by a full-screen ad.</summary>
+    private async Task WaitUncovered(float seconds, CancellationToken token)
+    {
+        var covered = AdsManager.instance?.coveredSeconds ?? 0d;
+        var left = (double)seconds;
+        while (left > 1e-4)
+        {
+            await Runtime.Scheduler.Delay((float)left, token);
+            var now = AdsManager.instance?.coveredSeconds ?? covered;
+            left = now - covered;
+            covered = now;
         }
     }
 

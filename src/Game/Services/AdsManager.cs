@@ -50,6 +50,12 @@ public sealed class AdsManager : Component
     /// </summary>
     public bool IsFullscreenAdShowing => interstitialOnItsWay || AdStatic.IsFullscreenAdsShowing;
 
+    /// <summary>
+    /// Seconds of game time that full-screen ads have covered the play since start-up: time in which a phone's app,
+    /// hidden behind the ad, would have run no frames. Waits that count play time leave it out.
+    /// </summary>
+    public double coveredSeconds { get; private set; }
+
     /// <summary>Forgets the live controller and takes its bus listeners off, so the next app run starts clean.</summary>
     internal static void ResetStatics()
     {
@@ -205,6 +211,14 @@ public sealed class AdsManager : Component
         EventBus<AdImpressionEvent>.Register(_adImpressionEventBinding);
         liveMaxInitializedBinding = _maxInitializedEventBinding;
         liveImpressionBinding = _adImpressionEventBinding;
+    }
+
+    protected override void Update()
+    {
+        if (IsFullscreenAdShowing)
+        {
+            coveredSeconds += Runtime.Time.DeltaTime;
+        }
     }
 
     protected override void Start()

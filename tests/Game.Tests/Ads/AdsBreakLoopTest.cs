@@ -12,7 +12,7 @@ public sealed class AdsBreakLoopTest
     [Fact]
     public void TheFirstDropStartsBreaksThatShowAnInterstitialNoMoreOftenThanTheIntervalAllows()
     {
-        using var play = Ready();
+        using var play = Ready(intervalSeconds: 25);
         var shows = new List<double>();
         var start = play.Runtime.Time.Time;
         play.AdNetwork.Interstitial.OnAdDisplayedEvent += (_, _) => shows.Add(Math.Round(play.Runtime.Time.Time - start));
@@ -22,9 +22,10 @@ public sealed class AdsBreakLoopTest
         Assert.NotNull(play.Game.adsBreakCancellationSource);
         play.Seconds(56f);
 
-        // A break at 10 s shows one; its close at about 14.5 s starts 30 s of interval, so the breaks at 20, 30
-        // and 40 s show nothing and the one at 50 s shows the next.
-        Assert.Equal([11, 51], shows);
+        // A break at 10 s shows one, which covers the play for 4.5 s (its card and the ad) that the break wait leaves
+        // out; its close at about 14.5 s starts 25 s of interval, so the breaks at 24.5 and 34.5 s show nothing and
+        // the one at 44.5 s shows the next.
+        Assert.Equal([11, 45], shows);
         Assert.Equal("_ads_break", AdStatic.CurrentAdPosition);
     }
 
@@ -78,6 +79,23 @@ public sealed class AdsBreakLoopTest
     }
 
     [Fact]
+    public void TimeUnderAFullScreenAdDoesNotCountTowardsTheNextBreak()
+    {
+        using var play = Ready();
+        play.Drop();
+        play.Seconds(3f);
+
+        // A rewarded video of 6 s watched 3 s into the wait: the break comes 6 s later than it would have.
+        var watched = false;
+        play.InFrame(() => play.Ads.ShowRewardedAd("_booster_0", () => watched = true));
+        Assert.True(play.Until(() => watched && !play.Ads.IsFullscreenAdShowing, 8f));
+        var afterVideo = play.Runtime.Time.Time;
+        Assert.True(play.Until(() => AdStatic.CurrentAdPosition == "_ads_break", 12f));
+
+        Assert.InRange(play.Runtime.Time.Time - afterVideo, BreakSeconds - 3f, BreakSeconds - 3f + 0.7f);
+    }
+
+    [Fact]
     public void AGameOverReportStopsTheLoop()
     {
         using var play = Ready();
@@ -90,12 +108,12 @@ public sealed class AdsBreakLoopTest
         Assert.Null(play.Game.adsBreakCancellationSource);
     }
 
-    private static HeadlessPlay Ready()
+    private static HeadlessPlay Ready(int intervalSeconds = 30)
     {
         var remote = new Dictionary<string, string>
         {
             [FirebaseManager.ADS_BREAK_INTERVAL] = BreakSeconds.ToString(CultureInfo.InvariantCulture),
-            [FirebaseManager.ADS_INTERVAL] = "30",
+            [FirebaseManager.ADS_INTERVAL] = intervalSeconds.ToString(CultureInfo.InvariantCulture),
         };
         var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds(), remote: remote);
         Assert.True(play.Until(() => IGlobalService<IAdService>.Global is { IsInterstitialReady: true }, 2f));
