@@ -40,6 +40,9 @@ public sealed partial class BoosterManager : Component
     /// <summary>The booster granted and waiting to start, <see cref="BOOSTER_NON"/> when none is.</summary>
     private int grantWaiting = BOOSTER_NON;
 
+    /// <summary>A booster has been granted and starts when its short wait is over.</summary>
+    public bool IsGrantWaiting => grantWaiting != BOOSTER_NON;
+
     public bool isBoosterActived { get; private set; }
 
     /// <summary>The booster buttons' pictures, one per index: their tint shows the choice; their number sizes a fresh stock.</summary>

@@ -1,5 +1,6 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Platform;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Ui;
@@ -22,13 +23,15 @@ public sealed partial class UIManager
 
     /// <summary>
     /// The pause button and keys: the settings panel, but only over a running play. A pending or ended game over, a
-    /// panel already up or the box-shake view keep it shut, so nothing opens over what waits for an answer.
+    /// panel already up, the box-shake view or a granted booster about to start (which resumes the play as it does)
+    /// keep it shut, so nothing opens over what waits for an answer.
     /// </summary>
     public void PauseIfPlaying()
     {
         var playing = GameManager.instance is { isGameOver: GameManager.GameOverState.False, isPendingGameOver: false }
             && darkBG is not { ActiveSelf: true }
-            && !IsInShakeView;
+            && !IsInShakeView
+            && BoosterManager.instance is not { IsGrantWaiting: true };
         if (playing)
         {
             OpenPausePanel();

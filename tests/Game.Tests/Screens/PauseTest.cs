@@ -224,6 +224,24 @@ public sealed class PauseTest
     }
 
     [Fact]
+    public void NoPausePanelOpensInTheHalfSecondBeforeAGrantedBoosterStarts()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(3, 0f);
+        play.InFrame(() => play.Boosters.UseBoosterReward(BoosterManager.BOOSTER_HAMMER));
+
+        play.Press(Key.P);
+        Assert.False(Ui.IsPausePanelOpen);
+
+        play.Seconds(0.6f);
+        Assert.Equal(BoosterManager.BOOSTER_HAMMER, play.Boosters.boosterChosen);
+        play.Press(Key.P);
+        Assert.True(Ui.IsPausePanelOpen);
+        Assert.True(play.Game.isPaused);
+        Assert.True(Ui.darkBG!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheReviveOfferAndTheGameOverPanelWaitForTheirButtonsNotForEscape()
     {
         using var play = HeadlessPlay.Ready();
