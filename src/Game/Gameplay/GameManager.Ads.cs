@@ -33,7 +33,17 @@ public sealed partial class GameManager
             while (!token.IsCancellationRequested)
             {
                 var seconds = FirebaseManager.Instance?.AdsBreakInterval ?? FallbackAdsBreakIntervalSeconds;
-                await WaitUncovered(seconds, token);
+
+                // Waited again for as long as ads covered the play meanwhile, until none did.
+                var covered = AdsManager.instance?.coveredSeconds ?? 0d;
+                for (var left = (double)seconds; left > 1e-4;)
+                {
+                    await Runtime.Scheduler.Delay((float)left, token);
+                    var now = AdsManager.instance?.coveredSeconds ?? covered;
+                    left = now - covered;
+                    covered = now;
+                }
+
                 if (!_isAdsDisabled)
                 {
                     AdsManager.instance?.ShowInterstitial(AdsBreakPosition, null);
@@ -43,20 +53,6 @@ public sealed partial class GameManager
         catch (OperationCanceledException)
         {
             // The loop was stopped: the play ended, a revive offer opened, or a new loop took over.
-        }
-    }
-
-    /// <summary>Waits <paramref name="seconds"/> of game time not covered by a full-screen ad.</summary>
-    private async Task WaitUncovered(float seconds, CancellationToken token)
-    {
-        var covered = AdsManager.instance?.coveredSeconds ?? 0d;
-        var left = (double)seconds;
-        while (left > 1e-4)
-        {
-            await Runtime.Scheduler.Delay((float)left, token);
-            var now = AdsManager.instance?.coveredSeconds ?? covered;
-            left = now - covered;
-            covered = now;
         }
     }
 
