@@ -7,6 +7,7 @@ namespace MergeDrop.Engine.Raylib;
 /// Reads the mouse (or the first touch point, where the platform reports touches) and the keyboard once a frame.
 /// Press and release come from raylib's edge queries; a click so short that its press and release fall between two of
 /// raylib's polls leaves no edge there, and is taken from the X server's own button events where there are some.
+/// A key tapped between two polls is found the same way in raylib's queue of pressed keys.
 /// </summary>
 internal sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -42,6 +43,16 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         for (var i = 0; i < keys.Length; i++)
         {
             frame.SetKey(keys[i].Key, Raylib_cs.Raylib.IsKeyDown(keys[i].Raylib));
+        }
+
+        // A key still down is seen by its edge; only one already let go again needs the queue.
+        for (var code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var key = RaylibKeyMap.FromRaylib(code);
+            if (key != Key.None && !frame.IsKeyDown(key))
+            {
+                frame.SetKeyTapped(key);
+            }
         }
     }
 }

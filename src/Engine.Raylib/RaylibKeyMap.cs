@@ -8,6 +8,23 @@ internal static class RaylibKeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    // Indexed by raylib's key code (GLFW's, all below 512); Key.None where the engine has no such key.
+    private static readonly Key[] ByRaylibCode = BuildReverse();
+
+    /// <summary>The engine's key for a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => code > 0 && code < ByRaylibCode.Length ? ByRaylibCode[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var keys = new Key[512];
+        foreach (var (key, raylib) in Pairs)
+        {
+            keys[(int)raylib] = key;
+        }
+
+        return keys;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

@@ -31,6 +31,9 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Key(long frame, Key key, bool down) => At(frame, f => f.SetKey(key, down));
 
+    /// <summary>A key pressed and let go again before frame <paramref name="frame"/> is polled.</summary>
+    public ScriptedInput KeyTap(long frame, Key key) => At(frame, f => f.SetKeyTapped(key));
+
     /// <summary>Sets the pointer for the next polled frame and after.</summary>
     public void SetPointer(Vector2 position, bool down) =>
         immediate.Add(f =>
@@ -43,6 +46,9 @@ public sealed class ScriptedInput : IInputSource
     public void SetClick(Vector2 position) => immediate.Add(f => Click(f, position));
 
     public void SetKey(Key key, bool down) => immediate.Add(f => f.SetKey(key, down));
+
+    /// <summary>A key pressed and let go again before the next polled frame.</summary>
+    public void SetKeyTap(Key key) => immediate.Add(f => f.SetKeyTapped(key));
 
     public void Poll(long frameCount, InputFrame frame)
     {

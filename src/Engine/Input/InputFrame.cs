@@ -5,13 +5,15 @@ namespace MergeDrop.Engine.Input;
 /// <summary>
 /// What an input source reports for one frame: the pointer (position in screen points, origin bottom-left,
 /// y up, design pixels) and the keys held. A press and release between two frames can be reported with the
-/// explicit flags, so a quick tap is never lost.
+/// explicit flags (for the pointer and for each key), so a quick tap is never lost.
 /// </summary>
 public sealed class InputFrame
 {
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     internal readonly bool[] KeysDown = new bool[KeyCount];
+
+    internal readonly bool[] KeysTapped = new bool[KeyCount];
 
     public bool PointerDown { get; set; }
 
@@ -27,6 +29,9 @@ public sealed class InputFrame
 
     public bool IsKeyDown(Key key) => KeysDown[(int)key];
 
+    /// <summary>Reports a press of <paramref name="key"/> that was released again before this frame was polled.</summary>
+    public void SetKeyTapped(Key key) => KeysTapped[(int)key] = true;
+
     public void ClearKeys() => Array.Clear(KeysDown);
 
     internal void CopyFrom(InputFrame other)
@@ -36,5 +41,6 @@ public sealed class InputFrame
         PointerPressedFlag = other.PointerPressedFlag;
         PointerReleasedFlag = other.PointerReleasedFlag;
         Array.Copy(other.KeysDown, KeysDown, KeyCount);
+        Array.Copy(other.KeysTapped, KeysTapped, KeyCount);
     }
 }

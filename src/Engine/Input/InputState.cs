@@ -28,9 +28,10 @@ public sealed class InputState
 
     public bool IsKeyDown(Key key) => current.KeysDown[(int)key];
 
-    public bool WasKeyPressed(Key key) => current.KeysDown[(int)key] && !previousKeys[(int)key];
+    /// <summary>Pressed this frame, also when a quick tap let it go again before the frame was polled.</summary>
+    public bool WasKeyPressed(Key key) => (current.KeysDown[(int)key] && !previousKeys[(int)key]) || current.KeysTapped[(int)key];
 
-    public bool WasKeyReleased(Key key) => !current.KeysDown[(int)key] && previousKeys[(int)key];
+    public bool WasKeyReleased(Key key) => (!current.KeysDown[(int)key] && previousKeys[(int)key]) || current.KeysTapped[(int)key];
 
     internal void Snapshot(long frameCount)
     {
@@ -38,6 +39,7 @@ public sealed class InputState
         Array.Copy(current.KeysDown, previousKeys, InputFrame.KeyCount);
         current.PointerPressedFlag = false;
         current.PointerReleasedFlag = false;
+        Array.Clear(current.KeysTapped);
         Source?.Poll(frameCount, current);
 
         PointerHeld = current.PointerDown;

@@ -68,6 +68,15 @@ public sealed class KeyboardPlayTest
     }
 
     [Fact]
+    public void AKeyTapTooQuickForOneFrameStillDropsTheHeldPiece()
+    {
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
+        play.Tap(Key.Enter);
+        Assert.True(held.MoveCircle!.isDrop);
+    }
+
+    [Fact]
     public void KeysDoNothingWhileAPopupIsOpenAndWorkAgainOnceItCloses()
     {
         using var play = HeadlessPlay.Ready();

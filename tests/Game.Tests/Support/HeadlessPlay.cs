@@ -221,6 +221,13 @@ public sealed partial class HeadlessPlay : IDisposable
         Frames(1);
     }
 
+    /// <summary>Taps <paramref name="key"/> so quickly that the next frame sees it pressed and already let go.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.SetKeyTap(key);
+        Frames(1);
+    }
+
     /// <summary>Runs one frame in whose update pass <paramref name="action"/> runs.</summary>
     public void InFrame(Action action)
     {
