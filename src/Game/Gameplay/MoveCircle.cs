@@ -28,6 +28,9 @@ public sealed class MoveCircle : Component
 
     public bool isDragging { get; set; }
 
+    // Where the last steer sent the piece; it may not be there yet.
+    private float steeredToX;
+
     public bool isReady { get; set; } = true;
 
     public CircleCollider2D? childCollider { get; set; }
@@ -147,6 +150,13 @@ public sealed class MoveCircle : Component
 
         if (input.PointerReleased && isDragging && !isDrop && noBooster && boosters is not { isBoosterActived: true })
         {
+            // A physics step moves a body at most two units, so a press far from the piece can leave it short of
+            // where it was steered; it drops there all the same, as a tap that took no time does.
+            if (MathF.Abs(Transform.Position.X - steeredToX) > 0.0001f)
+            {
+                Steer(steeredToX, at: true);
+            }
+
             DropCircle();
         }
 
@@ -233,6 +243,7 @@ public sealed class MoveCircle : Component
         var high = rightLimitX - r;
         var x = pointerX > high ? high : pointerX;
         x = x < low ? low : x;
+        steeredToX = x;
         var y = Transform.Position.Y;
         if (body is not null && at)
         {

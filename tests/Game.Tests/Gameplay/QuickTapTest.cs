@@ -45,14 +45,11 @@ public sealed class QuickTapTest
         Assert.Equal(quick.Aimed, quick.Piece, 4);
         Assert.Equal(quick.Aimed, quick.NextComesTo, 4);
 
-        // A slower tap's press moves the piece by one physics step, which goes at most 2 units: within reach of
-        // the hook both end in the same place.
-        if (MathF.Abs(quick.Aimed) < 2f)
-        {
-            var slow = Tap(instant: false);
-            Assert.Equal(slow.Piece, quick.Piece, 4);
-            Assert.Equal(slow.NextComesTo, quick.NextComesTo, 4);
-        }
+        // A slower tap's press moves the piece by one physics step, which goes at most 2 units; even far from the
+        // hook both end in the same place.
+        var slow = Tap(instant: false);
+        Assert.Equal(slow.Piece, quick.Piece, 4);
+        Assert.Equal(slow.NextComesTo, quick.NextComesTo, 4);
     }
 
     [Fact]
