@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private const float RadiansPerDegree = MathF.PI / 180f;
 
+    // Below the engine's cap on a step's travel (2 units), with room for what gravity adds in the step.
+    private const float MaxMoveInOneStep = 1.5f;
+
 
     private void PrepareBodies(float dt, bool posesChanged)
     {
@@ -42,18 +45,34 @@ public sealed partial class PhysicsWorld
             {
                 b.HasMoveTarget = false;
                 var target = new AetherVector2(b.MoveTarget.X, b.MoveTarget.Y);
-                var move = (target - body.Position) * (1f / dt);
-                b.VelocityBeforeMove = body.LinearVelocity;
-                b.MoveVelocity = move;
-                b.MoveActive = true;
-                body.LinearVelocity = move;
-                body.Awake = true;
+                var offset = target - body.Position;
+                if (offset.LengthSquared() > MaxMoveInOneStep * MaxMoveInOneStep)
+                {
+                    // The engine caps a step's travel: a longer move by velocity would be cut short, and taking its
+                    // velocity back after the step would leave the body flying the other way. It jumps instead.
+                    var angle = body.Rotation;
+                    body.SetTransform(ref target, angle);
+                    body.Awake = true;
+                    Changed();
+                }
+                else
+                {
+                    var move = offset * (1f / dt);
+                    b.VelocityBeforeMove = body.LinearVelocity;
+                    b.MoveVelocity = move;
+                    b.MoveActive = true;
+                    body.LinearVelocity = move;
+                    body.Awake = true;
+                }
             }
 
             if (b.GravityScale != 0 && body.Awake && body.BodyType == AetherBodyType.Dynamic)
             {
+                // Gravity pulls at the centre of mass: a body whose origin sits away from its shapes (a piece whose
+                // pivot a squash moved) would otherwise rock like a weighted wheel.
                 var force = new AetherVector2(gravity.X, gravity.Y) * (b.GravityScale * body.Mass);
-                body.ApplyForce(ref force);
+                var centre = body.WorldCenter;
+                body.ApplyForce(ref force, ref centre);
             }
 
             if ((b.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)

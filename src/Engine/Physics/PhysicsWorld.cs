@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -33,6 +34,15 @@ public sealed partial class PhysicsWorld
     // Changes of the poses the physics depends on, and their count when the last step began.
     private int poseChanges;
     private int poseChangesSeen = -1;
+
+    private SolverIterations iterations = new()
+    {
+        VelocityIterations = 8,
+        PositionIterations = 3,
+        TOIVelocityIterations = 8,
+        TOIPositionIterations = 20,
+        AutoClearForces = true,
+    };
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -84,6 +94,16 @@ public sealed partial class PhysicsWorld
     private readonly ChangeLog changes = new();
     private Vector2 movedMin;
     private Vector2 movedMax;
+
+    /// <summary>
+    /// Passes of the position solver per step (3 by default). A tall, heavy pile needs more to push its pieces out of
+    /// each other; the passes stop early once nothing overlaps, so a resting pile pays little for them.
+    /// </summary>
+    public int PositionIterations
+    {
+        get => iterations.PositionIterations;
+        set => iterations.PositionIterations = Math.Max(1, value);
+    }
 
     /// <summary>Named layers and which layers collide.</summary>
     public PhysicsLayers Layers { get; } = new();
@@ -141,7 +161,7 @@ public sealed partial class PhysicsWorld
         var engineStart = measure ? Stopwatch.GetTimestamp() : 0;
         try
         {
-            world.Step(dt);
+            world.Step(dt, ref iterations);
         }
         finally
         {

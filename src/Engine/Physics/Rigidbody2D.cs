@@ -251,7 +251,9 @@ public sealed class Rigidbody2D : Component
         }
         else
         {
-            b.ApplyForce(ref f);
+            // At the centre of mass, as gravity: a body whose origin is away from its shapes must not start spinning.
+            var centre = b.WorldCenter;
+            b.ApplyForce(ref f, ref centre);
         }
     }
 

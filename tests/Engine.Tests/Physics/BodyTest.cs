@@ -180,20 +180,56 @@ public sealed class BodyTest : IDisposable
         Assert.Equal(2 * (10 - normal.Position.Y), 10 - doubled.Position.Y, 0.01f);
     }
 
-    [Fact]
-    public void MovePositionReachesTheTargetInOneStepAndKeepsTheVelocity()
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)] // further than the engine lets a body travel in one step
+    [InlineData(-4.5f)]
+    public void MovePositionReachesTheTargetInOneStepAndKeepsTheVelocity(float distance)
     {
         var held = scene.Ball(new Vector2(0, 5));
         held.GravityScale = 0;
         PhysicsScene.CircleOf(held).Enabled = false;
         scene.Steps(1);
 
-        held.MovePosition(new Vector2(1.5f, 5));
+        held.MovePosition(new Vector2(distance, 5));
         scene.Steps(1);
 
-        Assert.Equal(new Vector2(1.5f, 5), held.Position, new VectorTolerance(1e-4f));
-        Assert.Equal(new Vector3(1.5f, 5, 0), held.Transform.Position);
+        Assert.Equal(new Vector2(distance, 5), held.Position, new VectorTolerance(1e-4f));
+        Assert.Equal(new Vector3(distance, 5, 0), held.Transform.Position);
         Assert.Equal(Vector2.Zero, held.Velocity);
+        scene.Steps(30);
+        Assert.Equal(new Vector2(distance, 5), held.Position, new VectorTolerance(1e-4f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GravityAndForcesPullAtTheCentreOfMassSoABodyWithItsShapeOffItsOriginDoesNotTurn(bool pushed)
+    {
+        // A piece whose pivot a squash moved: the root sits one radius away from its circle.
+        var ball = scene.Ball(new Vector2(0, 5));
+        var circle = PhysicsScene.CircleOf(ball);
+        circle.Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0);
+        scene.Steps(1);
+        var turnedBefore = ball.Rotation;
+
+        for (var i = 0; i < 40; i++)
+        {
+            if (pushed)
+            {
+                ball.AddForce(new Vector2(20f, 0));
+            }
+
+            scene.Steps(1);
+        }
+
+        Assert.True(ball.Velocity.Y < -5f, "it falls");
+        Assert.Equal(0f, ball.AngularVelocity, 1e-3f);
+        Assert.Equal(turnedBefore, ball.Rotation, 1e-3f);
+        if (pushed)
+        {
+            Assert.True(ball.Velocity.X > 1f, "the force pushed it sideways");
+        }
     }
 
     [Fact]
