@@ -50,6 +50,9 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     public int supportLayers { get; set; } = ~0;
 
+    /// <summary>How deep an awake piece may sink into a sleeping one before the sleeper wakes (world units).</summary>
+    public float wakeOnSinkDepth { get; set; } = 0.02f;
+
     public float raycastRadiusRatio { get; set; } = 1f;
 
     public Rigidbody2D? rb { get; private set; }
@@ -66,6 +69,7 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     public int externalDynamicLockCount { get; private set; }
 
+    private readonly List<Collider2D> sinkBuffer = [];
     private CircleCollider2D? visualCollider;
 
     // The last probe that found support: while nothing the physics can answer with has changed in the probe's reach
@@ -96,6 +100,11 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         if (rb is null || circle is { isMerging: true })
         {
             return;
+        }
+
+        if (rb.BodyType == RigidbodyType2D.Dynamic && circle is not { IsDragging: true })
+        {
+            WakeSleepersWhenSunk();
         }
 
         if (forceDynamicLock)
@@ -136,6 +145,12 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         var v = rb.Velocity;
         if (v.LengthSquared() <= settleLinearSpeed * settleLinearSpeed && MathF.Abs(rb.AngularVelocity) <= settleAngularSpeed)
         {
+            // Come to rest beside a piece of its level without a contact (a hair apart, or against a sleeper): merge.
+            if (circle is not null && circle.MergeWithTouchingNeighbour())
+            {
+                return;
+            }
+
             settleTimer += Runtime.Time.DeltaTime;
             if (settleTimer >= settleDuration)
             {
@@ -236,6 +251,58 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         };
     }
 
+    /// <summary>
+    /// A sleeping piece cannot be pushed. An awake piece sunk into another one deeper than <see cref="wakeOnSinkDepth"/>
+    /// (a merged piece growing among sleepers, a piece pressed into a cradle of sleepers) could never get out: it wakes
+    /// the sleepers it touches, so the solver can part them. A woken piece that is pushed into further sleepers wakes
+    /// those in turn.
+    /// </summary>
+    private void WakeSleepersWhenSunk()
+    {
+        if (visualCollider is not { IsActiveAndEnabled: true, IsTrigger: false })
+        {
+            return;
+        }
+
+        var bounds = visualCollider.Bounds;
+        var radius = bounds.Extents.X;
+        Runtime.Physics.OverlapCircleAll(bounds.Center, radius, sinkBuffer, supportLayers);
+        var deepest = 0f;
+        foreach (var hit in sinkBuffer)
+        {
+            if (!hit.IsTrigger && hit.AttachedRigidbody != rb)
+            {
+                deepest = MathF.Max(deepest, Depth(hit, bounds.Center, radius));
+            }
+        }
+
+        if (deepest > wakeOnSinkDepth)
+        {
+            foreach (var hit in sinkBuffer)
+            {
+                if (!hit.IsTrigger && hit.AttachedRigidbody is { BodyType: RigidbodyType2D.Kinematic } body && body != rb
+                    && body.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>() is { } sleeper && sleeper.circle is not { isMerging: true })
+                {
+                    sleeper.SwitchToDynamic();
+                }
+            }
+        }
+
+        sinkBuffer.Clear();
+    }
+
+    /// <summary>How far a circle reaches into a collider: a circle, or an unturned box such as a wall.</summary>
+    private static float Depth(Collider2D other, Vector2 centre, float radius)
+    {
+        var b = other.Bounds;
+        if (other is CircleCollider2D)
+        {
+            return radius + b.Extents.X - Vector2.Distance(centre, b.Center);
+        }
+
+        return radius - Vector2.Distance(centre, Vector2.Clamp(centre, b.Min, b.Max));
+    }
+
     /// <summary>Radius of the visual circle collider times the larger local scale component; 0.5 without one.</summary>
     public float GetRadius()
     {
@@ -313,6 +380,9 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         rb.BodyType = RigidbodyType2D.Kinematic;
         lastStateChangeTime = Now;
         supported = null;
+
+        // Two sleepers report no contact to each other: a piece of its level it falls asleep beside merges with it now.
+        circle?.MergeWithTouchingNeighbour();
     }
 
     private readonly record struct SupportProbe(int WorldVersion, Vector2 Origin, float Radius, float Distance, float MinDistance, int Layers)

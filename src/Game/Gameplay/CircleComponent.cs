@@ -332,9 +332,15 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
             return;
         }
 
+        RaiseMerge(other, collision.ContactCount > 0 ? collision.GetContact(0).Point : new Vector2(Transform.Position.X, Transform.Position.Y));
+    }
+
+    /// <summary>The one merge request of a pair: both are marked merging and the controller is asked once.</summary>
+    private void RaiseMerge(CircleComponent other, Vector2 point)
+    {
         isMerging = true;
         other.isMerging = true;
-        contactPoint = collision.ContactCount > 0 ? collision.GetContact(0).Point : new Vector2(Transform.Position.X, Transform.Position.Y);
+        contactPoint = point;
         OnCircleMerged?.Invoke(this, other, new Vector3(contactPoint, 0));
     }
 

@@ -14,6 +14,7 @@ public sealed partial class GameManager
 
     // Merges whose slide has started and whose result is not made yet: a save in between stores their results.
     private readonly List<MergeInProgress> mergesInProgress = [];
+    private readonly List<Collider2D> mergeColliders = [];
 
     /// <summary>Takes both pieces out of the physics and slides their sprites together; the result follows.</summary>
     public void MergeCircles(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
@@ -22,11 +23,16 @@ public sealed partial class GameManager
         c2.isOverLineTriggered = true;
         foreach (var piece in (ReadOnlySpan<CircleComponent>)[c1, c2])
         {
-            var collider = piece.SceneObject.GetComponent<Collider2D>() ?? piece.SceneObject.GetComponentInChildren<Collider2D>(includeInactive: true);
-            if (collider is not null)
+            // Every collider goes, not only the first: a piece made by a merge carries its merge area on the root, and
+            // a solid circle left on while its sprite slides would shove the neighbours into each other and the walls.
+            mergeColliders.Clear();
+            piece.SceneObject.GetComponentsInChildren(mergeColliders, includeInactive: true);
+            foreach (var collider in mergeColliders)
             {
                 collider.Enabled = false;
             }
+
+            mergeColliders.Clear();
 
             if (piece.SceneObject.GetComponent<Rigidbody2D>() is { } body)
             {
