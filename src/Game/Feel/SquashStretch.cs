@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Tweens;
 using MergeDrop.Game.Gameplay;
 
@@ -60,8 +61,10 @@ public sealed class SquashStretch : Component
             ResetCooldown();
         }
 
-        // Disabled while its piece pops out of a merge: the hit is dropped, not queued.
-        if (isCoolingDown || !visual.IsAlive() || !IsActiveAndEnabled)
+        // Disabled while its piece pops out of a merge: the hit is dropped, not queued. A frozen piece is a still
+        // picture whose sprite may be shaking: moving its pivot then would carry the shaken sprite off with it.
+        if (isCoolingDown || !visual.IsAlive() || !IsActiveAndEnabled
+            || circleComp?.Rigidbody is { Constraints: RigidbodyConstraints2D.FreezeAll })
         {
             return;
         }

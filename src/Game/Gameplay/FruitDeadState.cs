@@ -18,6 +18,11 @@ public sealed class FruitDeadState : FruitBaseState
 
     public Sequence? _deadEffectSequence { get; private set; }
 
+    // Where the shaken sprite belongs, in the world (a squash may move the piece's root meanwhile). The sprite carries
+    // the piece's collider: a shake cut short must not leave the piece displaced, and a shake started on a displaced
+    // sprite would walk it through the walls.
+    private Vector3? shakeHome;
+
     public override void EnterState(CircleComponent cc)
     {
         cc.SetAnimatorTrigger(CircleComponent.TriggerDead);
@@ -31,6 +36,8 @@ public sealed class FruitDeadState : FruitBaseState
             if (!AccessibilityManager.ReducedMotion && cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
             {
                 cc.Runtime.Tweens.Kill(sprite.Transform);
+                StopShake(sprite);
+                shakeHome = sprite.Transform.Position;
                 sprite.Transform.TweenShakePosition(1.5f, new Vector2(0.2f, 0f), vibrato: 10, randomness: 90, fadeOut: true);
             }
 
@@ -65,6 +72,8 @@ public sealed class FruitDeadState : FruitBaseState
         {
             sprite.Color = Color.White;
             sprite.Transform.LocalScale = Vector3.One;
+            cc.Runtime.Tweens.Kill(sprite.Transform);
+            StopShake(sprite);
         }
 
         if (cc.Rigidbody is { } body)
@@ -107,6 +116,15 @@ public sealed class FruitDeadState : FruitBaseState
 
         cc.Runtime.Log.Info("DelayCheckGameOver: Waiting for 1 second before checking game over state.");
         controller.HandleGameOver(cc);
+    }
+
+    private void StopShake(SpriteRenderer sprite)
+    {
+        if (shakeHome is { } home)
+        {
+            sprite.Transform.Position = home;
+            shakeHome = null;
+        }
     }
 
     private static void Freeze(CircleComponent cc)

@@ -1,0 +1,63 @@
+using System.Numerics;
+using MergeDrop.Engine.Physics;
+using MergeDrop.Game.Feel;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.Feel;
+
+/// <summary>The landing squash is a look: it moves the piece's pivot, never the piece.</summary>
+public sealed class SquashTest
+{
+    [Theory]
+    [InlineData(0.6f, 0.8f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.2f, -1f)]
+    public void SquashOnARestingPieceLeavesItsPictureWhereAndHowItWas(float nx, float ny)
+    {
+        using var play = HeadlessPlay.Ready();
+        var piece = play.PlaceOnFloor(6, 0f);
+        Assert.True(play.Until(() => Sleep(piece).IsAsleep, 3f));
+        var picture = piece.VisualCircle!.Transform;
+        var (place, turn) = (picture.Position, picture.Rotation);
+
+        var normal = Vector2.Normalize(new Vector2(nx, ny));
+        var rim = new Vector2(place.X, place.Y) + (normal * play.RadiusOf(6));
+        play.InFrame(() => piece.SceneObject.GetComponent<SquashStretch>()!.TriggerSquash(normal, 3f, rim, isFirstCollision: false));
+        Assert.True(Vector3.Distance(piece.Transform.Position, place) > 0.3f, "the pivot moved to the contact");
+
+        // Awake again, as after a hit, the piece must not rock on its moved pivot.
+        Sleep(piece).NudgeWake();
+        play.Seconds(3f);
+
+        Assert.Equal(turn, picture.Rotation, 1f);
+        Assert.True(Vector3.Distance(picture.Position, place) < 0.02f, $"the picture drifted to {picture.Position} from {place}");
+        Assert.Equal(piece.targetScale, piece.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void FrozenPieceShakingInAPendingGameOverTakesNoSquashAndComesBackToItsPlace()
+    {
+        using var play = HeadlessPlay.Ready();
+        var piece = play.PlaceOnFloor(4, 1f);
+        Assert.True(play.Until(() => Sleep(piece).IsAsleep, 3f));
+        var place = piece.VisualCircle!.Transform.Position;
+
+        play.Game.isPendingGameOver = true;
+        Assert.True(play.Until(() => piece.CurrentState == piece.deadState, 0.5f));
+        Assert.Equal(RigidbodyConstraints2D.FreezeAll, piece.Rigidbody!.Constraints);
+        play.Frames(10);
+        var rim = new Vector2(place.X, place.Y + play.RadiusOf(4));
+        piece.SceneObject.GetComponent<SquashStretch>()!.TriggerSquash(Vector2.UnitY, 5f, rim, isFirstCollision: false);
+        play.Frames(5);
+        Assert.False(piece.SceneObject.GetComponent<SquashStretch>()!.isCoolingDown);
+
+        // The pending phase ends in the middle of the shake, as a revive does.
+        play.Game.isPendingGameOver = false;
+        play.Frames(3);
+        Assert.Same(piece.idleState, piece.CurrentState);
+        Assert.True(Vector3.Distance(place, piece.VisualCircle.Transform.Position) < 1e-4f, $"the piece stands at {piece.VisualCircle.Transform.Position}, not {place}");
+    }
+
+    private static AutoRigidbodySleep2D_Circle Sleep(CircleComponent piece) => piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!;
+}
