@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Ui;
 
@@ -13,6 +14,9 @@ namespace MergeDrop.Game.Gameplay;
 /// </summary>
 public sealed class SurfaceFruitScanner : Component
 {
+    /// <summary>A piece that never landed and moves faster than this (world units per second) is in flight.</summary>
+    public const float InFlightSpeed = 0.5f;
+
     private readonly Dictionary<int, (CircleComponent Piece, float Height, int Order)> found = [];
 
     public int fruitMask { get; set; } = ~0;
@@ -60,19 +64,13 @@ public sealed class SurfaceFruitScanner : Component
         var order = 0;
         for (var x = xMin; x <= xMax + 1e-4f; x += rayStep)
         {
-            var hit = Runtime.Physics.Raycast(new Vector2(x, top), -Vector2.UnitY, top - bottom, fruitMask);
-            if (!hit)
+            var (collider, piece) = FirstLandedPiece(x, top, bottom);
+            if (collider is null || piece is null || piece.level > maxSpawn)
             {
                 continue;
             }
 
-            var piece = hit.Collider!.SceneObject.GetComponentInParent<CircleComponent>();
-            if (piece is null || piece.level > maxSpawn)
-            {
-                continue;
-            }
-
-            var height = hit.Collider.Bounds.Max.Y;
+            var height = collider.Bounds.Max.Y;
             if (!found.TryGetValue(piece.Identity, out var stored))
             {
                 found[piece.Identity] = (piece, height, order++);
@@ -85,6 +83,38 @@ public sealed class SurfaceFruitScanner : Component
 
         return [.. found.Values.OrderByDescending(v => v.Height).ThenBy(v => v.Order).Select(v => v.Piece)];
     }
+
+    /// <summary>
+    /// The first piece a ray down from <paramref name="top"/> meets that is part of the pile. A piece in flight (it has
+    /// not landed on anything yet and is moving, like the one just dropped from the hook) is no part of the surface,
+    /// and the ray goes on below it: the next piece would otherwise copy the level just dropped.
+    /// </summary>
+    private (Collider2D? Collider, CircleComponent? Piece) FirstLandedPiece(float x, float top, float bottom)
+    {
+        var from = top;
+        while (from > bottom)
+        {
+            var hit = Runtime.Physics.Raycast(new Vector2(x, from), -Vector2.UnitY, from - bottom, fruitMask);
+            if (!hit)
+            {
+                break;
+            }
+
+            var collider = hit.Collider!;
+            var piece = collider.SceneObject.GetComponentInParent<CircleComponent>();
+            if (piece is null || !InFlight(piece))
+            {
+                return (collider, piece);
+            }
+
+            from = collider.Bounds.Min.Y - 0.001f;
+        }
+
+        return (null, null);
+    }
+
+    private static bool InFlight(CircleComponent piece) =>
+        piece.isFirstCollision && piece.Rigidbody is { } body && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed;
 
     /// <summary>The level to spawn: that of the surface piece starting the longest rising chain, else the highest one's, else 1.</summary>
     public int HighlightSurfaceFruits()

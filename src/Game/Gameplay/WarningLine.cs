@@ -9,8 +9,8 @@ namespace MergeDrop.Game.Gameplay;
 
 /// <summary>
 /// Watches a band just below the top of the box. While pieces are in it the shared warning flag is on, and after
-/// a second of warning the red over-line blinks. The warning state is process-wide: one for all instances, kept
-/// across reloads of the play scene.
+/// a second of warning the red over-line blinks. The warning state is process-wide, one for all instances; each play
+/// scene's watcher starts it afresh, so a restarted play begins with no warning, like the first.
 /// </summary>
 public sealed class WarningLine : Component, ITriggerHandler
 {
@@ -40,6 +40,14 @@ public sealed class WarningLine : Component, ITriggerHandler
         timeWarning = 0;
         TargetWarningTime = 1f;
         onWarning = false;
+    }
+
+    protected override void Awake()
+    {
+        // The flag and timer outlive the scene: a warning lit when the last play ended must not blink over the empty
+        // box of the next one or force its first draws.
+        onWarning = false;
+        timeWarning = 0;
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
@@ -76,6 +77,27 @@ public sealed class SurfaceScanTest
         WarningLine.onWarning = true;
 
         Assert.Same(play.Game.evolutionTree!.levels[3], play.Game.evolutionTree.GetLevelData(0));
+    }
+
+    [Fact]
+    public void PieceInFlightIsNoPartOfTheSurfaceAndTheRayLooksPastIt()
+    {
+        using var play = HeadlessPlay.Start();
+        play.UntilHeldReady();
+        var pieces = Lay(play, "2@-1.5,-3.6 + 3 / 4@1.0,-3.5");
+
+        // Just dropped over the chain: falling, it has touched nothing yet.
+        var falling = play.Place(5, -1.5f, 1.5f, passedLine: false);
+        falling.Rigidbody!.Velocity = new Vector2(0f, -4f);
+
+        var surface = play.Game.scanner!.GetSurfaceFruits();
+        Assert.DoesNotContain(falling, surface);
+        Assert.Contains(pieces[0], surface);
+        Assert.Equal(2, play.Game.scanner.HighlightSurfaceFruits());
+
+        // Once it has landed it is part of the pile like any other.
+        Assert.True(play.Until(() => !falling.isFirstCollision, 2f));
+        Assert.Contains(falling, play.Game.scanner.GetSurfaceFruits());
     }
 
     private static List<CircleComponent> Lay(HeadlessPlay play, string layout)

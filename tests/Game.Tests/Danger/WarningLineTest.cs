@@ -105,6 +105,30 @@ public sealed class WarningLineTest
         Assert.True(OverLine(play).Enabled);
     }
 
+    [Fact]
+    public void PlayRestartedUnderAWarningStartsWithNoneLikeTheFirst()
+    {
+        using var play = HeadlessPlay.Start();
+        play.UntilHeldReady();
+        TwoInTheBand(play);
+        play.Seconds(1.5f);
+        Assert.True(WarningLine.onWarning);
+        Assert.True(OverLine(play).Enabled);
+
+        var old = play.Game;
+        play.InFrame(old.GameRestart);
+        Assert.True(play.Until(() => GameManager.instance is { } g && g != old, 1f));
+        Assert.False(WarningLine.onWarning);
+        Assert.Equal(0f, WarningLine.timeWarning);
+
+        play.UntilHeldReady();
+        play.Seconds(1.5f);
+        Assert.Empty(play.Pieces);
+        Assert.False(WarningLine.onWarning);
+        Assert.False(OverLine(play).Enabled);
+        Assert.Equal(0, play.CountStartingWith("[SpawnMachine] Combo spawn level"));
+    }
+
     private static Engine.Rendering.SpriteRenderer OverLine(HeadlessPlay play) =>
         play.Runtime.Scenes.FindByName("GameWarningLine")!.GetComponent<WarningLine>()!.overLineRenderer!;
 
