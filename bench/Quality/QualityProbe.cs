@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Physics;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Bench.Quality;
@@ -49,6 +50,7 @@ internal sealed class QualityProbe : Component
     private double endTime;
     private long liveFrames;
     private long warningFrames;
+    private long redLineFrames;
     private bool startedWarned;
     private bool sawLiveFrame;
     private int drops;
@@ -115,6 +117,11 @@ internal sealed class QualityProbe : Component
             warningFrames++;
         }
 
+        if (Runtime.Scenes.FindByName("OverLine")?.GetComponent<SpriteRenderer>() is { Enabled: true } line && line.Color.A > 0.01f)
+        {
+            redLineFrames++;
+        }
+
         Collect();
         overlaps.BeginFrame();
         LookAtPairs();
@@ -134,6 +141,7 @@ internal sealed class QualityProbe : Component
         endTime = double.PositiveInfinity;
         liveFrames = 0;
         warningFrames = 0;
+        redLineFrames = 0;
         startedWarned = false;
         sawLiveFrame = false;
         drops = 0;
@@ -174,6 +182,7 @@ internal sealed class QualityProbe : Component
             Math.Round(Math.Min(endTime, now) - startTime, 3),
             liveFrames,
             warningFrames,
+            redLineFrames,
             startedWarned,
             drops,
             [.. draws],

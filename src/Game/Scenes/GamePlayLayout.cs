@@ -35,6 +35,9 @@ public static class GamePlayLayout
     public static readonly Vector2 PipeOffset = new(0f, 0.8f);
     public static readonly Vector2 HookOffset = new(0f, 0.66f);
 
+    /// <summary>Position passes of the physics per step: a full box needs more than the default to keep pieces apart.</summary>
+    public const int PhysicsPositionIterations = 30;
+
     public const float WallThickness = 1f;
     public const float WallFriction = 0.3f;
     public const float WallBounciness = 0f;

@@ -36,6 +36,7 @@ public static class GamePlayScene
     public static void Build(Scene scene, int? seed, bool tester = false)
     {
         var runtime = scene.Runtime;
+        runtime.Physics.PositionIterations = L.PhysicsPositionIterations;
         var camera = runtime.Camera;
         runtime.Camera.Background = BoardArt.Background;
         World(camera, L.BoxCenter);
