@@ -6,6 +6,10 @@ namespace MergeDrop.Game.Gameplay;
 
 public sealed partial class GameManager
 {
+    // True until the stored play has been read back or found to be over: a save before then (a pause or a quit in
+    // the first moments) would write the empty board of a play that has not begun over the one the player left.
+    private bool storedPlayUnread = true;
+
     /// <summary>Writes the score, the board and the waiting pieces, then flushes the store (<see cref="Engine.Storage.PreferenceStore.IsDirty"/> stays set when it could not).</summary>
     public void SaveGamePrefs()
     {
@@ -20,8 +24,19 @@ public sealed partial class GameManager
             score += merge.Holds ? merge.First.level + 1 : 0;
         }
 
+        // The best score only ever rises, whatever this play has read so far.
+        prefs.SetInt(HIGH_SCORE, Math.Max(Math.Max(HighScore, score), prefs.GetInt(HIGH_SCORE, 0)));
+        if (storedPlayUnread)
+        {
+            if (prefs.Save())
+            {
+                Runtime.Log.Info("Game data kept: the stored play has not been restored yet.");
+            }
+
+            return;
+        }
+
         prefs.SetInt(SCORE, score);
-        prefs.SetInt(HIGH_SCORE, Math.Max(HighScore, score));
         prefs.SetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, circleSpawningSupportCount);
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
 
@@ -40,7 +55,7 @@ public sealed partial class GameManager
                 }
 
                 // A piece that got out of the box is out of the play: stored, it would only be skipped at the restore.
-                var at = child.Transform.Position;
+                var at = PictureOf(piece);
                 if (box is { } inside && !inside.Contains(at, RadiusOf(piece.level)))
                 {
                     Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Piece {child.Name} has left the box (centre {at.X}, {at.Y}); not saved."));
@@ -76,7 +91,7 @@ public sealed partial class GameManager
         var nextLevel = nextToStore.IsAlive() ? nextToStore!.GetComponent<CircleComponent>()?.level ?? 0 : 0;
         prefs.SetInt(NEXT_CIRCLE, nextLevel);
         if (heldToStore.IsAlive() && heldToStore!.GetComponent<CircleComponent>() is { } heldPiece
-            && Record(heldPiece.level, heldIsFalling || heldInTransit ? droppingCirclePos : heldToStore.Transform.Position, heldToStore.Name) is { } heldText)
+            && Record(heldPiece.level, heldIsFalling || heldInTransit ? droppingCirclePos : PictureOf(heldPiece), heldToStore.Name) is { } heldText)
         {
             prefs.SetString(DRAGGING_CIRCLE, heldText);
         }
@@ -95,6 +110,7 @@ public sealed partial class GameManager
     /// <summary>Rebuilds the board and the waiting pieces of the last play.</summary>
     public void loadGamePrefs()
     {
+        storedPlayUnread = false;
         var prefs = Runtime.Prefs;
         Scores = prefs.GetInt(SCORE, 0);
         SetText(ScoreText, Scores);
@@ -178,6 +194,13 @@ public sealed partial class GameManager
         cc.isOverLineTriggered = true;
         return piece;
     }
+
+    /// <summary>
+    /// Where the player sees a piece: its picture. A landing squash moves the piece's root towards the contact and
+    /// leaves the picture where it was; a restored piece is made with its picture on its root.
+    /// </summary>
+    private static Vector3 PictureOf(CircleComponent piece) =>
+        piece.VisualCircle is { IsDestroyed: false } picture ? picture.Transform.Position : piece.Transform.Position;
 
     private bool IsLadderLevel(int level) => level >= 1 && evolutionTree?.GetLevelData(level) is not null;
 

@@ -265,6 +265,7 @@ public sealed partial class GameManager : Component
 
             isGameOver = GameOverState.False;
             prefs.SetInt(GAME_OVER, 0);
+            storedPlayUnread = false;
         }
 
         BoosterManager.instance?.OnGameStarted();

@@ -308,7 +308,7 @@ public sealed class SavedBoardTest
 
         first.UntilHeldReady();
         first.Seconds(1f);
-        var board = first.Pieces.Select(p => (p.level, p.Transform.Position)).ToList();
+        var board = first.Pieces.Select(p => (p.level, Position: p.VisualCircle!.Transform.Position)).ToList();
         var score = first.Game.Scores;
         var heldLevel = first.Held!.level;
         var heldAt = first.Held.Transform.Position;
@@ -317,7 +317,7 @@ public sealed class SavedBoardTest
 
         using var again = first.Reopen(seed: 99);
         Assert.True(again.Until(() => again.Pieces.Count > 0, 1f));
-        var restored = again.Pieces.Select(p => (p.level, p.Transform.Position)).ToList();
+        var restored = again.Pieces.Select(p => (p.level, Position: p.VisualCircle!.Transform.Position)).ToList();
 
         Assert.Equal(board.Select(p => p.level), restored.Select(p => p.level));
         Assert.All(board.Zip(restored), pair => Assert.True(Vector3.Distance(pair.First.Position, pair.Second.Position) < 1e-4f, $"{pair.First} vs {pair.Second}"));

@@ -1,0 +1,89 @@
+using System.Numerics;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+
+namespace MergeDrop.Game.Tests.SavedBoard;
+
+/// <summary>A play comes back whole: where the player saw it, at rest, and never wiped by an early save.</summary>
+public sealed class RestoredPlayTest
+{
+    [Fact]
+    public void SquashedBoardComesBackWhereThePlayerSawItAndStaysAtRest()
+    {
+        using var first = HeadlessPlay.Start(seed: 5);
+
+        // Pieces dropped from the hook land hard enough to squash: their roots move off their pictures.
+        for (var i = 0; i < 10; i++)
+        {
+            var held = first.UntilHeldReady();
+            first.InFrame(() => held.MoveCircle!.DropCircle());
+            first.Seconds(0.9f);
+        }
+
+        first.UntilHeldReady();
+        Assert.True(first.Until(() => first.Pieces.All(Asleep), 6f), "the board came to rest");
+        var saw = first.Pieces.Select(p => (p.level, Picture: Picture(p))).ToList();
+        Assert.Contains(first.Pieces, p => Vector3.Distance(p.Transform.Position, Picture(p)) > 0.1f);
+        var score = first.Game.Scores;
+
+        using var again = first.Reopen();
+        Assert.True(again.Until(() => again.Pieces.Count == saw.Count, 1f));
+        var restored = again.Pieces;
+        Assert.Equal(saw.Select(p => p.level), restored.Select(p => p.level));
+        Assert.All(saw.Zip(restored), pair =>
+            Assert.True(Vector3.Distance(pair.First.Picture, Picture(pair.Second)) < 0.01f, $"level {pair.First.level} at {Picture(pair.Second)}, seen at {pair.First.Picture}"));
+
+        // Left alone, the restored board does not stir: nothing jumps, nothing merges.
+        again.Seconds(2.5f);
+        Assert.Equal(saw.Count, again.Pieces.Count);
+        Assert.Equal(score, again.Game.Scores);
+        Assert.All(saw.Zip(again.Pieces), pair =>
+            Assert.True(Vector3.Distance(pair.First.Picture, Picture(pair.Second)) < 0.01f, $"level {pair.First.level} moved to {Picture(pair.Second)} from {pair.First.Picture}"));
+    }
+
+    [Theory]
+    [InlineData(0)] // the quit comes before the restore has begun
+    [InlineData(6)] // ... while the restore waits its 0.2 s
+    public void QuitBeforeTheStoredPlayIsRestoredLeavesItWhole(int frames)
+    {
+        const string Piece = "{\"level\":3,\"positionX\":0.5,\"positionY\":-3.0,\"positionZ\":0.0}";
+        using var first = HeadlessPlay.Start(arrange: prefs =>
+        {
+            prefs.SetInt(GameManager.GAME_OVER, 0);
+            prefs.SetInt(GameManager.SCORE, 140);
+            prefs.SetInt(GameManager.HIGH_SCORE, 960);
+            prefs.SetInt(GameManager.TOTAL_CIRCLES, 1);
+            prefs.SetString(GameManager.CIRCLE + "1", Piece);
+            prefs.SetInt(GameManager.NEXT_CIRCLE, 2);
+        });
+        first.Frames(frames);
+        Assert.Empty(first.Pieces);
+
+        using var again = first.Reopen();
+        Assert.Equal(140, again.Prefs.GetInt(GameManager.SCORE));
+        Assert.Equal(960, again.Prefs.GetInt(GameManager.HIGH_SCORE));
+        Assert.Equal(Piece, again.Prefs.GetString(GameManager.CIRCLE + "1"));
+        Assert.True(again.Until(() => again.Pieces.Count == 1, 1f));
+        Assert.Equal(140, again.Game.Scores);
+        Assert.Equal(960, again.Game.HighScore);
+        Assert.Equal(2, again.Next?.level ?? again.Prefs.GetInt(GameManager.NEXT_CIRCLE));
+    }
+
+    [Fact]
+    public void HighScoreNeverGoesDownWhateverTheSaveFinds()
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs => prefs.SetInt(GameManager.HIGH_SCORE, 700));
+        play.UntilHeldReady();
+        play.Game.HighScore = 10;
+
+        play.Game.SaveGamePrefs();
+
+        Assert.Equal(700, play.Prefs.GetInt(GameManager.HIGH_SCORE));
+        Assert.Equal(1, play.Count(LogLevel.Info, "Game data saved."));
+    }
+
+    private static Vector3 Picture(CircleComponent piece) => piece.VisualCircle!.Transform.Position;
+
+    private static bool Asleep(CircleComponent piece) => piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!.IsAsleep;
+}
