@@ -114,6 +114,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             Expect.SetAside => outcome.SetAside != 1 || outcome.DamagedLines != 1,
             Expect.Copied => outcome.Copied != 1 || outcome.NotReadLines == 0,
             Expect.Said => !said || outcome.SetAside + outcome.Copied != 1,
+            Expect.Whole => false,
             _ => outcome.SetAside + outcome.Copied != (outcome.DamagedLines > 0 || outcome.NotReadLines > 0 ? 1 : 0),
         };
 
@@ -122,6 +123,13 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
         {
             silent = true;
             report.Add($"{outcome.SkippedLines} pieces skipped for {damage.BadPieces} bad, {outcome.OtherWarnings} other warnings for {damage.OtherWarnings}");
+        }
+
+        // A file whose only oddity is its form must come back whole: nothing put aside, the board restored.
+        if (damage.Expect == Expect.Whole && (outcome.SetAside + outcome.Copied > 0 || said))
+        {
+            silent = true;
+            report.Add($"a readable file was not read whole: {outcome.SetAside} set aside, {outcome.Copied} copied");
         }
 
         if (silent)

@@ -22,4 +22,7 @@ internal enum Expect
 
     /// <summary>Damage no reader can see (a flipped digit): anything but a crash.</summary>
     Unknowable,
+
+    /// <summary>No damage at all in what it holds (only its form differs): read whole, nothing set aside or copied, no word.</summary>
+    Whole,
 }

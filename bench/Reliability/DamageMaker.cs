@@ -14,6 +14,7 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
     [
         "truncated", "bit flips", "wrong types", "NaN positions", "unknown levels", "garbage pieces", "huge piece count", "bad waiting pieces",
         "duplicate keys", "unknown sections", "wrong-case sections", "missing pieces", "pieces outside", "large boards",
+        "byte-order mark",
     ];
 
     /// <summary>Pieces a stored board of the "large boards" kind has beyond the cap.</summary>
@@ -30,6 +31,7 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
             "bit flips" => new Damage(kind, Flip(), Expect.Unknowable, 0, 0),
             "wrong types" => new Damage(kind, WrongType(index / Kinds.Length), Expect.SetAside, 0, 0),
             "duplicate keys" => new Damage(kind, Duplicate(index / Kinds.Length), Expect.Said, 0, 0),
+            "byte-order mark" => new Damage(kind, WithByteOrderMark(index / Kinds.Length), Expect.Whole, 0, 0),
             "unknown sections" => new Damage(kind, Text(t => t.Insert(t.LastIndexOf('}'), random.Next(2) == 0 ? ",\"extra\":{\"a\":1}" : ",\"\":[]")), Expect.Copied, 0, 0),
             "wrong-case sections" => new Damage(kind, Text(t => t.Replace(new[] { "\"string\":", "\"float\":", "\"int\":" }[random.Next(3)], new[] { "\"strinG\":", "\"Float\":", "\"INT\":" }[random.Next(3)], StringComparison.Ordinal)), Expect.Copied, 0, 0),
             "missing pieces" => Edit(kind, prefs => prefs.DeleteKey(GameManager.CIRCLE + random.Next(1, Math.Max(2, prefs.GetInt(GameManager.TOTAL_CIRCLES, 1) + 1)).ToString(CultureInfo.InvariantCulture)), 0, 1) with { Expect = Expect.Copied },
@@ -58,6 +60,18 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
     {
         prefs.SetString(GameManager.DRAGGING_CIRCLE, random.Next(2) == 0 ? Garbage() : "{\"level\":77,\"positionX\":0.0,\"positionY\":3.3,\"positionZ\":0.0}");
         prefs.SetInt(GameManager.NEXT_CIRCLE, random.Next(2) == 0 ? -5 : 1000);
+    }
+
+    /// <summary>The healthy file as an editor may save it: a byte-order mark, then UTF-8 or UTF-16 text. No damage.</summary>
+    private byte[] WithByteOrderMark(int variant)
+    {
+        var encoding = (variant % 3) switch
+        {
+            0 => new UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
+            1 => new UnicodeEncoding(bigEndian: false, byteOrderMark: true),
+            _ => (Encoding)new UnicodeEncoding(bigEndian: true, byteOrderMark: true),
+        };
+        return [.. encoding.GetPreamble(), .. encoding.GetBytes(Encoding.UTF8.GetString(healthy))];
     }
 
     private byte[] Text(Func<string, string> change) => Encoding.UTF8.GetBytes(change(Encoding.UTF8.GetString(healthy)));

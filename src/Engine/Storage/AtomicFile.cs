@@ -36,6 +36,13 @@ public static partial class AtomicFile
         FlushDirectory(dir);
     }
 
+    /// <summary>Makes and removes the temporary file <see cref="Write"/> would use: throws when the folder takes no write.</summary>
+    public static void Probe(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var stream = new FileStream(TempPathOf(path), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+    }
+
     /// <summary>Removes a temporary file left by a write that never finished.</summary>
     public static void DiscardLeftovers(string path)
     {

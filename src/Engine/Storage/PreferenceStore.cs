@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using MergeDrop.Engine.Logging;
@@ -8,8 +9,9 @@ namespace MergeDrop.Engine.Storage;
 /// <summary>
 /// Persistent key/value store of integers, floats and texts in one JSON file. Every save is atomic: the document
 /// goes to a temporary file that is flushed to disk and renamed over the old one, then the folder is flushed,
-/// so a crash at any point leaves either the previous or the new file. A damaged file is moved aside as
-/// "prefs.json.bad-&lt;timestamp&gt;", reported in one log line, and the store starts from defaults. A file read only
+/// so a crash at any point leaves either the previous or the new file. A file that cannot be read as such a store, in
+/// any way, is moved aside as "prefs.json.bad-&lt;timestamp&gt;", reported in one log line, and the store starts from
+/// defaults; a byte-order mark before the document is no damage. A file read only
 /// in part (a section it does not know, or values its readers could not take, see <see cref="KeepCopy"/>) is copied
 /// aside the same way, with one line saying what was not read.
 /// </summary>
@@ -122,6 +124,29 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// Whether the store's folder takes a write now (a temporary file is made there and removed). When it does not,
+    /// that is said as a failed save would be, once: the saves that fail after it say nothing more.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        try
+        {
+            AtomicFile.Probe(FilePath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                Say(LogLevel.Error, $"Settings and the saved board cannot be saved to {FilePath} ({e.Message}); the game plays on and tries again at each save.");
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Part of the file as it was read could not be taken (<paramref name="whatWasNotRead"/>): a copy of it is kept beside
     /// it as "prefs.json.bad-&lt;timestamp&gt;", like a damaged file, before a save replaces it, and one line says what
     /// was not read. Later calls for the same file point to the same copy.
@@ -199,7 +224,7 @@ public sealed class PreferenceStore
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            var root = JsonNode.Parse(bytes) as JsonObject
+            var root = Parse(bytes) as JsonObject
                 ?? throw new FormatException("the document is not an object");
             ReadSection(root, IntsKey, (k, n) => ints[k] = n.GetValue<int>());
             ReadSection(root, FloatsKey, (k, n) => floats[k] = ReadFloat(n));
@@ -207,8 +232,10 @@ public sealed class PreferenceStore
             readBytes = bytes;
             unknown = [.. root.Select(m => m.Key).Where(k => k is not (IntsKey or FloatsKey or StringsKey))];
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the file holds (a key given twice, a number too big, text in a strange encoding), the game
+            // starts: the file goes aside with one line and the store starts from defaults.
             ints.Clear();
             floats.Clear();
             strings.Clear();
@@ -221,6 +248,30 @@ public sealed class PreferenceStore
             // A name in the wrong case ("strinG") is unknown too: its values are not guessed at, but kept in the copy.
             KeepCopy((unknown.Length == 1 ? "the section " : "the sections ") + string.Join(", ", unknown.Select(k => $"'{k}'")) + (unknown.Length == 1 ? " is unknown" : " are unknown"));
         }
+    }
+
+    /// <summary>
+    /// The document, whatever byte-order mark an editor put in front of it: UTF-8's is skipped, a UTF-16 or UTF-32
+    /// text is decoded strictly. Without a mark the bytes must be UTF-8.
+    /// </summary>
+    private static JsonNode? Parse(byte[] bytes)
+    {
+        Encoding? encoding = bytes switch
+        {
+            [0xEF, 0xBB, 0xBF, ..] => new UTF8Encoding(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true),
+            [0xFF, 0xFE, 0x00, 0x00, ..] => new UTF32Encoding(bigEndian: false, byteOrderMark: true, throwOnInvalidCharacters: true),
+            [0x00, 0x00, 0xFE, 0xFF, ..] => new UTF32Encoding(bigEndian: true, byteOrderMark: true, throwOnInvalidCharacters: true),
+            [0xFF, 0xFE, ..] => new UnicodeEncoding(bigEndian: false, byteOrderMark: true, throwOnInvalidBytes: true),
+            [0xFE, 0xFF, ..] => new UnicodeEncoding(bigEndian: true, byteOrderMark: true, throwOnInvalidBytes: true),
+            _ => null,
+        };
+        if (encoding is null)
+        {
+            return JsonNode.Parse(bytes);
+        }
+
+        var mark = encoding.Preamble.Length;
+        return JsonNode.Parse(encoding.GetString(bytes, mark, bytes.Length - mark));
     }
 
     private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)

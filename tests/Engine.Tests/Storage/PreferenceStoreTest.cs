@@ -16,6 +16,9 @@ public sealed class PreferenceStoreTest : IDisposable
         log.AddSink(capture);
     }
 
+    // Nested deeper than any reader goes.
+    private const string Deep = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -75,6 +78,13 @@ public sealed class PreferenceStoreTest : IDisposable
     [InlineData("{\"int\":5}")]
     [InlineData("{\"string\":{\"s\":3}}")]
     [InlineData("{\"float\":{\"f\":\"abc\"}}")]
+    [InlineData("{\"int\":{\"a\":1,\"a\":2}}")] // a key given twice
+    [InlineData("{\"int\":{\"a\":1},\"int\":{\"b\":2}}")]
+    [InlineData("{\"int\":{\"a\":1e400}}")]
+    [InlineData("{\"int\":{\"a\":99999999999}}")]
+    [InlineData("{\"string\":{\"s\":" + Deep + "}}")]
+    [InlineData("\"just a string\"")]
+    [InlineData("")]
     public void DamagedFileIsSetAsideReportedOnceAndDefaultsUsed(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -92,6 +102,56 @@ public sealed class PreferenceStoreTest : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferenceStore(PrefsPath, log).GetInt("fresh"));
+    }
+
+    public static TheoryData<string> Marks => ["utf-8", "utf-16LE", "utf-16BE", "utf-32LE"];
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void FileWithAByteOrderMarkIsReadAsIs(string encodingName)
+    {
+        // As a text editor saves it: the mark, then the document in that encoding.
+        var encoding = System.Text.Encoding.GetEncoding(encodingName);
+        File.WriteAllBytes(PrefsPath, [.. encoding.GetPreamble(), .. encoding.GetBytes("{\"int\":{\"score\":42},\"string\":{\"name\":\"Çé\"}}")]);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(42, store.GetInt("score"));
+        Assert.Equal("Çé", store.GetString("name"));
+        Assert.Empty(capture.Entries);
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void BytesThatAreNoTextInTheirEncodingAreDamage()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"));
+        Assert.Single(capture.Entries);
+    }
+
+    [Fact]
+    public void FolderThatTakesNoWriteIsFoundOutAndSaidOnceAndTheSavesAfterSayNothingMore()
+    {
+        var problems = new StringWriter();
+        var store = new PreferenceStore(PrefsPath, log, problems);
+        Assert.True(store.CheckWritable());
+        Assert.Empty(Directory.GetFiles(dir));
+
+        // Where the temporary file must go stands a folder: no write can happen, not even as the superuser.
+        Directory.CreateDirectory(AtomicFile.TempPathOf(PrefsPath));
+        Assert.False(store.CheckWritable());
+        store.SetInt("a", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        var line = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Settings and the saved board cannot be saved to {PrefsPath}", line.Message, StringComparison.Ordinal);
+        Assert.Equal("MergeDrop: " + line.Message, problems.ToString().Trim());
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class DamagedFileTest
     [InlineData("{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":\"one\"},\"float\":{},\"string\":{}}")]
     [InlineData("[{\"int\":{\"game_over\":0}}]")]
     [InlineData("{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":1},\"string\":{\"circle1\":\"{\\\"level\\\":2}\"")]
+    [InlineData("{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"total_circles\":1,\"total_circles\":2},\"string\":{\"circle1\":\"{\\\"level\\\":2}\"}}")]
     public void UnreadableFileIsSetAsideAndAFreshPlayStarts(string file)
     {
         var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
@@ -70,6 +71,27 @@ public sealed class DamagedFileTest
 
             Assert.NotEqual(file, File.ReadAllText(prefs));
             Assert.Equal(file, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "prefs.json.bad-*"))));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void StoredPlayWrittenWithAByteOrderMarkComesBack()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        const string Stored = "{\"int\":{\"game_over\":0,\"HasSeenTutorial\":1,\"score\":55,\"total_circles\":1},\"string\":{\"circle1\":\"{\\\"level\\\":2,\\\"positionX\\\":0.5,\\\"positionY\\\":-3.0,\\\"positionZ\\\":0.0}\"}}";
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), Stored, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        try
+        {
+            using var play = HeadlessPlay.OnFolder(folder);
+            Assert.True(play.Until(() => play.Pieces.Count == 1, 1f));
+            Assert.Equal(2, play.Pieces[0].level);
+            Assert.Equal(55, play.Game.Scores);
+            Assert.Empty(Directory.GetFiles(folder, "prefs.json.bad-*"));
         }
         finally
         {

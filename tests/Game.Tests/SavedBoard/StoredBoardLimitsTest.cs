@@ -67,7 +67,7 @@ public sealed class StoredBoardLimitsTest
     {
         const int Over = 40;
         int cap, packed;
-        float left, floor;
+        float left, floor, top;
         using (var probe = HeadlessPlay.Ready())
         {
             // The cap comes from the box and the smallest piece: more than the box holds packed tight up to its
@@ -75,11 +75,16 @@ public sealed class StoredBoardLimitsTest
             cap = probe.Game.StoredPieceCap();
             (left, var right) = probe.Sides;
             floor = probe.FloorY;
-            packed = (int)((right - left) / 0.5f) * (int)((probe.LineY - floor) / (0.5f * 0.87f));
+            top = probe.Runtime.Camera.Position.Y + probe.Runtime.Camera.HalfExtents.Y;
+            var smallest = 2f * probe.RadiusOf(1);
+            packed = (int)((right - left) / smallest) * (int)((probe.LineY - floor) / (smallest * 0.87f));
         }
 
         Assert.InRange(cap, packed, packed * 2);
         var stored = cap + Over;
+
+        // Nine columns, and rows as close as it takes for all of them to lie inside, floor to the top of the view.
+        var rowStep = (top - floor - 0.6f) / ((stored + 8) / 9);
         using var play = HeadlessPlay.Start(arrange: prefs =>
         {
             prefs.SetInt(GameManager.GAME_OVER, 0);
@@ -87,7 +92,7 @@ public sealed class StoredBoardLimitsTest
             for (var i = 0; i < stored; i++)
             {
                 var x = left + 0.3f + (i % 9 * 0.55f);
-                var y = floor + 0.3f + (i / 9 * 0.3f);
+                var y = floor + 0.3f + (i / 9 * rowStep);
                 prefs.SetString(GameManager.CIRCLE + (i + 1).ToString(CultureInfo.InvariantCulture), Piece(1, x, y));
             }
         });
