@@ -5,6 +5,9 @@ public sealed record AppOptions
 {
     public bool Help { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>

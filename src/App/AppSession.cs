@@ -46,6 +46,10 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         });
         platformLog.AddSink(new ForwardingLogSink(runtime.Log));
 
+        // A folder that takes no write must not go unnoticed until the first save: the store says so now, on standard
+        // error and in the log, once.
+        runtime.Prefs.CheckWritable();
+
         // Ctrl+C in the terminal ends the run like closing the window, so preferences are still saved.
         ConsoleCancelEventHandler cancel = (_, e) =>
         {
@@ -60,7 +64,11 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
             runtime.Log.Info($"MergeDrop starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
-            LoadFirstScene(runtime);
+            if (!LoadFirstScene(runtime))
+            {
+                return Program.ExitUsage;
+            }
+
             var bot = options.Bot ? BotRun.Attach(runtime, options, output) : null;
             return options switch
             {
@@ -86,7 +94,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         }
     }
 
-    private void LoadFirstScene(Runtime runtime)
+    /// <summary>Registers the scenes and starts loading the first; false (with a message) for a scene there is not.</summary>
+    private bool LoadFirstScene(Runtime runtime)
     {
         // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
         Game.GameStatics.Reset();
@@ -97,7 +106,15 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         Game.Scenes.GamePlayScene.Register(runtime, options.Seed, options.Tester);
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene '{scene.Name}' loaded.");
         var first = options.Scene ?? (options.SkipLoading ? Game.Scenes.GamePlayLayout.SceneName : FirstScene);
+        if (!runtime.Scenes.IsRegistered(first))
+        {
+            runtime.Log.Error($"Unknown scene '{first}'.");
+            error.WriteLine($"MergeDrop: there is no scene '{first}'; the scenes are {FirstScene}, {Game.Scenes.GamePlayLayout.SceneName} and {Demo.DemoScene.Name}.");
+            return false;
+        }
+
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
+        return true;
     }
 
     private static PosixSignalRegistration? OnTerminate(Runtime runtime)
@@ -133,10 +150,11 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
 
     private int RunWindow(Runtime runtime, BotRun? bot = null)
     {
+        ScreenshotAtEnd? screenshot = null;
         if (options is { ScreenshotPath: { } shot, Frames: { } runFrames })
         {
             var camera = new SceneObject("Screenshot");
-            camera.AddComponent(new ScreenshotAtEnd(shot, Math.Max(1, runFrames - 2)));
+            screenshot = camera.AddComponent(new ScreenshotAtEnd(shot, Math.Max(1, runFrames - 2)));
             runtime.Scenes.Persistent.Add(camera);
         }
 
@@ -154,6 +172,12 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         using var host = hand is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
         var frames = skipped + host.Run(options.Frames is { } limit ? Math.Max(1, limit - skipped) : 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
+        if (screenshot is { Written: false })
+        {
+            error.WriteLine($"MergeDrop: the screenshot '{Path.GetFullPath(screenshot.FilePath)}' was not written.");
+            return Program.ExitFailed;
+        }
+
         return Program.ExitOk;
     }
 }

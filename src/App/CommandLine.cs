@@ -10,7 +10,8 @@ internal static class CommandLine
 {
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
-        CommandLineOption.Flag("--help", "List every option and exit.", o => o with { Help = true }),
+        CommandLineOption.Flag("--help", "List every option and exit.", o => o with { Help = true }) with { Alias = "-h" },
+        CommandLineOption.Flag("--version", "Print the version and exit.", o => o with { Version = true }),
         CommandLineOption.Flag("--headless", "Run without a window, 1/60 s per frame, as fast as the machine allows.", o => o with { Headless = true }),
         CommandLineOption.Value("--frames", "N", "Run N frames, then quit (window or headless).", (o, v) => o with { Frames = OptionValue.Count(v) }),
         CommandLineOption.Value("--data-dir", "PATH", "Keep preferences, logs and analytics in PATH instead of the user data folder.", (o, v) => o with { DataDirectory = OptionValue.Path(v) }),
@@ -38,15 +39,15 @@ internal static class CommandLine
             var arg = args[i];
             var split = arg.IndexOf('=', StringComparison.Ordinal);
             var name = arg.StartsWith("--", StringComparison.Ordinal) && split > 0 ? arg[..split] : arg;
-            var option = Options.FirstOrDefault(o => o.Name == name);
+            var option = Options.FirstOrDefault(o => o.IsCalled(name));
             if (option is null)
             {
                 return CommandLineResult.Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
 
-            if (!seen.Add(name))
+            if (!seen.Add(option.Name))
             {
-                return CommandLineResult.Fail($"{name} is given more than once");
+                return CommandLineResult.Fail($"{option.Name} is given more than once");
             }
 
             string value;
@@ -82,7 +83,7 @@ internal static class CommandLine
             }
         }
 
-        return Check(options);
+        return Check(options, seen);
     }
 
     public static string HelpText()
@@ -102,14 +103,25 @@ internal static class CommandLine
         return text.ToString();
     }
 
-    private static string Usage(CommandLineOption option) =>
-        option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
-
-    private static CommandLineResult Check(AppOptions options)
+    private static string Usage(CommandLineOption option)
     {
-        if (options.Help)
+        var name = option.Alias is null ? option.Name : $"{option.Alias}, {option.Name}";
+        return option.ValueName is null ? name : $"{name} {option.ValueName}";
+    }
+
+    private static CommandLineResult Check(AppOptions options, HashSet<string> given)
+    {
+        if (options.Help || options.Version)
         {
             return CommandLineResult.Ok(options);
+        }
+
+        foreach (var botOnly in (ReadOnlySpan<string>)["--games", "--fast"])
+        {
+            if (given.Contains(botOnly) && !options.Bot)
+            {
+                return CommandLineResult.Fail($"{botOnly} is for the bot and needs --bot");
+            }
         }
 
         if (options.SmokeTestPath is not null && options.Headless)

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace MergeDrop.App;
 
 internal static class Program
@@ -5,6 +7,17 @@ internal static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The app's version as built, with the commit it was built from when that is known.</summary>
+    public static string Version
+    {
+        get
+        {
+            var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            var plus = built.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? built : $"{built[..plus]} (commit {built[(plus + 1)..Math.Min(built.Length, plus + 13)]})";
+        }
+    }
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -22,6 +35,12 @@ internal static class Program
         if (options.Help)
         {
             output.Write(CommandLine.HelpText());
+            return ExitOk;
+        }
+
+        if (options.Version)
+        {
+            output.WriteLine($"MergeDrop {Version}");
             return ExitOk;
         }
 

@@ -7,6 +7,11 @@ internal sealed class ScreenshotAtEnd(string path, long frame) : Component
 {
     private bool requested;
 
+    public string FilePath => path;
+
+    /// <summary>True once the capture reported its file written; a run that ends before it has none.</summary>
+    public bool Written { get; private set; }
+
     protected override void Update()
     {
         if (requested || Runtime.Time.FrameCount < frame)
@@ -16,6 +21,10 @@ internal sealed class ScreenshotAtEnd(string path, long frame) : Component
 
         requested = true;
         var full = Path.GetFullPath(path);
-        Runtime.Platform.ScreenCapture.CaptureToPng(full, ok => Runtime.Log.Info(ok ? $"Screenshot written to {full}." : $"Screenshot {full} could not be written."));
+        Runtime.Platform.ScreenCapture.CaptureToPng(full, ok =>
+        {
+            Written = ok;
+            Runtime.Log.Info(ok ? $"Screenshot written to {full}." : $"Screenshot {full} could not be written.");
+        });
     }
 }

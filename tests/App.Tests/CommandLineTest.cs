@@ -6,6 +6,9 @@ public class CommandLineTest
     {
         { [], new AppOptions() },
         { ["--help"], new AppOptions { Help = true } },
+        { ["-h"], new AppOptions { Help = true } },
+        { ["--version"], new AppOptions { Version = true } },
+        { ["--games", "3", "--help"], new AppOptions { Games = 3, Help = true } },
         { ["--headless", "--frames", "120"], new AppOptions { Headless = true, Frames = 120 } },
         { ["--frames=5", "--headless"], new AppOptions { Headless = true, Frames = 5 } },
         { ["--data-dir", "/tmp/md data"], new AppOptions { DataDirectory = "/tmp/md data" } },
@@ -39,7 +42,9 @@ public class CommandLineTest
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--headless", "--bogus", "--help" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--bogus=1" }, "unknown option '--bogus'")]
-    [InlineData(new[] { "-h" }, "unknown option '-h'")]
+    [InlineData(new[] { "-v" }, "unknown option '-v'")]
+    [InlineData(new[] { "-h", "--help" }, "--help is given more than once")]
+    [InlineData(new[] { "-h=1" }, "unknown option '-h=1'")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--frames" }, "--frames needs a value N")]
     [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value N")]
@@ -58,6 +63,8 @@ public class CommandLineTest
     [InlineData(new[] { "--games", "0" }, "--games N: expected a whole number of at least 1, got '0'")]
     [InlineData(new[] { "--smoke-test", "s.png", "--frames", "9" }, "--smoke-test runs its own frames and cannot run with --frames")]
     [InlineData(new[] { "--skip-ads" }, "--skip-ads is for the bot and needs --bot")]
+    [InlineData(new[] { "--headless", "--games", "5" }, "--games is for the bot and needs --bot")]
+    [InlineData(new[] { "--fast", "--frames", "900" }, "--fast is for the bot and needs --bot")]
     [InlineData(new[] { "--ad-network", "fill=3" }, "--ad-network LIST: 'fill=3' is out of range")]
     [InlineData(new[] { "--ad-network", "rewarded.speed=2" }, "--ad-network LIST: 'speed' is not one of fill, fail, delay, ecpm, length, close")]
     [InlineData(new[] { "--remote-config", "ftp://host/rc.json" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
@@ -78,7 +85,8 @@ public class CommandLineTest
 
         foreach (var option in CommandLine.Options)
         {
-            var usage = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            var name = option.Alias is null ? option.Name : $"{option.Alias}, {option.Name}";
+            var usage = option.ValueName is null ? name : $"{name} {option.ValueName}";
             Assert.Contains($"  {usage} ", help, StringComparison.Ordinal);
             Assert.Contains(option.Help, help, StringComparison.Ordinal);
         }

@@ -106,6 +106,84 @@ public sealed class ProgramTest : IDisposable
         Assert.Contains("--smoke-test PATH", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-h")]
+    public void VersionAndShortHelpAnswerAndExitCleanly(string option)
+    {
+        var code = Program.Run([option], output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Empty(error.ToString());
+        var text = output.ToString();
+        if (option == "--version")
+        {
+            Assert.Matches(@"^MergeDrop \d+\.\d+\.\d+", text);
+            Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        else
+        {
+            Assert.Equal(CommandLine.HelpText(), text);
+        }
+    }
+
+    [Fact]
+    public void UnknownSceneIsRefusedWithExitCodeTwoAndAMessage()
+    {
+        var code = Program.Run(["--headless", "--frames", "5", "--scene", "Credits", "--data-dir", dataDirectory], output, error);
+
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal("MergeDrop: there is no scene 'Credits'; the scenes are Start, GamePlay and Demo.", error.ToString().Trim());
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void DataFolderThatTakesNoWriteIsSaidAtTheStartBeforeAnySaveAndPlayGoesOn()
+    {
+        // Where the preferences' temporary file must go stands a folder: no write can happen, even as the superuser.
+        Directory.CreateDirectory(Path.Combine(dataDirectory, "prefs.json.tmp"));
+
+        var code = Program.Run(["--headless", "--frames", "400", "--skip-loading", "--data-dir", dataDirectory], output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal("Ran 400 frames headless.", output.ToString().Trim());
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"MergeDrop: Preferences (settings and the saved board) could not be saved to {Path.Combine(dataDirectory, "prefs.json")} (", line, StringComparison.Ordinal);
+
+        // Said as the game starts, not first at the save when it quits.
+        var log = File.ReadAllLines(Path.Combine(dataDirectory, "log.txt")).ToList();
+        var said = log.FindIndex(l => l.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.InRange(said, 0, log.FindIndex(l => l.Contains("Scene 'GamePlay' loaded.", StringComparison.Ordinal)));
+        Assert.Single(log, l => l.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1)] // the play's controller has not started
+    [InlineData(4)] // the stored play is still waiting to be restored
+    public void QuitInTheFirstFramesKeepsTheStoredPlayAndTheBestScore(int frames)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var prefsPath = Path.Combine(dataDirectory, "prefs.json");
+        var stored = new Engine.Storage.PreferenceStore(prefsPath, new Engine.Logging.Log());
+        stored.SetInt("HasSeenTutorial", 1);
+        stored.SetInt("game_over", 0);
+        stored.SetInt("score", 230);
+        stored.SetInt("high_score", 1200);
+        stored.SetInt("total_circles", 1);
+        stored.SetString("circle1", "{\"level\":4,\"positionX\":0.5,\"positionY\":-3.0,\"positionZ\":0.0}");
+        Assert.True(stored.Save());
+
+        var code = Program.Run(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--skip-loading", "--data-dir", dataDirectory], output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        var after = new Engine.Storage.PreferenceStore(prefsPath, new Engine.Logging.Log());
+        Assert.Equal(230, after.GetInt("score"));
+        Assert.Equal(1200, after.GetInt("high_score"));
+        Assert.Equal(1, after.GetInt("total_circles"));
+        Assert.Equal(0, after.GetInt("game_over"));
+        Assert.Equal("{\"level\":4,\"positionX\":0.5,\"positionY\":-3.0,\"positionZ\":0.0}", after.GetString("circle1"));
+    }
+
     [Fact]
     public void DataFolderThatCannotBeCreatedFailsWithAMessage()
     {

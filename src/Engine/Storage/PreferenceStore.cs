@@ -139,7 +139,7 @@ public sealed class PreferenceStore
             if (!saveFailing)
             {
                 saveFailing = true;
-                Say(LogLevel.Error, $"Settings and the saved board cannot be saved to {FilePath} ({e.Message}); the game plays on and tries again at each save.");
+                Say(LogLevel.Error, $"Preferences (settings and the saved board) could not be saved to {FilePath} ({e.Message}); the game goes on and tries again at the next save.");
             }
 
             return false;

@@ -150,7 +150,7 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.False(store.Save());
         var line = Assert.Single(capture.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith($"Settings and the saved board cannot be saved to {PrefsPath}", line.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"Preferences (settings and the saved board) could not be saved to {PrefsPath}", line.Message, StringComparison.Ordinal);
         Assert.Equal("MergeDrop: " + line.Message, problems.ToString().Trim());
     }
 
