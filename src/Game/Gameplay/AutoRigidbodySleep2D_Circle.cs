@@ -50,6 +50,9 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     public int supportLayers { get; set; } = ~0;
 
+    /// <summary>Below this speed (world units per second) a piece next to one of its level merges with it, touching or not.</summary>
+    public float touchMergeSpeed { get; set; } = 0.1f;
+
     /// <summary>How deep an awake piece may sink into a sleeping one before the sleeper wakes (world units).</summary>
     public float wakeOnSinkDepth { get; set; } = 0.02f;
 
@@ -143,14 +146,16 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
         }
 
         var v = rb.Velocity;
+
+        // Come to rest, or creeping, beside a piece of its level without a contact (a hair apart, or against a
+        // sleeper): the two merge as if they touched.
+        if (v.LengthSquared() <= touchMergeSpeed * touchMergeSpeed && circle is not null && circle.MergeWithTouchingNeighbour())
+        {
+            return;
+        }
+
         if (v.LengthSquared() <= settleLinearSpeed * settleLinearSpeed && MathF.Abs(rb.AngularVelocity) <= settleAngularSpeed)
         {
-            // Come to rest beside a piece of its level without a contact (a hair apart, or against a sleeper): merge.
-            if (circle is not null && circle.MergeWithTouchingNeighbour())
-            {
-                return;
-            }
-
             settleTimer += Runtime.Time.DeltaTime;
             if (settleTimer >= settleDuration)
             {

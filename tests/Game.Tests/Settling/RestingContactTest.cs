@@ -43,6 +43,36 @@ public sealed class RestingContactTest
     }
 
     [Fact]
+    public void PieceCreepingUpToOneOfItsLevelMergesWithItBeforeItTouches()
+    {
+        using var play = HeadlessPlay.Ready();
+        using var merges = new MergeRecorder();
+        var r = play.RadiusOf(3);
+        var resting = play.PlaceOnFloor(3, -1f);
+        Assert.True(play.Until(() => Sleep(resting).IsAsleep, 3f));
+
+        // Rolling towards it: too fast to ever count as still, slow enough to stop a hair short if it had to.
+        var creeping = play.PlaceOnFloor(3, -1f + (2 * r) + 0.15f);
+        play.Seconds(0.5f);
+        creeping.Rigidbody!.Velocity = new Vector2(-0.03f, 0f);
+        creeping.Rigidbody.AngularVelocity = 0.03f / r * (180f / MathF.PI);
+        var gap = float.PositiveInfinity;
+        Assert.True(play.Until(() =>
+        {
+            if (merges.Merges.Count > 0)
+            {
+                return true;
+            }
+
+            gap = creeping.Transform.Position.X - resting.Transform.Position.X - (2 * r);
+            return false;
+        }, 6f), "they merge");
+
+        Assert.InRange(gap, 0.01f, CircleComponent.TouchTolerance + 0.01f);
+        Assert.Same(resting, Assert.Single(merges.Merges).C1);
+    }
+
+    [Fact]
     public void TwoTouchingPiecesPutToSleepBeforeTheyEverMetMergeAtOnce()
     {
         using var play = HeadlessPlay.Ready();
