@@ -16,7 +16,7 @@ public enum WakeMetric
 /// Puts a resting piece into a kinematic sleep so a tall stack stops jittering, and wakes it when it is hit hard
 /// enough, loses its support, or is asked to. Asleep means kinematic with zero velocities; awake means dynamic.
 /// </summary>
-public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
+public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 {
     private const float Gravity = 9.81f;
 
@@ -53,9 +53,6 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
     /// <summary>Below this speed (world units per second) a piece next to one of its level merges with it, touching or not.</summary>
     public float touchMergeSpeed { get; set; } = 0.1f;
 
-    /// <summary>How deep an awake piece may sink into a sleeping one before the sleeper wakes (world units).</summary>
-    public float wakeOnSinkDepth { get; set; } = 0.02f;
-
     public float raycastRadiusRatio { get; set; } = 1f;
 
     public Rigidbody2D? rb { get; private set; }
@@ -72,7 +69,6 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
 
     public int externalDynamicLockCount { get; private set; }
 
-    private readonly List<Collider2D> sinkBuffer = [];
     private CircleCollider2D? visualCollider;
 
     // The last probe that found support: while nothing the physics can answer with has changed in the probe's reach
@@ -254,58 +250,6 @@ public sealed class AutoRigidbodySleep2D_Circle : Component, ICollisionHandler
             WakeMetric.Impulse => (useMassScaledWake ? wakeFactorK * mass * Gravity * step : wakeMinImpulse) <= sum,
             _ => wakeMinRelativeVelocity <= relative,
         };
-    }
-
-    /// <summary>
-    /// A sleeping piece cannot be pushed. An awake piece sunk into another one deeper than <see cref="wakeOnSinkDepth"/>
-    /// (a merged piece growing among sleepers, a piece pressed into a cradle of sleepers) could never get out: it wakes
-    /// the sleepers it touches, so the solver can part them. A woken piece that is pushed into further sleepers wakes
-    /// those in turn.
-    /// </summary>
-    private void WakeSleepersWhenSunk()
-    {
-        if (visualCollider is not { IsActiveAndEnabled: true, IsTrigger: false })
-        {
-            return;
-        }
-
-        var bounds = visualCollider.Bounds;
-        var radius = bounds.Extents.X;
-        Runtime.Physics.OverlapCircleAll(bounds.Center, radius, sinkBuffer, supportLayers);
-        var deepest = 0f;
-        foreach (var hit in sinkBuffer)
-        {
-            if (!hit.IsTrigger && hit.AttachedRigidbody != rb)
-            {
-                deepest = MathF.Max(deepest, Depth(hit, bounds.Center, radius));
-            }
-        }
-
-        if (deepest > wakeOnSinkDepth)
-        {
-            foreach (var hit in sinkBuffer)
-            {
-                if (!hit.IsTrigger && hit.AttachedRigidbody is { BodyType: RigidbodyType2D.Kinematic } body && body != rb
-                    && body.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>() is { } sleeper && sleeper.circle is not { isMerging: true })
-                {
-                    sleeper.SwitchToDynamic();
-                }
-            }
-        }
-
-        sinkBuffer.Clear();
-    }
-
-    /// <summary>How far a circle reaches into a collider: a circle, or an unturned box such as a wall.</summary>
-    private static float Depth(Collider2D other, Vector2 centre, float radius)
-    {
-        var b = other.Bounds;
-        if (other is CircleCollider2D)
-        {
-            return radius + b.Extents.X - Vector2.Distance(centre, b.Center);
-        }
-
-        return radius - Vector2.Distance(centre, Vector2.Clamp(centre, b.Min, b.Max));
     }
 
     /// <summary>Radius of the visual circle collider times the larger local scale component; 0.5 without one.</summary>
