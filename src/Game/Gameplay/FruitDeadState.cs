@@ -23,6 +23,9 @@ public sealed class FruitDeadState : FruitBaseState
     // sprite would walk it through the walls.
     private Vector3? shakeHome;
 
+    /// <summary>Where the piece's picture rests while it shakes in a pending game over; null when it does not shake.</summary>
+    public Vector3? ShakeHome => shakeHome;
+
     public override void EnterState(CircleComponent cc)
     {
         cc.SetAnimatorTrigger(CircleComponent.TriggerDead);

@@ -197,10 +197,18 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Where the player sees a piece: its picture. A landing squash moves the piece's root towards the contact and
-    /// leaves the picture where it was; a restored piece is made with its picture on its root.
+    /// leaves the picture where it was; a restored piece is made with its picture on its root. A picture shaking in a
+    /// pending game over counts where it rests.
     /// </summary>
-    private static Vector3 PictureOf(CircleComponent piece) =>
-        piece.VisualCircle is { IsDestroyed: false } picture ? picture.Transform.Position : piece.Transform.Position;
+    private static Vector3 PictureOf(CircleComponent piece)
+    {
+        if (piece.CurrentState is FruitDeadState { ShakeHome: { } home })
+        {
+            return home;
+        }
+
+        return piece.VisualCircle is { IsDestroyed: false } picture ? picture.Transform.Position : piece.Transform.Position;
+    }
 
     private bool IsLadderLevel(int level) => level >= 1 && evolutionTree?.GetLevelData(level) is not null;
 

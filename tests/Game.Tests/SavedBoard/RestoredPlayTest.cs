@@ -42,6 +42,26 @@ public sealed class RestoredPlayTest
             Assert.True(Vector3.Distance(pair.First.Picture, Picture(pair.Second)) < 0.01f, $"level {pair.First.level} moved to {Picture(pair.Second)} from {pair.First.Picture}"));
     }
 
+    [Fact]
+    public void SaveDuringAPendingGameOverStoresTheShakingPiecesWhereTheyRest()
+    {
+        using var play = HeadlessPlay.Ready();
+        var pieces = new[] { play.PlaceOnFloor(3, -1.5f), play.PlaceOnFloor(5, 0f), play.PlaceOnFloor(2, 1.5f) };
+        Assert.True(play.Until(() => pieces.All(Asleep), 3f));
+        var rest = pieces.Select(Picture).ToList();
+
+        play.Game.isPendingGameOver = true;
+        play.Frames(20);
+        Assert.Contains(pieces, p => Vector3.Distance(Picture(p), rest[Array.IndexOf(pieces, p)]) > 0.01f);
+        play.Game.SaveGamePrefs();
+
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var stored = BoardObjectData.TryParse(play.Prefs.GetString(GameManager.CIRCLE + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), out _)!;
+            Assert.True(Vector3.Distance(new Vector3(stored.positionX, stored.positionY, stored.positionZ), rest[i]) < 1e-3f, $"piece {i + 1} stored at {stored}, rests at {rest[i]}");
+        }
+    }
+
     [Theory]
     [InlineData(0)] // the quit comes before the restore has begun
     [InlineData(6)] // ... while the restore waits its 0.2 s
