@@ -36,9 +36,11 @@ internal static class SaveKillChild
             if (obj.ActiveSelf && !obj.IsDestroyPending && !waiting && obj.GetComponent<CircleComponent>() is { } piece
                 && !sliding.Exists(p => p.A == piece || p.B == piece))
             {
-                // One that got out of the box (over a wall, through the floor) is out of the play.
+                // One that got out of the box (over a wall, through the floor) is out of the play. Where it is, is
+                // where its picture is: a landing squash moves the root towards the contact.
                 var radius = 0.5f * (controller?.evolutionTree?.GetLevelData(piece.level)?.scaleRatio ?? 0f);
-                if (BoxInterior.Of(runtime) is { } box && !box.Contains(obj.Transform.Position, radius))
+                var at = piece.VisualCircle?.Transform.Position ?? obj.Transform.Position;
+                if (BoxInterior.Of(runtime) is { } box && !box.Contains(at, radius))
                 {
                     escaped.Add(piece);
                     continue;

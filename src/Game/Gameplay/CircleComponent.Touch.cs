@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine.Physics;
+using MergeDrop.Game.Boosters;
 
 namespace MergeDrop.Game.Gameplay;
 
@@ -11,11 +12,14 @@ public sealed partial class CircleComponent
     /// <summary>
     /// Two sleeping pieces report no contact to each other, and two pieces can come to rest a hair apart: a piece at
     /// rest looks for a piece of its own level within <see cref="TouchTolerance"/> and, when it finds one, the pair
-    /// raises the same single merge request a contact would, from the smaller identity. True when it did.
+    /// raises the same single merge request a contact would, from the smaller identity. Nothing merges this way while a
+    /// booster is chosen (as for a contact) or while a game over is pending (the board is a still picture then). True
+    /// when it did.
     /// </summary>
     public bool MergeWithTouchingNeighbour()
     {
         if (isMerging || IsDragging || GameManager.instance is { isPendingGameOver: true }
+            || BoosterManager.instance is { boosterChosen: not BoosterManager.BOOSTER_NON }
             || _visualCircle?.GetComponent<CircleCollider2D>() is not { IsActiveAndEnabled: true, IsTrigger: false } own)
         {
             return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Physics;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Gameplay;
 using MergeDrop.Game.Tests.Support;
@@ -70,6 +71,24 @@ public sealed class RestingContactTest
 
         Assert.InRange(gap, 0.01f, CircleComponent.TouchTolerance + 0.01f);
         Assert.Same(resting, Assert.Single(merges.Merges).C1);
+    }
+
+    [Fact]
+    public void PiecesRestingSideBySideWaitWhileABoosterIsChosenAndMergeOnceItIsCleared()
+    {
+        using var play = HeadlessPlay.Ready();
+        using var merges = new MergeRecorder();
+        var boosters = BoosterManager.instance!;
+        boosters.SetBoosterState(BoosterManager.BOOSTER_HAMMER);
+        var a = play.PlaceOnFloor(2, -1f);
+        play.PlaceOnFloor(2, -1f + (2 * play.RadiusOf(2)) + 0.03f);
+
+        play.Seconds(2f);
+        Assert.Empty(merges.Merges);
+
+        boosters.SetBoosterState(BoosterManager.BOOSTER_NON);
+        Assert.True(play.Until(() => merges.Merges.Count > 0, 2f));
+        Assert.Same(a, Assert.Single(merges.Merges).C1);
     }
 
     [Fact]
