@@ -5,10 +5,7 @@ using MergeDrop.Engine.Ui;
 
 namespace MergeDrop.Game.Gameplay;
 
-/// <summary>
-/// Builds the left, right and bottom walls as solid boxes around the on-screen frame of the box, and unseen guards
-/// over the side walls that keep a pile higher than the box from spilling out of it.
-/// </summary>
+/// <summary>Builds the left, right and bottom walls as solid boxes around the on-screen frame of the box.</summary>
 public sealed class AutoCreateUIColliderWalls : Component
 {
     private const float Margin = 0.05f;
@@ -28,11 +25,6 @@ public sealed class AutoCreateUIColliderWalls : Component
     public BoxCollider2D? RightWall { get; private set; }
 
     public BoxCollider2D? BottomWall { get; private set; }
-
-    /// <summary>Unseen walls over the side walls, up past the top of the view; null when the view ends lower.</summary>
-    public BoxCollider2D? LeftGuard { get; private set; }
-
-    public BoxCollider2D? RightGuard { get; private set; }
 
     protected override void Start()
     {
@@ -56,17 +48,6 @@ public sealed class AutoCreateUIColliderWalls : Component
         LeftWall = Build("LeftWall", new Vector2(t, h + (2 * t)), new Vector2(left - (t / 2), bottom + (h / 2)), wallTag);
         RightWall = Build("RightWall", new Vector2(t, h + (2 * t)), new Vector2(right + (t / 2), bottom + (h / 2)), wallTag);
         BottomWall = Build("BottomWall", new Vector2(w + (2 * t), t), new Vector2(left + (w / 2), bottom - (t / 2)), "BottomWall");
-
-        // The side walls end one thickness above the box. A pile pushed higher (a board restored while a game over
-        // was pending, pieces shoved up by a big merge) would spill pieces over them and out of the play: an unseen
-        // guard above each goes on up past the top of the view.
-        var from = top + t;
-        var to = Runtime.Camera.Position.Y + Runtime.Camera.HalfExtents.Y + t;
-        if (to > from)
-        {
-            LeftGuard = Build("LeftGuard", new Vector2(t, to - from), new Vector2(left - (t / 2), (from + to) / 2), wallTag);
-            RightGuard = Build("RightGuard", new Vector2(t, to - from), new Vector2(right + (t / 2), (from + to) / 2), wallTag);
-        }
     }
 
     private BoxCollider2D Build(string name, Vector2 size, Vector2 center, string tag)
