@@ -312,6 +312,7 @@ internal sealed class QualityProbe : Component
         var left = leftWall.Bounds.Max.X;
         var right = rightWall.Bounds.Min.X;
         var floor = floorWall.Bounds.Max.Y;
+        var wallTop = MathF.Min(leftWall.Bounds.Max.Y, rightWall.Bounds.Max.Y);
         foreach (var p in pieces)
         {
             if (p.Centre.X < left || p.Centre.X > right || p.Centre.Y < floor)
@@ -319,7 +320,9 @@ internal sealed class QualityProbe : Component
                 outside.Add(p.Component.Identity);
             }
 
-            var depth = MathF.Max(p.Radius - (p.Centre.X - left), MathF.Max(p.Radius - (right - p.Centre.X), p.Radius - (p.Centre.Y - floor)));
+            // Over the top of a side wall a piece lies beside it, not in it.
+            var sides = p.Centre.Y <= wallTop ? MathF.Max(p.Radius - (p.Centre.X - left), p.Radius - (right - p.Centre.X)) : 0f;
+            var depth = MathF.Max(sides, p.Radius - (p.Centre.Y - floor));
             if (p.AtRestSize && depth > 0)
             {
                 overlaps.Note(((long)p.Component.Identity << 32) | uint.MaxValue, depth, $"level {p.Component.level} in a wall, {State(p)}", p.FreshMerge);
