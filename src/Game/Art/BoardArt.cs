@@ -20,6 +20,21 @@ public static class BoardArt
         .RoundedRect(new Vector2(0f, (size.Y / 2f) - 0.02f), new Vector2(size.X, 0.04f), 0.02f, ShapeStyle.Filled(Color.White.WithAlpha(0.5f)))
         .Build();
 
+    /// <summary>
+    /// The two posts that carry the box's sides up to the tops of its walls, <paramref name="height"/> world units above
+    /// the rim of a box of <paramref name="size"/>: shown only while the box shakes, for its lid to rest on.
+    /// </summary>
+    public static Sprite BoxPosts(Vector2 size, float height)
+    {
+        var x = (size.X / 2f) + 0.09f;
+        var y = (size.Y / 2f) + (height / 2f);
+        var post = new Vector2(0.18f, height + 0.1f);
+        return new SpriteBuilder("box_posts")
+            .RoundedRect(new Vector2(-x, y), post, 0.08f, ShapeStyle.Outlined(Wood, WoodDark, 0.06f))
+            .RoundedRect(new Vector2(x, y), post, 0.08f, ShapeStyle.Outlined(Wood, WoodDark, 0.06f))
+            .Build();
+    }
+
     /// <summary>The plank that closes the box during the box shake, <paramref name="size"/> world units.</summary>
     public static Sprite Lid(Vector2 size) => new SpriteBuilder("lid")
         .RoundedRect(Vector2.Zero, size, size.Y / 2f, ShapeStyle.Outlined(Wood, WoodDark, 0.04f))

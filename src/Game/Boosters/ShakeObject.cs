@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Animation;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Tweens;
 using MergeDrop.Game.Ui;
 
@@ -27,6 +28,28 @@ public sealed class ShakeObject : Component, IAnimationEventReceiver
     /// <summary>The object holding the model's own physical collider, stretched while the box shakes.</summary>
     public SceneObject? dynamicCollider { get; set; }
 
+    /// <summary>The posts that carry the box's sides up to the lid, seen only in the box-shake view.</summary>
+    public SpriteRenderer? posts { get; set; }
+
+    /// <summary>Fades the posts in or out over <paramref name="seconds"/> (at once for 0).</summary>
+    public void ShowPosts(bool shown, float seconds)
+    {
+        if (posts is null)
+        {
+            return;
+        }
+
+        Runtime.Tweens.Kill(posts);
+        var alpha = shown ? 1f : 0f;
+        if (seconds <= 0f)
+        {
+            posts.Color = posts.Color.WithAlpha(alpha);
+            return;
+        }
+
+        posts.TweenFade(alpha, seconds).SetEase(Ease.OutQuad);
+    }
+
     /// <summary>Stretches the collider to twice its base width, springing past it.</summary>
     public void ScaleIn()
     {
@@ -36,6 +59,7 @@ public sealed class ShakeObject : Component, IAnimationEventReceiver
         }
 
         Runtime.Tweens.Kill(stretched.Transform);
+        SetLidSeen(stretched, true);
         stretched.Transform.TweenScale(new Vector3(WideScaleX, originScale.Y, originScale.Z), ScaleSeconds).SetEase(Ease.OutBack);
     }
 
@@ -48,7 +72,16 @@ public sealed class ShakeObject : Component, IAnimationEventReceiver
         }
 
         Runtime.Tweens.Kill(stretched.Transform);
-        stretched.Transform.TweenScale(originScale, ScaleSeconds).SetEase(Ease.InBack);
+        stretched.Transform.TweenScale(originScale, ScaleSeconds).SetEase(Ease.InBack).OnComplete(() => SetLidSeen(stretched, false));
+    }
+
+    // Open, the lid is a sliver that would show as a stray mark over the box.
+    private static void SetLidSeen(SceneObject lid, bool seen)
+    {
+        if (lid.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Enabled = seen;
+        }
     }
 
     /// <summary>The clip is over: the model stops and the screen goes back to the normal view.</summary>

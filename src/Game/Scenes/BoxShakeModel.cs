@@ -12,7 +12,7 @@ namespace MergeDrop.Game.Scenes;
 
 /// <summary>
 /// The animated box model of the Shuffle booster, hidden until a shake: a pivot at the box's centre whose
-/// <see cref="ShakeObject"/> carries the box picture and the walls while its clip plays, and a lid across
+/// <see cref="ShakeObject"/> carries the box picture and the walls while its clip plays, posts up to the wall tops, and a lid across
 /// the top of the walls that slides shut for the shake and open after it, so nothing is thrown out of the box.
 /// </summary>
 public static class BoxShakeModel
@@ -20,6 +20,7 @@ public static class BoxShakeModel
     public const string WrapperName = "BoxWrapper";
     public const string ModelName = "ShakeObject";
     public const string LidName = "Lid";
+    public const string PostsName = "Posts";
 
     /// <summary>The lid's width while open, as a share of its closed width (it closes at twice its base width).</summary>
     private const float OpenShare = 0.004f;
@@ -31,10 +32,12 @@ public static class BoxShakeModel
         wrapper.Transform.LocalPosition = new Vector3(boxCenter.X, boxCenter.Y, 0f);
         var model = wrapper.AddChild(new SceneObject(ModelName));
 
-        // The model's sides rise to the tops of the walls, where the lid closes on them.
+        // The model stands in for the play view's box picture, so it is that very picture; posts carry its sides up
+        // to the tops of the walls, where the lid closes on them, and fade in and out with the view.
         var picture = model.AddChild(new SceneObject("Picture"));
-        picture.Transform.LocalPosition = new Vector3(0f, L.WallThickness / 2f, 0f);
-        picture.AddComponent(new SpriteRenderer { Sprite = BoardArt.Box(boxSize + new Vector2(0f, L.WallThickness)), SortingOrder = 0 });
+        picture.AddComponent(new SpriteRenderer { Sprite = BoardArt.Box(boxSize), SortingOrder = 0 });
+        var posts = model.AddChild(new SceneObject(PostsName));
+        var postsPicture = posts.AddComponent(new SpriteRenderer { Sprite = BoardArt.BoxPosts(boxSize, L.WallThickness), Color = Color.White.WithAlpha(0f), SortingOrder = 0 });
 
         // Enabled by the booster when the shake starts, and off again at the clip's end.
         var animator = model.AddComponent(new Animator { Controller = BoxShakeClip.Controller(), KeepStateOnDisable = false, Enabled = false });
@@ -48,9 +51,9 @@ public static class BoxShakeModel
         lid.Transform.LocalScale = new Vector3(OpenShare * ShakeObject.WideScaleX, 1f, 1f);
         lid.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 0f, SweepsToMovedPose = true });
         lid.AddComponent(new BoxCollider2D { Size = new Vector2(baseWidth, LidThickness) });
-        lid.AddComponent(new SpriteRenderer { Sprite = BoardArt.Lid(new Vector2(baseWidth, LidThickness)), SortingOrder = 25 });
+        lid.AddComponent(new SpriteRenderer { Sprite = BoardArt.Lid(new Vector2(baseWidth, LidThickness)), SortingOrder = 25, Enabled = false });
 
-        model.AddComponent(new ShakeObject { dynamicCollider = lid });
+        model.AddComponent(new ShakeObject { dynamicCollider = lid, posts = postsPicture });
         wrapper.SetActive(false);
         return (wrapper, animator);
     }

@@ -65,7 +65,9 @@ public sealed partial class UIManager
             canvas_camera?.SetActive(false);
             SetScenery(false);
             boxWrapper?.SetActive(true);
-            if (boxCollider is { Parent: null } && FindShakeObject() is { } shaker)
+            var shaker = FindShakeObject();
+            shaker?.GetComponent<ShakeObject>()?.ShowPosts(true, still ? 0f : scaleShakeDuration);
+            if (boxCollider is { Parent: null } && shaker is not null)
             {
                 var t = boxCollider.Transform;
                 wallsRestPose = (t.LocalPosition, t.LocalRotation, t.LocalScale);
@@ -82,6 +84,8 @@ public sealed partial class UIManager
             return;
         }
 
+        // The posts go as the camera comes back, so the model ends as the play view's box picture that replaces it.
+        boxWrapper?.GetComponentInChildren<ShakeObject>()?.ShowPosts(false, still ? 0f : scaleShakeDuration);
         MoveCamera(originalCameraPosition, still).SetTarget(camera).BindTo(SceneObject).OnComplete(() =>
         {
             camera.Orthographic = true;

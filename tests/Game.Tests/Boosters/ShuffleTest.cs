@@ -4,6 +4,7 @@ using MergeDrop.Engine.Animation;
 using MergeDrop.Engine.Audio;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Platform;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
@@ -72,14 +73,17 @@ public sealed class ShuffleTest
         play.InFrame(() => boosters.UseBooster(BoosterManager.BOOSTER_SHAKE));
         var open = lid.GetComponent<BoxCollider2D>()!.Bounds;
         Assert.True(open.Max.X - open.Min.X < 0.5f);
+        Assert.False(lid.GetComponent<SpriteRenderer>()!.Enabled, "an open lid is not drawn");
 
         play.Seconds(BoxShakeClip.ScaleInAt + ShakeObject.ScaleSeconds + 0.05f);
         var closed = lid.GetComponent<BoxCollider2D>()!.Bounds;
         Assert.True(closed.Min.X < left && closed.Max.X > right, "the lid spans the box");
         Assert.True(closed.Min.Y > play.LineY, "above the top of the box");
+        Assert.True(lid.GetComponent<SpriteRenderer>()!.Enabled);
 
         play.Seconds(BoxShakeClip.Length - BoxShakeClip.ScaleInAt);
         Assert.True(lid.GetComponent<BoxCollider2D>()!.Bounds.Size.X < 0.5f);
+        Assert.False(lid.GetComponent<SpriteRenderer>()!.Enabled);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
 using MergeDrop.Game.Ui;
@@ -51,6 +53,29 @@ public sealed class BoxShakeViewTest
         Assert.Null(walls.Parent);
         Assert.True(walls.ActiveInHierarchy);
         Assert.Equal(left, play.Runtime.Scenes.FindByName("LeftWall")!.Transform.Position);
+    }
+
+    [Fact]
+    public void TheBoxModelTakesOverAndHandsBackThePlayViewsBoxPictureWhereItStands()
+    {
+        using var play = HeadlessPlay.Ready();
+        var box = play.Runtime.Scenes.FindByName("Box")!.GetComponent<SpriteRenderer>()!;
+        var model = Ui.boxWrapper!.GetComponentInChildren<ShakeObject>(includeInactive: true)!;
+        var picture = model.SceneObject.Children.Single(o => o.Name == "Picture").GetComponent<SpriteRenderer>()!;
+
+        // Any difference between the two pictures jumps on screen at the two switches of view.
+        Assert.Equal(box.Sprite!.Bounds, picture.Sprite!.Bounds);
+        Assert.Equal(box.Transform.Position, picture.Transform.Position);
+
+        play.InFrame(() => Ui.UIScaleShakingBoosterEffect(true));
+        Assert.Equal(0f, model.posts!.Color.A);
+        play.Seconds(0.6f);
+        Assert.Equal(1f, model.posts.Color.A);
+
+        play.InFrame(() => Ui.UIScaleShakingBoosterEffect(false));
+        play.Seconds(0.6f);
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, model.posts.Color.A);
     }
 
     [Fact]
