@@ -23,6 +23,9 @@ public static class StartScene
     public const float LoadingBounceDrop = 0.35f;
     public const float LoadingBounceStagger = 0.12f;
 
+    /// <summary>World units between the screen's sides and the row's outer pieces.</summary>
+    private const float RowMargin = 0.35f;
+
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     public static void Build(Scene scene)
@@ -88,18 +91,31 @@ public static class StartScene
     {
         ReadOnlySpan<int> levels = [1, 3, 5, 7, 9];
         var y = camera.ScreenToWorld(new Vector2(540f, 965f)).Y;
+
+        // The pieces grow along the row, so it is spaced and centred by their round bodies, not by their centres.
+        var drawn = 0f;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            drawn += 2f * PieceArt.BodyRadius * RowScale(i);
+        }
+
+        var gap = ((2f * (camera.HalfExtents.X - RowMargin)) - drawn) / (levels.Length - 1);
+        var left = camera.Position.X - camera.HalfExtents.X + RowMargin;
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
-            var x = (i - 2) * 1.1f;
+            var radius = PieceArt.BodyRadius * RowScale(i);
             var piece = scene.Create("Piece" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            piece.Transform.LocalPosition = new Vector3(x, y, 0f);
-            piece.Transform.LocalScale = new Vector3(0.8f + (i * 0.05f));
+            piece.Transform.LocalPosition = new Vector3(left + radius, y, 0f);
+            piece.Transform.LocalScale = new Vector3(RowScale(i));
+            left += (2f * radius) + gap;
             piece.AddComponent(new SpriteRenderer { Sprite = PieceArt.Body(level), SortingOrder = 1 });
             Face(piece);
             piece.AddComponent(new FruitBouncer { startDelay = i * LoadingBounceStagger, dropDistance = LoadingBounceDrop });
         }
     }
+
+    private static float RowScale(int index) => 0.8f + (index * 0.05f);
 
     private static void Face(SceneObject piece)
     {

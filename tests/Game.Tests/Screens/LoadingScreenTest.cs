@@ -1,6 +1,7 @@
 using System.Globalization;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Art;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
 using MergeDrop.Game.Tests.Support;
@@ -48,6 +49,25 @@ public sealed class LoadingScreenTest
         Assert.NotNull(play.Runtime.Scenes.FindByName("TavikSetup"));
         play.Frames(2);
         Assert.NotNull(GameManager.instance);
+    }
+
+    [Fact]
+    public void TheRowOfGrowingPiecesIsCentredAndEvenlySpacedByTheirBodies()
+    {
+        using var play = HeadlessPlay.OnLoadingScreen(Ready);
+        var camera = play.Runtime.Camera;
+        var edges = new[] { 1, 3, 5, 7, 9 }
+            .Select(level => play.Runtime.Scenes.FindByName("Piece" + level.ToString(CultureInfo.InvariantCulture))!.Transform)
+            .Select(t => (Left: t.Position.X - (PieceArt.BodyRadius * t.LocalScale.X), Right: t.Position.X + (PieceArt.BodyRadius * t.LocalScale.X)))
+            .ToArray();
+
+        var leftMargin = edges[0].Left - (camera.Position.X - camera.HalfExtents.X);
+        var rightMargin = camera.Position.X + camera.HalfExtents.X - edges[^1].Right;
+        Assert.Equal(leftMargin, rightMargin, 3);
+        Assert.InRange(leftMargin, 0.1f, 0.6f);
+        var gaps = edges.Zip(edges.Skip(1), (a, b) => b.Left - a.Right).ToArray();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 3));
+        Assert.True(gaps[0] > 0f, "the pieces do not overlap");
     }
 
     [Fact]
