@@ -36,7 +36,9 @@ public sealed class FruitDeadState : FruitBaseState
             isTempDead = true;
             Freeze(cc);
             // The shake is motion for its own sake: players who asked for reduced motion see the pieces freeze still.
-            if (!AccessibilityManager.ReducedMotion && cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
+            // A piece sliding into a merge is leaving the board: its slide plays out, where a shake would stop it
+            // half way and leave the two sprites apart until the merged piece appears.
+            if (!AccessibilityManager.ReducedMotion && !cc.isMerging && cc.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
             {
                 cc.Runtime.Tweens.Kill(sprite.Transform);
                 StopShake(sprite);

@@ -106,6 +106,36 @@ public sealed class MergeTest
     }
 
     [Fact]
+    public void AGameOverComingDuringTheSlideLetsBothSpritesReachTheContactPoint()
+    {
+        using var play = HeadlessPlay.Ready();
+        using var merges = new MergeRecorder();
+        var (lower, upper) = play.StackPair(3, 1f);
+        Assert.True(play.Host.RunUntil(() => merges.Merges.Count > 0, LandingFrames));
+        var at = merges.Merges[0].At;
+        var sprites = new[] { lower.VisualCircle!.Transform, upper.VisualCircle!.Transform };
+
+        // Another piece's report starts the pending phase while the two are still sliding together.
+        play.Game.isPendingGameOver = true;
+        var lastSeen = new Vector3[2];
+        Assert.True(play.Host.RunUntil(
+            () =>
+            {
+                if (lower.SceneObject.ActiveSelf)
+                {
+                    lastSeen[0] = sprites[0].Position;
+                    lastSeen[1] = sprites[1].Position;
+                }
+
+                return NewPiece(play, 4) is not null;
+            },
+            20));
+
+        Assert.All(lastSeen, p => Assert.True(Vector3.Distance(p, at) < 0.02f, $"a sprite stopped at {p}, short of {at}"));
+        Assert.Equal(4, play.Game.Scores);
+    }
+
+    [Fact]
     public void TwoTopLevelPiecesVanishAndScoreTopPlusOne()
     {
         using var play = HeadlessPlay.Ready();
