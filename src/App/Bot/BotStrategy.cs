@@ -22,10 +22,10 @@ internal sealed class BotStrategy(int seed)
             foreach (var child in board.Children)
             {
                 if (child.ActiveSelf && child.GetComponent<CircleComponent>() is { } piece && piece.level == held.level
-                    && child.Transform.Position.Y > bestY && IsExposed(runtime, child))
+                    && Seen(piece) is var seen && seen.Y > bestY && IsExposed(runtime, child, seen))
                 {
-                    bestY = child.Transform.Position.Y;
-                    best = child.Transform.Position.X;
+                    bestY = seen.Y;
+                    best = seen.X;
                 }
             }
         }
@@ -35,9 +35,15 @@ internal sealed class BotStrategy(int seed)
         return Math.Clamp(x, left + margin, right - margin);
     }
 
-    private static bool IsExposed(Runtime runtime, SceneObject piece)
+    /// <summary>
+    /// Where a player sees a piece: its picture. A landing squash moves the piece's root towards the contact, up to a
+    /// radius away from what is drawn.
+    /// </summary>
+    private static Vector3 Seen(CircleComponent piece) =>
+        piece.VisualCircle is { IsDestroyed: false } picture ? picture.Transform.Position : piece.Transform.Position;
+
+    private static bool IsExposed(Runtime runtime, SceneObject piece, Vector3 p)
     {
-        var p = piece.Transform.Position;
         var hit = runtime.Physics.Raycast(new Vector2(p.X, 6f), -Vector2.UnitY, 12f, GameLayers.FruitMask);
         return hit && hit.Collider!.SceneObject.Parent == piece;
     }
