@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Physics;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
 
@@ -60,6 +61,57 @@ public sealed class RestoredPlayTest
             var stored = BoardObjectData.TryParse(play.Prefs.GetString(GameManager.CIRCLE + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), out _)!;
             Assert.True(Vector3.Distance(new Vector3(stored.positionX, stored.positionY, stored.positionZ), rest[i]) < 1e-3f, $"piece {i + 1} stored at {stored}, rests at {rest[i]}");
         }
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void APileSavedAboveTheWallsDuringAPendingGameOverKeepsItsTopPiecesInTheBox(float side)
+    {
+        using var first = HeadlessPlay.Ready();
+        var (left, right) = first.Sides;
+        var wall = side < 0 ? left : right;
+        var wallTop = first.Runtime.Scenes.FindByName(side < 0 ? "LeftWall" : "RightWall")!.GetComponent<BoxCollider2D>()!.Bounds.Max.Y;
+
+        // A column leaning on a side wall, biggest piece at the floor, reaching above the wall's top; a small piece
+        // caught on the shoulder of the top one, over the wall. The pending game over froze them so.
+        first.InFrame(() =>
+        {
+            var y = first.FloorY;
+            var x = 0f;
+            foreach (var level in (ReadOnlySpan<int>)[11, 10, 9, 8])
+            {
+                var r = first.RadiusOf(level);
+                x = wall - (side * r);
+                first.Place(level, x, y + r);
+                y += 2 * r;
+            }
+
+            var top = first.RadiusOf(8);
+            var small = first.RadiusOf(2);
+            var reach = top + small;
+            var dx = (wall - (side * small)) - x;
+            first.Place(2, x + dx, y - top + MathF.Sqrt((reach * reach) - (dx * dx)));
+            first.Game.isPendingGameOver = true;
+        });
+        first.Frames(2);
+        Assert.Contains(first.Pieces, p => Picture(p).Y > wallTop);
+
+        using var again = first.Reopen();
+        Assert.True(again.Until(() => again.Pieces.Count == 5, 1f));
+        var highest = 0f;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            again.Frames(1);
+            foreach (var p in again.Pieces)
+            {
+                Assert.True(Picture(p).X >= left && Picture(p).X <= right, $"level {p.level} went over the wall to {Picture(p)}");
+            }
+
+            highest = MathF.Max(highest, again.Pieces.Max(p => Picture(p).Y));
+        }
+
+        Assert.True(highest > wallTop, "the pile stood above the wall");
     }
 
     [Theory]
