@@ -5,6 +5,7 @@ namespace MergeDrop.Bench.Quality;
 /// <param name="Seconds">Game seconds from the start of the play to its game-over panel (or the end of the run).</param>
 /// <param name="LiveFrames">Frames of play: no game over pending, no panel shown.</param>
 /// <param name="WarningFrames">Frames of play with the warning flag set.</param>
+/// <param name="FallingWarningFrames">Of those, frames in which the band held no piece but dropped ones still falling.</param>
 /// <param name="RedLineFrames">Frames of play with the red over-line shown.</param>
 /// <param name="StartedWarned">The play began with the warning flag already set.</param>
 /// <param name="Drops">Pieces the bot dropped.</param>
@@ -25,6 +26,7 @@ internal sealed record GameFigures(
     double Seconds,
     long LiveFrames,
     long WarningFrames,
+    long FallingWarningFrames,
     long RedLineFrames,
     bool StartedWarned,
     int Drops,

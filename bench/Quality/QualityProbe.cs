@@ -50,6 +50,7 @@ internal sealed class QualityProbe : Component
     private double endTime;
     private long liveFrames;
     private long warningFrames;
+    private long fallingWarningFrames;
     private long redLineFrames;
     private bool startedWarned;
     private bool sawLiveFrame;
@@ -115,6 +116,10 @@ internal sealed class QualityProbe : Component
         if (WarningLine.onWarning)
         {
             warningFrames++;
+            if (!controller.warningCircles.Exists(p => p.IsAlive() && !p!.isFirstCollision))
+            {
+                fallingWarningFrames++;
+            }
         }
 
         if (Runtime.Scenes.FindByName("OverLine")?.GetComponent<SpriteRenderer>() is { Enabled: true } line && line.Color.A > 0.01f)
@@ -141,6 +146,7 @@ internal sealed class QualityProbe : Component
         endTime = double.PositiveInfinity;
         liveFrames = 0;
         warningFrames = 0;
+        fallingWarningFrames = 0;
         redLineFrames = 0;
         startedWarned = false;
         sawLiveFrame = false;
@@ -182,6 +188,7 @@ internal sealed class QualityProbe : Component
             Math.Round(Math.Min(endTime, now) - startTime, 3),
             liveFrames,
             warningFrames,
+            fallingWarningFrames,
             redLineFrames,
             startedWarned,
             drops,

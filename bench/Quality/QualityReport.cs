@@ -30,7 +30,7 @@ internal static class QualityReport
         Line(output, "wedged pairs per game (goal 0)", $"mean {wedged.Average():0.00}, in {wedged.Count(w => w > 0)} of {games.Count} games, longest {games.Max(g => g.LongestWedge):0.0} s");
         Line(output, "worst resting overlap (held 0.25 s) per game", $"median {Quantile(overlaps, 0.5):0.000}, p90 {Quantile(overlaps, 0.9):0.000}, max {overlaps[^1]:0.000}; next to a fresh merge in {games.Count(g => g.WorstOverlapNearMerge)} games");
         Line(output, "pieces outside the walls (goal 0)", $"{games.Sum(g => g.PiecesOutside)} in {games.Count(g => g.PiecesOutside > 0)} games");
-        Line(output, "play time with the warning lit", $"{Share(warned, live)} (goal at most 25 %); red line shown {Share(games.Sum(g => g.RedLineFrames), live)}");
+        Line(output, "play time with the warning lit", $"{Share(warned, live)} (goal at most 25 %), {Share(games.Sum(g => g.FallingWarningFrames), live)} by falling pieces alone; red line shown {Share(games.Sum(g => g.RedLineFrames), live)}");
         Line(output, "plays begun under a warning", $"{restarted.Count(g => g.StartedWarned)} of {restarted.Length} restarted plays");
         Line(output, "four-draw windows of one level", $"{Share(streaks, windowCount)} of {windowCount} (goal at most 2 %); surface-scan draws {Share(games.Sum(g => g.ScanDraws), draws)}");
         Line(output, "resting moments turning > 30 deg / 0.5 s", $"{Share(spins, resting)} of {resting}");
