@@ -63,7 +63,14 @@ public sealed partial class GameManager
             return;
         }
 
-        var squash = held!.AddComponent<PipeSquashEffect>();
+        // The next piece arrives where the last one was let go, but a bigger one let go there would hang over the
+        // wall until steered, and a drop without a steer would put it into the wall.
+        if (held!.GetComponent<MoveCircle>() is { } aim && held.GetComponent<CircleComponent>() is { } arriving)
+        {
+            droppingCirclePos = droppingCirclePos with { X = aim.Reachable(droppingCirclePos.X, RadiusOf(arriving.level)) };
+        }
+
+        var squash = held.AddComponent<PipeSquashEffect>();
         var source = held.GetComponent<AudioSource>() ?? held.AddComponent<AudioSource>();
         source.Volume = 0.5f;
         var move = held.Transform.TweenMove(droppingCirclePos, 0.5f).SetEase(Ease.OutExpo).BindTo(held).AwaitCompletion();

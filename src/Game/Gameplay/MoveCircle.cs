@@ -30,6 +30,7 @@ public sealed class MoveCircle : Component
 
     // Where the last steer sent the piece; it may not be there yet.
     private float steeredToX;
+    private bool limitsRead;
 
     public bool isReady { get; set; } = true;
 
@@ -63,27 +64,11 @@ public sealed class MoveCircle : Component
             childCollider.Enabled = false;
         }
 
-        var left = Runtime.Scenes.FindByName("LeftWall");
-        var right = Runtime.Scenes.FindByName("RightWall");
-        if (left is null || right is null)
+        if (!TryReadLimits())
         {
             Runtime.Log.Warning("Không tìm thấy LeftWall hoặc RightWall!");
             leftLimitX = -100f;
             rightLimitX = 100f;
-            return;
-        }
-
-        var leftBox = left.GetComponent<BoxCollider2D>();
-        var rightBox = right.GetComponent<BoxCollider2D>();
-        if (leftBox is not null && rightBox is not null)
-        {
-            leftLimitX = left.Transform.Position.X + (leftBox.Size.X / 2f);
-            rightLimitX = right.Transform.Position.X - (rightBox.Size.X / 2f);
-        }
-        else
-        {
-            leftLimitX = left.Transform.Position.X;
-            rightLimitX = right.Transform.Position.X;
         }
     }
 
@@ -219,6 +204,50 @@ public sealed class MoveCircle : Component
         }
     }
 
+    /// <summary>
+    /// The x nearest to <paramref name="x"/> where a piece of <paramref name="radius"/> hangs clear of both walls;
+    /// <paramref name="x"/> itself while there are no walls to read.
+    /// </summary>
+    public float Reachable(float x, float radius)
+    {
+        // A piece handed to the hook in the frame it was made has not started yet.
+        if (!limitsRead && !TryReadLimits())
+        {
+            return x;
+        }
+
+        var low = leftLimitX + radius;
+        var high = rightLimitX - radius;
+        x = x > high ? high : x;
+        return x < low ? low : x;
+    }
+
+    private bool TryReadLimits()
+    {
+        var left = Runtime.Scenes.FindByName("LeftWall");
+        var right = Runtime.Scenes.FindByName("RightWall");
+        if (left is null || right is null)
+        {
+            return false;
+        }
+
+        var leftBox = left.GetComponent<BoxCollider2D>();
+        var rightBox = right.GetComponent<BoxCollider2D>();
+        if (leftBox is not null && rightBox is not null)
+        {
+            leftLimitX = left.Transform.Position.X + (leftBox.Size.X / 2f);
+            rightLimitX = right.Transform.Position.X - (rightBox.Size.X / 2f);
+        }
+        else
+        {
+            leftLimitX = left.Transform.Position.X;
+            rightLimitX = right.Transform.Position.X;
+        }
+
+        limitsRead = true;
+        return true;
+    }
+
     /// <summary>Moves the piece sideways towards <paramref name="pointerX"/>; <paramref name="at"/> puts it there at once (it drops this frame).</summary>
     private void Steer(float pointerX, bool at = false)
     {
@@ -238,11 +267,7 @@ public sealed class MoveCircle : Component
             return;
         }
 
-        var r = childCollider.Radius * childCollider.Transform.LossyScale.X;
-        var low = leftLimitX + r;
-        var high = rightLimitX - r;
-        var x = pointerX > high ? high : pointerX;
-        x = x < low ? low : x;
+        var x = Reachable(pointerX, childCollider.Radius * childCollider.Transform.LossyScale.X);
         steeredToX = x;
         var y = Transform.Position.Y;
         if (body is not null && at)

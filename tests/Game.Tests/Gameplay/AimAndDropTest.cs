@@ -170,6 +170,39 @@ public sealed class AimAndDropTest
         Assert.Equal(x, play.Game.droppingCirclePos.X, 3);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void ABigNextPieceHandedToWhereASmallOneWasDroppedAtAWallHangsInsideTheBox(float side)
+    {
+        using var play = HeadlessPlay.Ready();
+        var (left, right) = play.Sides;
+        var big = play.Game.maxLevelSpawn;
+        play.InFrame(() =>
+        {
+            play.Game.nextCircleGO!.Destroy();
+            play.Game.nextCircleGO = null;
+            _ = play.Game.SpawnNextCircle(false, big);
+        });
+        Assert.True(play.Until(() => play.Next is { level: var level } && level == big, 2f));
+        Assert.True(play.Held!.level < big);
+
+        play.DropAt(side * 10f);
+        var held = play.UntilHeldReady();
+        Assert.Equal(big, held.level);
+
+        // Dropped at once with the keyboard, without a steer, it falls from where it hangs: clear of the wall.
+        var r = play.RadiusOf(big);
+        var x = held.Transform.Position.X;
+        Assert.InRange(x, left + r - 0.001f, right - r + 0.001f);
+        Assert.Equal(x, play.Game.droppingCirclePos.X, 4);
+        Assert.Equal(x, play.Runtime.Scenes.FindByName("Hook")!.Transform.Position.X, 4);
+        play.Press(Engine.Input.Key.Space);
+        Assert.True(held.MoveCircle!.isDrop);
+        play.Frames(30);
+        Assert.InRange(held.VisualCircle!.Transform.Position.X, left + r - 0.01f, right - r + 0.01f);
+    }
+
     [Fact]
     public void AutomaticDropOfAPieceNeverDraggedFallsStraightDown()
     {
