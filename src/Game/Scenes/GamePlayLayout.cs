@@ -33,7 +33,7 @@ public static class GamePlayLayout
     public static readonly Vector2 NextCirclePoint = new(540f, 1700f);
 
     public static readonly Vector2 PipeOffset = new(0f, 0.8f);
-    public static readonly Vector2 HookOffset = new(0f, 0.66f);
+    public static readonly Vector2 HookOffset = new(0f, 0.56f);
 
     /// <summary>Position passes of the physics per step: a full box needs more than the default to keep pieces apart.</summary>
     public const int PhysicsPositionIterations = 30;
