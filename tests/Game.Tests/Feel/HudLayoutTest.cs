@@ -57,13 +57,13 @@ public sealed class HudLayoutTest
         Assert.Equal(2, pictures.Count);
         foreach (var picture in pictures)
         {
-            // The ring's outline is stroked on its edge: half of it lies outside.
             var bounds = picture.Sprite!.Bounds;
             for (var x = left + r; x <= right - r + 1e-3f; x += 0.02f)
             {
                 var at = new Vector3(x, hook.Transform.Position.Y, 0f);
                 var min = camera.WorldToScreen(new Vector2(at.X + bounds.Min.X, at.Y + bounds.Min.Y));
                 var max = camera.WorldToScreen(new Vector2(at.X + bounds.Max.X, at.Y + bounds.Max.Y));
+                // The ring's outline is stroked on its edge: half of it lies outside.
                 var clear = hudName == "NextRing"
                     ? Vector2.Distance(Vector2.Clamp(hud.Center, min, max), hud.Center) > (hud.Width / 2f) + (0.025f * camera.PixelsPerUnit)
                     : max.Y < hud.Min.Y || min.Y > hud.Max.Y || max.X < hud.Min.X || min.X > hud.Max.X;
