@@ -23,6 +23,10 @@ public sealed class Animator : Component
     // Seconds into the current loop of a looping clip, wrapped as it goes rather than by a remainder every frame.
     private float loopTime;
 
+    // The step of a stepped clip last posed, and on which clip; -1 until the state's first sample.
+    private int posedStep = -1;
+    private AnimationClip? posedClip;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -79,8 +83,11 @@ public sealed class Animator : Component
         }
     }
 
+    protected internal override void OnEnable() => posedStep = -1;
+
     protected internal override void OnDisable()
     {
+        posedStep = -1;
         if (!KeepStateOnDisable)
         {
             CurrentState = null;
@@ -107,6 +114,7 @@ public sealed class Animator : Component
                 StateTime = 0;
                 loopTime = 0;
                 eventsDoneUntil = -1f;
+                posedStep = -1;
                 break;
             }
         }
@@ -134,11 +142,33 @@ public sealed class Animator : Component
             t = MathF.Min(StateTime, clip.Length);
         }
 
-        clip.Sample?.Invoke(SceneObject, t);
+        if (clip.IsStepped)
+        {
+            PoseStep(clip, t);
+        }
+        else
+        {
+            clip.Sample?.Invoke(SceneObject, t);
+        }
+
         if (clip.Events.Count > 0)
         {
             FireEvents(clip, t);
         }
+    }
+
+    // Between the starts of its steps a stepped clip's pose stands, so the frames in between write nothing.
+    private void PoseStep(AnimationClip clip, float t)
+    {
+        var step = clip.StepAt(t);
+        if (step == posedStep && clip == posedClip)
+        {
+            return;
+        }
+
+        posedStep = step;
+        posedClip = clip;
+        clip.Pose(SceneObject, step);
     }
 
     private void FireEvents(AnimationClip clip, float t)

@@ -4,8 +4,8 @@ using MergeDrop.Engine.Ui;
 namespace MergeDrop.Engine;
 
 /// <summary>
-/// The enabled components each pass of the frame calls (update, late update, fixed update), the renderers and the
-/// top-level canvases, each in hierarchy order (persistent scene first, depth first, components in order). They are
+/// The enabled components each pass of the frame calls (update, late update, fixed update), the renderers, the
+/// top-level canvases and the layout groups, each in hierarchy order (persistent scene first, depth first, components in order). They are
 /// gathered again only after something changed that a list read depends on: a component with that role enabled or
 /// disabled, or an object moved in a hierarchy. A resting frame walks no tree, and a renderer switched on and off (a
 /// blink) costs a headless frame nothing.
@@ -17,6 +17,7 @@ internal sealed class FrameLists(Runtime runtime)
     private readonly List<Component> fixedUpdate = new(16);
     private readonly List<Renderer> renderers = new(512);
     private readonly List<(Canvas Canvas, int Index)> canvases = new(8);
+    private readonly List<LayoutGroup> layouts = new(8);
     private FrameRoles dirty = All;
     private int objectIndex;
 
@@ -32,7 +33,10 @@ internal sealed class FrameLists(Runtime runtime)
     /// <summary>Canvases not inside another canvas's tree, with the place of their object in the hierarchy.</summary>
     public List<(Canvas Canvas, int Index)> Canvases => Fresh(canvases, FrameRoles.Canvas);
 
-    private const FrameRoles All = FrameRoles.Update | FrameRoles.LateUpdate | FrameRoles.FixedUpdate | FrameRoles.Renderer | FrameRoles.Canvas;
+    /// <summary>Layout groups inside a canvas, parents before the layouts they hold.</summary>
+    public List<LayoutGroup> Layouts => Fresh(layouts, FrameRoles.Layout);
+
+    private const FrameRoles All = FrameRoles.Update | FrameRoles.LateUpdate | FrameRoles.FixedUpdate | FrameRoles.Renderer | FrameRoles.Canvas | FrameRoles.Layout;
 
     /// <summary>Something the lists of <paramref name="roles"/> depend on changed (all of them: the hierarchy); they are gathered again when next read.</summary>
     public void Changed(FrameRoles roles = All) => dirty |= roles;
@@ -55,6 +59,7 @@ internal sealed class FrameLists(Runtime runtime)
         fixedUpdate.Clear();
         renderers.Clear();
         canvases.Clear();
+        layouts.Clear();
         objectIndex = 0;
         Visit(runtime.Scenes.Persistent);
         Visit(runtime.Scenes.Active);
@@ -111,6 +116,11 @@ internal sealed class FrameLists(Runtime runtime)
             {
                 canvases.Add(((Canvas)c, index));
                 insideCanvas = true;
+            }
+
+            if ((roles & FrameRoles.Layout) != 0 && insideCanvas)
+            {
+                layouts.Add((LayoutGroup)c);
             }
         }
 

@@ -15,6 +15,7 @@ internal enum FrameRoles
     FixedUpdate = 4,
     Renderer = 8,
     Canvas = 16,
+    Layout = 32,
 }
 
 /// <summary>The roles of each component type, found once per type.</summary>
@@ -50,6 +51,11 @@ internal static class FrameRoleTable
         if (typeof(Canvas).IsAssignableFrom(type))
         {
             roles |= FrameRoles.Canvas;
+        }
+
+        if (typeof(LayoutGroup).IsAssignableFrom(type))
+        {
+            roles |= FrameRoles.Layout;
         }
 
         return roles;

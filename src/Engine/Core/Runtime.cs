@@ -248,7 +248,8 @@ public sealed class Runtime : IDisposable
             c.Invoke(static x => x.Start(), "Start");
         }
 
-        pendingStarts.RemoveAll(static c => c.Started || c.IsDestroyed);
+        // One switched off before its Start is queued again when it is switched back on.
+        pendingStarts.RemoveAll(static c => c.Started || !c.IsActiveAndEnabled);
     }
 
     private void RunFixedSteps()
@@ -309,6 +310,7 @@ public sealed class Runtime : IDisposable
 
     private void Broadcast(Action<Component> call, string what)
     {
+        Render.ForgetDrawnUi();
         frameBuffer.Clear();
         Scenes.CollectAll(frameBuffer);
         for (var i = 0; i < frameBuffer.Count; i++)

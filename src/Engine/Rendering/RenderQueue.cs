@@ -16,6 +16,9 @@ public sealed class RenderQueue
     private readonly List<(Canvas Canvas, int Index)> canvases = new(8);
     private readonly UiPointer pointer = new();
 
+    // The UI list is the one the host drew after the last frame, so it is what the pointer saw.
+    private bool uiDrawn;
+
     // Cached delegates: sorting through an IComparer or a method group would allocate one every frame.
     private static readonly Comparison<WorldDrawItem> WorldOrder = CompareWorld;
     private static readonly Comparison<(Canvas Canvas, int Index)> CanvasOrder = CompareCanvas;
@@ -45,13 +48,43 @@ public sealed class RenderQueue
 
         world.Sort(WorldOrder);
         GatherUi(runtime);
+        uiDrawn = true;
     }
 
-    /// <summary>Step 2.5 of the frame: finds the UI under the pointer, sets <c>PointerOverUi</c>, drives buttons and sliders.</summary>
+    /// <summary>
+    /// Step 2.5 of the frame: finds the UI under the pointer, sets <c>PointerOverUi</c> and the hovered control, drives
+    /// buttons and sliders. After a drawn frame it looks at the UI as drawn; a host that draws nothing (headless) has no
+    /// hover to show, so there the UI is gathered and looked at only when the pointer goes down or up; the layouts,
+    /// which a gather applies, are applied on their own on the other frames.
+    /// </summary>
     internal void UiPointerPass(Runtime runtime)
     {
-        GatherUi(runtime);
-        pointer.Run(runtime, Ui);
+        var look = uiDrawn || runtime.Input.PointerPressed || runtime.Input.PointerReleased;
+        if (look && !uiDrawn)
+        {
+            GatherUi(runtime);
+        }
+        else if (!look)
+        {
+            ApplyLayouts(runtime.FrameLists.Layouts);
+        }
+
+        uiDrawn = false;
+        pointer.Run(runtime, Ui, look);
+    }
+
+    /// <summary>Code ran between the last drawn frame and the next one (a pause or quit broadcast): the UI drawn may be out of date.</summary>
+    internal void ForgetDrawnUi() => uiDrawn = false;
+
+    private static void ApplyLayouts(List<LayoutGroup> layouts)
+    {
+        for (var i = 0; i < layouts.Count; i++)
+        {
+            if (layouts[i].IsActiveAndEnabled)
+            {
+                layouts[i].RebuildNow();
+            }
+        }
     }
 
     private void GatherUi(Runtime runtime)

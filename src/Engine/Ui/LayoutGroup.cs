@@ -5,8 +5,8 @@ namespace MergeDrop.Engine.Ui;
 
 /// <summary>
 /// Places the active children with a <see cref="RectTransform"/> in a row or a column inside this rectangle, in
-/// child order. Children keep their own size unless a force-expand flag stretches them. The layout is applied each
-/// time the UI is gathered (the pointer pass and the draw), or at once by <see cref="RebuildNow"/>.
+/// child order. Children keep their own size unless a force-expand flag stretches them. The layout is applied in
+/// every frame's pointer pass and every draw, or at once by <see cref="RebuildNow"/>.
 /// </summary>
 public abstract class LayoutGroup : Component
 {

@@ -14,12 +14,22 @@ internal sealed class UiPointer
 
     public Selectable? Hovered { get; private set; }
 
-    public void Run(Runtime runtime, ReadOnlySpan<UiDrawItem> items)
+    /// <summary>
+    /// One frame of the pointer. Without <paramref name="look"/> (a frame with no press or release, on a host that drew
+    /// nothing) the UI is not hit-tested: what is over UI and hovered stays as last found, and only a held control is
+    /// dragged or let go.
+    /// </summary>
+    public void Run(Runtime runtime, ReadOnlySpan<UiDrawItem> items, bool look)
     {
         var input = runtime.Input;
         var position = input.PointerPosition;
-        var hit = HitTest(items, position, out var overUi, out var reachable);
-        input.PointerOverUi = overUi;
+        Selectable? hit = null;
+        var reachable = false;
+        if (look)
+        {
+            hit = HitTest(items, position, out var overUi, out reachable);
+            input.PointerOverUi = overUi;
+        }
 
         if (pressed is not null && !pressed.IsActiveAndEnabled)
         {
@@ -29,7 +39,10 @@ internal sealed class UiPointer
 
         // A control that stopped taking the pointer while held (its group turned off) does not click.
         var over = reachable ? hit : null;
-        SetHovered(over);
+        if (look)
+        {
+            SetHovered(over);
+        }
 
         // A release of an earlier press comes first; a press and release inside one frame is a whole tap.
         if (input.PointerReleased && pressed is not null && input.PointerHeld)

@@ -29,14 +29,23 @@ public static class FaceClips
 
     /// <summary>
     /// Blinks once every few seconds; <paramref name="phase"/> keeps neighbours from blinking together. A blink swaps
-    /// the eye pictures rather than squashing them, so a resting face moves no transform.
+    /// the eye pictures rather than squashing them, and the clip is stepped: a resting face writes nothing between the
+    /// moment its eyes close and the moment they open.
     /// </summary>
-    public static AnimationClip IdleBlink(float phase) => new("blink", 3.2f, loop: true, (face, t) =>
+    public static AnimationClip IdleBlink(float phase)
     {
-        var local = (t + phase) % 3.2f;
-        PoseEyes(face, 1f, 1f);
-        SetClosed(face, local is > 3.0f and < 3.16f);
-    });
+        var closeAt = Wrap(BlinkStarts - phase);
+        var openAt = Wrap(BlinkStarts + BlinkLasts - phase);
+
+        // Closed from closeAt until openAt, which may lie past the end of a loop and so come first.
+        var closedAtStart = openAt < closeAt;
+        return AnimationClip.Stepped("blink", BlinkEvery, loop: true,
+        [
+            new PoseStep(0f, closedAtStart ? Closed : Open),
+            new PoseStep(closeAt, Closed),
+            new PoseStep(openAt, Open),
+        ]);
+    }
 
     public static AnimationClip HappySquint { get; } = new("happy", 0.6f, loop: true, (face, t) =>
     {
@@ -50,6 +59,24 @@ public static class FaceClips
         SetClosed(face, false);
         PoseEyes(face, 0.9f, 1f - (0.7f * MathF.Min(1f, t / 0.3f)));
     });
+
+    private const float BlinkEvery = 3.2f;
+    private const float BlinkStarts = 3.0f;
+    private const float BlinkLasts = 0.16f;
+
+    private static readonly Action<SceneObject> Open = face =>
+    {
+        PoseEyes(face, 1f, 1f);
+        SetClosed(face, false);
+    };
+
+    private static readonly Action<SceneObject> Closed = face =>
+    {
+        PoseEyes(face, 1f, 1f);
+        SetClosed(face, true);
+    };
+
+    private static float Wrap(float time) => ((time % BlinkEvery) + BlinkEvery) % BlinkEvery;
 
     private static void PoseEyes(SceneObject face, float width, float height)
     {
