@@ -23,14 +23,19 @@ public static class GamePlayScene
         PieceTemplates.Register(runtime);
         EffectTemplates.Register(runtime);
         GameLayers.Register(runtime.Physics.Layers);
-        if (runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is null)
-        {
-            runtime.Log.Warning($"{AnimalEvolutionTree.AssetName} not in the resources; using the built-in ladder.");
-        }
 
-        // Each play of a seeded run takes the next seed, so a series of games is varied and still reproducible.
+        // Each play of a seeded run takes the next seed, so a series of games is varied and still reproducible. The
+        // ladder is read as the first play is built, not before the loading screen's first frame.
         var plays = 0;
-        runtime.Scenes.Register(L.SceneName, scene => Build(scene, seed + plays++, tester));
+        runtime.Scenes.Register(L.SceneName, scene =>
+        {
+            if (plays == 0 && runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is null)
+            {
+                runtime.Log.Warning($"{AnimalEvolutionTree.AssetName} not in the resources; using the built-in ladder.");
+            }
+
+            Build(scene, seed + plays++, tester);
+        });
     }
 
     public static void Build(Scene scene, int? seed, bool tester = false)

@@ -48,9 +48,8 @@ public static class StartScene
         var (bar, text) = Bar(canvas);
         UiKit.Label(canvas, "Tip", "Two of a kind make one bigger!", 40f, Vector2.Zero, new Vector2(540f, 200f), new Vector2(900f, 60f), UiKit.CardEdge);
 
-        // The play's sounds are synthesised now, before the loading screen's first frame is drawn, rather than as the
-        // play opens.
-        _ = GameSounds.All;
+        // The play's sounds are made while the bar fills, after the first frame is shown.
+        scene.Create("Sounds").AddComponent<SoundPreparation>();
 
         // Remote settings are read, and analytics announced ready, while the bar fills.
         scene.Create("Services").AddComponent<Tavik.FirebaseManager>();

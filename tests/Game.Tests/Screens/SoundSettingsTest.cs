@@ -162,6 +162,16 @@ public sealed class SoundSettingsTest
         }
     }
 
+    [Fact]
+    public void TheTuneWrittenABarAStepIsTheTuneWrittenAtOnce()
+    {
+        var steps = BackgroundTune.Compose().ToList();
+
+        Assert.Equal(BackgroundTune.Bars + 1, steps.Count);
+        Assert.All(steps[..^1], Assert.Null);
+        Assert.Equal(BackgroundTune.Build().Samples.ToArray(), steps[^1]!.Samples.ToArray());
+    }
+
     private static int[] Keys(HeadlessPlay play) =>
         [play.Prefs.GetInt(AudioManager.BACKGROUND_MUSIC, -1), play.Prefs.GetInt(AudioManager.EFFECT_SOUND, -1), play.Prefs.GetInt(AudioManager.VIBRATE, -1)];
 }

@@ -56,35 +56,56 @@ public static class BackgroundTune
 
     public static AudioClip Build()
     {
+        AudioClip? clip = null;
+        foreach (var step in Compose())
+        {
+            clip = step;
+        }
+
+        return clip!;
+    }
+
+    /// <summary>
+    /// The tune written a bar a step, so it can be spread over frames: each step but the last writes one bar and
+    /// yields null; the last mixes the loop and yields the clip. The clip is the one <see cref="Build"/> makes.
+    /// </summary>
+    public static IEnumerable<AudioClip?> Compose()
+    {
         // Nothing in the tune is bright enough to need more than 11 kHz, so half the usual rate does it.
         var mix = new MixBuffer(Seconds, SampleRate);
         for (var bar = 0; bar < Bars; bar++)
         {
-            var barStart = bar * BeatsPerBar * Beat;
-            var chords = Harmony[bar];
-            var chordBeats = BeatsPerBar / (float)chords.Length;
-            for (var c = 0; c < chords.Length; c++)
-            {
-                var at = barStart + (c * chordBeats * Beat);
-                PlayChord(mix, chords[c], at, chordBeats, arpeggio: bar >= 8);
-            }
-
-            foreach (var (beat, beats, pitch) in Melody[bar])
-            {
-                mix.Note(barStart + (beat * Beat), (beats * Beat) - 0.04f, Hz(pitch), Instrument.Mallet, 0.5f, reverbSend: 0.4f);
-            }
-
-            for (var eighth = 0; eighth < BeatsPerBar * 2; eighth++)
-            {
-                // Off-beats a little louder than on-beats: a lilt rather than a tick.
-                mix.Shaker(barStart + (eighth * Beat / 2f), eighth % 2 == 1 ? 0.05f : 0.025f);
-            }
-
-            mix.Thump(barStart, 0.16f);
-            mix.Thump(barStart + (2 * Beat), 0.1f);
+            WriteBar(mix, bar);
+            yield return null;
         }
 
-        return mix.ToLoopClip("background", peak: 0.42f);
+        yield return mix.ToLoopClip("background", peak: 0.42f);
+    }
+
+    private static void WriteBar(MixBuffer mix, int bar)
+    {
+        var barStart = bar * BeatsPerBar * Beat;
+        var chords = Harmony[bar];
+        var chordBeats = BeatsPerBar / (float)chords.Length;
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var at = barStart + (c * chordBeats * Beat);
+            PlayChord(mix, chords[c], at, chordBeats, arpeggio: bar >= 8);
+        }
+
+        foreach (var (beat, beats, pitch) in Melody[bar])
+        {
+            mix.Note(barStart + (beat * Beat), (beats * Beat) - 0.04f, Hz(pitch), Instrument.Mallet, 0.5f, reverbSend: 0.4f);
+        }
+
+        for (var eighth = 0; eighth < BeatsPerBar * 2; eighth++)
+        {
+            // Off-beats a little louder than on-beats: a lilt rather than a tick.
+            mix.Shaker(barStart + (eighth * Beat / 2f), eighth % 2 == 1 ? 0.05f : 0.025f);
+        }
+
+        mix.Thump(barStart, 0.16f);
+        mix.Thump(barStart + (2 * Beat), 0.1f);
     }
 
     private static void PlayChord(MixBuffer mix, Chord chord, float at, float beats, bool arpeggio)

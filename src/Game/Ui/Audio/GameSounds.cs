@@ -2,14 +2,40 @@ using MergeDrop.Engine.Audio;
 
 namespace MergeDrop.Game.Ui;
 
-/// <summary>The game's sounds, synthesised once: soft plucks, pops and ticks rather than beeps, and a looping tune.</summary>
+/// <summary>
+/// The game's sounds, synthesised once: soft plucks, pops and ticks rather than beeps, and a looping tune. The
+/// loading screen makes them a step a frame (<see cref="BuildInSteps"/>); a play that opens before that is done
+/// makes the rest at once.
+/// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<Set> Clips = new(Build);
+    private static Set? built;
+    private static AudioClip? music;
 
-    public static Set All => Clips.Value;
+    public static Set All => built ??= Effects(music ?? BackgroundTune.Build());
 
-    private static Set Build()
+    /// <summary>Makes the sounds a little at a time: a bar of the tune each step, then the mix, then the effects.</summary>
+    public static IEnumerable<bool> BuildInSteps()
+    {
+        if (music is null)
+        {
+            foreach (var step in BackgroundTune.Compose())
+            {
+                if (built is not null)
+                {
+                    yield break;
+                }
+
+                music ??= step;
+                yield return false;
+            }
+        }
+
+        _ = All;
+        yield return true;
+    }
+
+    private static Set Effects(AudioClip music)
     {
         var pop = new Envelope(0.002f, 0.06f, 0.3f, 0.05f);
         var merge = ClipSynth.Mix(
@@ -24,7 +50,6 @@ public static class GameSounds
         var upgrade = ClipSynth.Melody("booster_upgrade", Waveform.Sine, 480f, [new Note(0, 1), new Note(4, 1), new Note(7, 1), new Note(12, 2)], Envelope.Pluck, 0.3f);
         var shake = ClipSynth.Noise("booster_shake", 0.6f, new Envelope(0.05f, 0.2f, 0.5f, 0.2f), 0.25f, 0.2f, seed: 9);
         var click = ClipSynth.Tone("click", Waveform.Sine, 1200f, 0.03f, Envelope.Pluck, 0.25f);
-        var music = BackgroundTune.Build();
         return new Set(music, gameOver, countdown, smallest, hammer, upgrade, shake, merge, drop, click);
     }
 
