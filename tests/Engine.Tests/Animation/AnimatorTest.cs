@@ -89,6 +89,42 @@ public sealed class AnimatorTest
         Assert.Equal(["stop", "stop"], heard.Names);
     }
 
+    [Fact]
+    public void ASteppedClipPosesOnlyWhenAStepBeginsTheStateStartsOrTheAnimatorComesBack()
+    {
+        using var t = new TestRuntime();
+        var controller = new AnimatorController("Idle").State("Idle", "idle_slot").State("Other", "other_slot")
+            .AnyStateOn("TriggerIdle", "Idle").AnyStateOn("TriggerOther", "Other");
+        var obj = t.Scene.Create("face");
+        var animator = obj.AddComponent(new Animator { Controller = controller });
+        var poses = new List<string>();
+        animator.OverrideClip("idle_slot", AnimationClip.Stepped("blink", 1f, loop: true,
+        [
+            new PoseStep(0.6f, _ => poses.Add("shut")),
+            new PoseStep(0f, _ => poses.Add("open")),
+            new PoseStep(0.7f, _ => poses.Add("open again")),
+        ]));
+
+        // Two loops of one second: each step once a loop, in time order.
+        t.Host.RunSeconds(2f);
+        Assert.Equal(["open", "shut", "open again", "open", "shut", "open again"], poses);
+
+        // Another state and back, or off and on again: the step in force is posed anew at once.
+        poses.Clear();
+        animator.SetTrigger("TriggerOther");
+        t.Host.RunFrames(2);
+        animator.SetTrigger("TriggerIdle");
+        t.Host.RunFrames(2);
+        Assert.Equal(["open"], poses);
+        animator.Enabled = false;
+        t.Host.RunFrames(1);
+        animator.Enabled = true;
+        t.Host.RunFrames(2);
+        Assert.Equal(["open", "open"], poses);
+
+        Assert.Throws<ArgumentException>(() => AnimationClip.Stepped("late", 1f, loop: false, [new PoseStep(0.5f, _ => { })]));
+    }
+
     private sealed class EventLog : Component, IAnimationEventReceiver
     {
         public List<string> Names { get; } = [];

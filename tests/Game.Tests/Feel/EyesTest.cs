@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Art;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
@@ -150,6 +151,34 @@ public sealed class EyesTest
         var after = Versions(play);
         Assert.Equal(string.Join(",", before), string.Join(",", after));
         Assert.All(play.Pieces, p => Assert.True(p.SceneObject.FindChild("LevelNumber")!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void AnIdleFaceClosesItsEyesOnceEveryFewSecondsAndOpensThemAgain(int level)
+    {
+        using var play = HeadlessPlay.Ready();
+        var face = play.PlaceOnFloor(level, 0f).SceneObject.GetComponentInChildren<EyesControl>()!.SceneObject;
+        play.Seconds(1f);
+
+        // A frame at a time over two blink periods: the eyes show closed for a few frames in a row, with the pupils
+        // hidden, once a period, and open with the pupils shown otherwise.
+        var closed = new List<bool>();
+        for (var frame = 0; frame < 2 * 192; frame++)
+        {
+            play.Frames(1);
+            var eye = face.FindChild("EyeL")!.GetComponent<SpriteRenderer>()!;
+            var pupil = face.FindChild("Pupils/Pupil")!.GetComponent<SpriteRenderer>()!;
+            var shut = eye.Sprite == PieceArt.ClosedEye;
+            Assert.Equal(!shut, pupil.Enabled);
+            Assert.Same(shut ? PieceArt.ClosedEye : PieceArt.Eye, face.FindChild("EyeR")!.GetComponent<SpriteRenderer>()!.Sprite);
+            closed.Add(shut);
+        }
+
+        var blinks = closed.Where((shut, i) => shut && (i == 0 || !closed[i - 1])).Count();
+        Assert.InRange(blinks, 2, 3);
+        Assert.InRange(closed.Count(c => c), 2 * 8, 3 * 11);
     }
 
     private static Vector3 Offset(EyesControl face) => Flat(face.eyes!.Transform.Position - face.Transform.Position);
