@@ -188,9 +188,8 @@ public sealed partial class LocalAdNetwork : IMediationClient
         var fills = random.NextDouble() < format.fillRate;
         var ecpm = Between(format.minEcpm, format.maxEcpm, random.NextDouble());
         var advertiser = LocalAdvertisers.All[random.Next(LocalAdvertisers.All.Count)];
-        slot.Incoming = fills && slot.AdUnitId.Length > 0
-            ? new LocalAd(slot.Format, advertiser, new AdInfo(slot.AdUnitId, Settings.networkName, advertiser.PlacementId, string.Empty, ecpm / 1000))
-            : null;
+        // The ad itself is made when the load answers: a request allocates nothing.
+        slot.Incoming = (fills && slot.AdUnitId.Length > 0 ? advertiser : null, ecpm);
         slot.LoadDueAt = now + delay;
     }
 
@@ -202,8 +201,9 @@ public sealed partial class LocalAdNetwork : IMediationClient
             slot.RefreshAt = now + Settings.banner.lengthSeconds;
         }
 
-        var ad = slot.Incoming;
-        slot.Incoming = null;
+        var (advertiser, ecpm) = slot.Incoming;
+        slot.Incoming = default;
+        var ad = advertiser is null ? null : new LocalAd(slot.Format, advertiser, new AdInfo(slot.AdUnitId, Settings.networkName, advertiser.PlacementId, string.Empty, ecpm / 1000));
         var group = Group(slot.Format);
         if (ad is null)
         {

@@ -13,8 +13,8 @@ internal sealed class LocalAdSlot(string adUnitId, EAdFormat format)
     /// <summary>Game time at which the load in flight answers; null when none is in flight.</summary>
     public double? LoadDueAt { get; set; }
 
-    /// <summary>What the load in flight brings; null for no fill.</summary>
-    public LocalAd? Incoming { get; set; }
+    /// <summary>What the load in flight brings, drawn when it started; no advertiser for no fill.</summary>
+    public (LocalAdvertiser? Advertiser, double Ecpm) Incoming { get; set; }
 
     /// <summary>The ad on screen right now.</summary>
     public LocalAd? Showing { get; set; }
