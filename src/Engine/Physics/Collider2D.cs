@@ -90,6 +90,19 @@ public abstract class Collider2D : Component
 
     internal int TriggerIndex { get; set; } = -1;
 
+    /// <summary>As a trigger: whether its overlaps are known from an earlier pass, with its shape then.</summary>
+    internal bool TriggerSeen { get; set; }
+
+    internal WorldShape TriggerSeenShape;
+
+    internal Bounds2D TriggerSeenBounds { get; set; }
+
+    /// <summary>As a trigger: something moved inside its box since the last pass.</summary>
+    internal bool TriggerTouched { get; set; }
+
+    /// <summary>As a trigger: nothing it overlaps can have changed since the last pass, so this pass keeps its pairs.</summary>
+    internal bool TriggerQuiet { get; set; }
+
     internal int Stamp { get; set; }
 
     internal SceneObject? ParentSeen { get; set; }

@@ -139,6 +139,8 @@ public sealed partial class PhysicsWorld
         {
             RemoveAt(triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
             c.TriggerIndex = -1;
+            c.TriggerSeen = false;
+            c.TriggerQuiet = false;
         }
     }
 

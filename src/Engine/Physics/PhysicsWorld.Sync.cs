@@ -197,8 +197,15 @@ public sealed partial class PhysicsWorld
             }
 
             b.WasAwake = awake;
-            AddBoxesOf(b, ref movedMin, ref movedMax);
-            AddShapesAt(b, ref movedMin, ref movedMax);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            AddBoxesOf(b, ref min, ref max);
+            AddShapesAt(b, ref min, ref max);
+            movedMin = Vector2.Min(movedMin, min);
+            movedMax = Vector2.Max(movedMax, max);
+
+            // Each body's own box: the union of all of them would reach every trigger between them.
+            TouchTriggers(min, max);
             var position = body.Position;
             var angle = body.Rotation;
             if (position != b.WrittenPosition || angle != b.WrittenAngle)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -25,23 +26,38 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
+            var touched = t.TriggerTouched;
+            t.TriggerTouched = false;
+            t.TriggerQuiet = false;
             if (t.Host is not { Enabled: true })
             {
+                t.TriggerSeen = false;
+                continue;
+            }
+
+            t.GetWorldShape(out currentTriggerShape);
+
+            // A trigger that stood still where nothing moved, joined or left since it last looked overlaps what it did.
+            if (t.TriggerSeen && !touched && ShapeMath.Same(currentTriggerShape, t.TriggerSeenShape))
+            {
+                t.TriggerQuiet = true;
                 continue;
             }
 
             currentTrigger = t;
-            t.GetWorldShape(out currentTriggerShape);
             var bounds = currentTriggerShape.Bounds;
             var aabb = new AABB(new AetherVector2(bounds.Min.X, bounds.Min.Y), new AetherVector2(bounds.Max.X, bounds.Max.Y));
             world.QueryAABB(triggerQuery, ref aabb);
+            t.TriggerSeen = true;
+            t.TriggerSeenShape = currentTriggerShape;
+            t.TriggerSeenBounds = bounds;
         }
 
         currentTrigger = null;
         keyBuffer.Clear();
         foreach (var (key, pair) in triggerPairs)
         {
-            if (pair.SeenPass != triggerPass)
+            if (pair.SeenPass != triggerPass && !pair.A.TriggerQuiet && !pair.B.TriggerQuiet)
             {
                 keyBuffer.Add(key);
                 if (pair.Announced)
@@ -57,6 +73,29 @@ public sealed partial class PhysicsWorld
         }
 
         keyBuffer.Clear();
+    }
+
+    /// <summary>Something queries see changed inside a box of world units: the triggers over it look again.</summary>
+    private void TouchTriggers(Vector2 min, Vector2 max)
+    {
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var box = t.TriggerSeenBounds;
+            if (t.TriggerSeen && box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y)
+            {
+                t.TriggerTouched = true;
+            }
+        }
+    }
+
+    /// <summary>Something queries see changed anywhere: every trigger looks again.</summary>
+    private void TouchAllTriggers()
+    {
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            triggers[i].TriggerSeen = false;
+        }
     }
 
     private bool OnTriggerCandidate(Fixture fixture)

@@ -220,6 +220,7 @@ public sealed partial class PhysicsWorld
     {
         Version++;
         changes.AddEverywhere(Version);
+        TouchAllTriggers();
     }
 
     /// <summary>Something queries see changed in a box of world units.</summary>
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
     {
         Version++;
         changes.Add(Version, min, max);
+        TouchTriggers(min, max);
     }
 
     /// <summary>The nearest (simulated) body on <paramref name="obj"/> or an ancestor.</summary>

@@ -5,6 +5,30 @@ namespace MergeDrop.Engine.Physics;
 /// <summary>Exact overlap and sweep tests between world shapes, for triggers and queries; nothing allocates.</summary>
 internal static class ShapeMath
 {
+    /// <summary>Whether two placed shapes are the very same shape in the same place.</summary>
+    public static bool Same(in WorldShape a, in WorldShape b)
+    {
+        if (a.IsCircle != b.IsCircle)
+        {
+            return false;
+        }
+
+        if (a.IsCircle)
+        {
+            return a.Center == b.Center && a.Radius == b.Radius;
+        }
+
+        for (var i = 0; i < WorldShape.Quad.Count; i++)
+        {
+            if (a.Vertices[i] != b.Vertices[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public static bool ContainsPoint(in WorldShape s, Vector2 p)
     {
         if (s.IsCircle)

@@ -101,5 +101,26 @@ public sealed class TriggerTest : IDisposable
         Assert.Equal(1.5f, neighbour.Position.X, 0.02f);
     }
 
+    [Fact]
+    public void AnAreaWhereNothingMovesKeepsItsBallsWhileOthersMoveElsewhereAndStillSeesThemComeAndGo()
+    {
+        scene.Floor();
+        var area = scene.Wall("Area", new Vector2(-3, 1), new Vector2(2, 2), trigger: true);
+        var areaRecorder = area.SceneObject.AddComponent<ContactRecorder>();
+        var resting = scene.Ball(new Vector2(-3, 0.5f), name: "Resting");
+        scene.Steps(30);
+
+        // A ball bouncing far off keeps the world changing, but not inside the area: nothing leaves it.
+        var elsewhere = scene.Ball(new Vector2(4, 5), name: "Elsewhere");
+        scene.Steps(60);
+        Assert.Equal(["enter Resting"], areaRecorder.Triggers);
+
+        // The far ball carried into the area, the resting one carried out of it: both are seen.
+        elsewhere.SceneObject.Transform.Position = new Vector3(-3, 1.5f, 0);
+        resting.SceneObject.Transform.Position = new Vector3(2, 0.5f, 0);
+        scene.Steps(2);
+        Assert.Equal(["enter Resting", "exit Resting", "enter Elsewhere"], areaRecorder.Triggers);
+    }
+
     public void Dispose() => scene.Dispose();
 }
