@@ -197,10 +197,14 @@ public sealed partial class PhysicsWorld
             }
 
             b.WasAwake = awake;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
+
+            // Where the body was and where it is now: a query answered at either place may answer otherwise.
+            var min = b.ShapesMin;
+            var max = b.ShapesMax;
             AddBoxesOf(b, ref min, ref max);
-            AddShapesAt(b, ref min, ref max);
+            NoteShapes(b);
+            min = Vector2.Min(min, b.ShapesMin);
+            max = Vector2.Max(max, b.ShapesMax);
             movedMin = Vector2.Min(movedMin, min);
             movedMax = Vector2.Max(movedMax, max);
 
@@ -228,6 +232,16 @@ public sealed partial class PhysicsWorld
                 max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
             }
         }
+    }
+
+    /// <summary>Keeps the box of the body's collider shapes where it is now.</summary>
+    private static void NoteShapes(Rigidbody2D b)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        AddShapesAt(b, ref min, ref max);
+        b.ShapesMin = min;
+        b.ShapesMax = max;
     }
 
     /// <summary>Widens the box by the body's collider shapes where the body is now.</summary>
@@ -263,7 +277,9 @@ public sealed partial class PhysicsWorld
         var max = new Vector2(float.MinValue);
         AddShapesAt(b, ref min, ref max);
         body.SetTransform(ref position, angle);
-        AddShapesAt(b, ref min, ref max);
+        NoteShapes(b);
+        min = Vector2.Min(min, b.ShapesMin);
+        max = Vector2.Max(max, b.ShapesMax);
         Touch();
         ChangedIn(min, max);
         if (body.BodyType != AetherBodyType.Static)
@@ -370,6 +386,10 @@ public sealed partial class PhysicsWorld
 
             var position = body.Position;
             body.SetTransform(ref position, body.Rotation);
+            if (c.Attached is { } moved)
+            {
+                NoteShapes(moved);
+            }
         }
     }
 

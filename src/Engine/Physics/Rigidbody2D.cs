@@ -204,6 +204,11 @@ public sealed class Rigidbody2D : Component
 
     internal AetherVector2 WrittenPosition { get; set; }
 
+    /// <summary>The box of its colliders' shapes where the last step or a move by code left it; empty before the first.</summary>
+    internal Vector2 ShapesMin { get; set; } = new(float.MaxValue);
+
+    internal Vector2 ShapesMax { get; set; } = new(float.MinValue);
+
     internal float WrittenAngle { get; set; }
 
     internal bool HasMoveTarget { get; set; }

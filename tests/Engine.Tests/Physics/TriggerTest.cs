@@ -122,5 +122,22 @@ public sealed class TriggerTest : IDisposable
         Assert.Equal(["enter Resting", "exit Resting", "enter Elsewhere"], areaRecorder.Triggers);
     }
 
+    [Fact]
+    public void ABallThatGoesIntoAnAreaAndBackOutTheWayItCameIsSeenLeaving()
+    {
+        var area = scene.Wall("Area", new Vector2(-3, 0.5f), new Vector2(2, 1), trigger: true);
+        var areaRecorder = area.SceneObject.AddComponent<ContactRecorder>();
+        var ball = scene.Ball(new Vector2(3, 0.5f), radius: 0.25f, type: RigidbodyType2D.Kinematic);
+
+        ball.Velocity = new Vector2(-4, 0);
+        scene.Steps(90);
+        Assert.Equal(["enter Ball"], areaRecorder.Triggers);
+
+        ball.Velocity = new Vector2(4, 0);
+        scene.Steps(60);
+        Assert.Equal(["enter Ball", "exit Ball"], areaRecorder.Triggers);
+        Assert.True(ball.Position.X > 0, "the ball came back out");
+    }
+
     public void Dispose() => scene.Dispose();
 }
