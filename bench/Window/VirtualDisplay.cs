@@ -40,6 +40,13 @@ internal static class VirtualDisplay
             start.ArgumentList.Add(a);
         }
 
+        // The build chosen with "--app" was taken off the arguments before the benchmark saw them.
+        if (Bot.BuiltApp.Override is { } app)
+        {
+            start.ArgumentList.Add("--app");
+            start.ArgumentList.Add(app);
+        }
+
         try
         {
             using var process = Process.Start(start)!;
