@@ -6,13 +6,15 @@ namespace MergeDrop.Engine.Rendering;
 /// <summary>
 /// Particles simulated by the engine in world space and drawn by the host as small shapes. Each of the
 /// <see cref="Bursts"/> leaves at its time after <see cref="Play"/>, and <see cref="EmissionRate"/> per second for
-/// <see cref="Duration"/> seconds. An effect made of several systems nests them on child objects. Units are world units and seconds of game time; the buffers are allocated when
-/// <see cref="MaxParticles"/> changes, never per frame. Given the same <see cref="Seed"/> and calls the particles
+/// <see cref="Duration"/> seconds. An effect made of several systems nests them on child objects. Units are world units and seconds of game time; the buffer grows with what is
+/// emitted, up to <see cref="MaxParticles"/>, and not once it holds the most alive at once. Given the same <see cref="Seed"/> and calls the particles
 /// are the same, frame for frame.
 /// </summary>
 public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
 {
-    private Particle[] particles = new Particle[64];
+    // Sized by the emissions rather than the cap: most effects burst a few particles, and a merge makes several.
+    private Particle[] particles = [];
+    private int maxParticles = 64;
     private uint rng;
     private int seed = 1;
     private bool pendingPlay;
@@ -40,12 +42,16 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     /// <summary>Most particles alive at once; emissions past it are dropped. Setting it clears the system.</summary>
     public int MaxParticles
     {
-        get => particles.Length;
+        get => maxParticles;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            particles = new Particle[value];
+            maxParticles = value;
             AliveCount = 0;
+            if (particles.Length > value)
+            {
+                particles = [];
+            }
         }
     }
 
@@ -148,6 +154,7 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
     {
         var origin = Transform.Position;
         var at = new Vector2(origin.X, origin.Y);
+        Reserve(Math.Min(maxParticles, AliveCount + Math.Max(0, count)));
         for (var i = 0; i < count && AliveCount < particles.Length; i++)
         {
             particles[AliveCount++] = Spawn(at);
@@ -170,6 +177,16 @@ public sealed class ParticleSystem : Renderer, IColorTarget, ITweenOwner
         }
 
         Simulate(Runtime.Time.DeltaTime);
+    }
+
+    private void Reserve(int needed)
+    {
+        if (needed > particles.Length)
+        {
+            var grown = new Particle[Math.Min(maxParticles, Math.Max(needed, particles.Length * 2))];
+            particles.AsSpan(0, AliveCount).CopyTo(grown);
+            particles = grown;
+        }
     }
 
     private void EmitDueBursts()

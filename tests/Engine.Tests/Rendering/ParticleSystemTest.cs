@@ -163,6 +163,22 @@ public sealed class ParticleSystemTest
         return system.Particles.ToArray().SelectMany(p => new[] { p.Position.X, p.Position.Y, p.Lifetime, p.StartSize }).ToArray();
     }
 
+    [Fact]
+    public void LaterEmissionsKeepTheLiveParticlesAndStopAtTheCap()
+    {
+        using var t = new TestRuntime();
+        var system = Spawn(t, seed: 2, Vector3.Zero);
+        system.MaxParticles = 20;
+        t.Host.RunFrames(1);
+        var first = system.Particles.ToArray();
+
+        system.Emit(5);
+        Assert.Equal(first, system.Particles[..12].ToArray());
+        system.Emit(50);
+        Assert.Equal(20, system.AliveCount);
+        Assert.Equal(first, system.Particles[..12].ToArray());
+    }
+
     private static ParticleSystem Spawn(TestRuntime t, int seed, Vector3 at)
     {
         var obj = new SceneObject("fx");
