@@ -49,11 +49,25 @@ internal sealed class BusyBox : IDisposable
 
     public int PieceCount => Pieces.Count();
 
+    public int SleepingCount => Pieces.Count(p => p.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>() is { IsAsleep: true });
+
     /// <summary>Keeps every piece awake (the lock boosters take) and stops the physics from sleeping, or lets go again.</summary>
-    public void KeepAwake(bool awake)
+    public void KeepAwake(bool awake) => KeepAwake(awake, Pieces.ToList());
+
+    /// <summary>
+    /// Keeps the upper half of the pile awake, as play does above a resting pile, and stops the physics from sleeping;
+    /// the lower half stays asleep unless a sunk piece wakes it.
+    /// </summary>
+    public void KeepUpperHalfAwake()
+    {
+        var byHeight = Pieces.OrderBy(p => p.Transform.Position.Y).ToList();
+        KeepAwake(true, byHeight.Skip(byHeight.Count / 2).ToList());
+    }
+
+    private void KeepAwake(bool awake, List<CircleComponent> pieces)
     {
         Runtime.Physics.SleepingAllowed = !awake;
-        foreach (var piece in Pieces)
+        foreach (var piece in pieces)
         {
             piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()?.SetDynamicLock(awake);
         }

@@ -5,7 +5,8 @@ namespace MergeDrop.Bench.Game;
 
 /// <summary>
 /// The whole headless frame of the play scene with about 40 pieces in the box, at rest and with every piece kept
-/// awake, held against the physics library's own step of the same pile and against the native reference.
+/// awake, held against the physics library's own step of the same pile and against the native reference; and, as play
+/// looks, with the upper half of the pile awake on the sleeping lower half (no goal of its own, no native figure).
 /// </summary>
 public sealed class BusyBoxBenchmark : IBenchmark
 {
@@ -32,11 +33,13 @@ public sealed class BusyBoxBenchmark : IBenchmark
         var runs = Enumerable.Range(0, repeats).Select(_ => Measure(pieces, frames)).ToList();
         var rest = Median(runs.Select(r => r.AtRest).ToList());
         var awake = Median(runs.Select(r => r.Awake).ToList());
+        var mixed = Median(runs.Select(r => r.Mixed).ToList());
 
         Console.WriteLine($"busybox: the play scene, {rest.Pieces} pieces in the box, {frames} measured frames of 1/60 s per phase; medians of {repeats} runs");
-        Console.WriteLine("  phase   pieces  awake  frame us  library us  own us  library alone us  B/frame  own B/frame  gc0/1/2   frame / native step");
+        Console.WriteLine("  phase   pieces  awake  asleep  frame us  library us  own us  library alone us  B/frame  own B/frame  gc0/1/2   frame / native step");
         Print("rest", rest, Box2DReference.RestStepMicroseconds);
         Print("awake", awake, Box2DReference.AwakeStepMicroseconds);
+        Print("mixed", mixed, null);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  native reference (Box2D v3.1.1, -O3, same pile): {Box2DReference.RestStepMicroseconds:F2} us at rest, {Box2DReference.AwakeStepMicroseconds:F1} us awake; the library alone awake is {awake.MirrorMicroseconds / Box2DReference.AwakeStepMicroseconds:F1}x it"));
 
         var restMet = rest.FrameMicroseconds <= RestGoalMicroseconds;
@@ -54,32 +57,47 @@ public sealed class BusyBoxBenchmark : IBenchmark
         foreach (var awake in new[] { false, true, false })
         {
             box.KeepAwake(awake);
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < WarmUp)
-            {
-                box.Host.RunFrames(100);
-            }
+            RunFor(box, WarmUp);
         }
 
-        box.KeepAwake(false);
+        // Awake pieces beside sleepers take paths an all-awake box never does.
+        box.KeepUpperHalfAwake();
+        RunFor(box, WarmUp);
     }
 
-    private static (PhaseResult AtRest, PhaseResult Awake) Measure(int pieces, int frames)
+    private static void RunFor(BusyBox box, TimeSpan span)
     {
-        using var box = new BusyBox(pieces);
-        var rest = MeasurePhase(box, frames, sleeping: true);
-        box.KeepAwake(true);
-        box.Host.RunFrames(120);
-        var awake = MeasurePhase(box, frames, sleeping: false);
-        box.KeepAwake(false);
-        return (rest, awake);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < span)
+        {
+            box.Host.RunFrames(100);
+        }
     }
 
-    private static PhaseResult MeasurePhase(BusyBox box, int frames, bool sleeping)
+    private static (PhaseResult AtRest, PhaseResult Awake, PhaseResult Mixed) Measure(int pieces, int frames)
+    {
+        PhaseResult rest, awake;
+        using (var box = new BusyBox(pieces))
+        {
+            rest = MeasurePhase(box, frames, sleeping: true);
+            box.KeepAwake(true);
+            box.Host.RunFrames(120);
+            awake = MeasurePhase(box, frames, sleeping: false);
+        }
+
+        // A box of its own, from the same settled pile: the awake phase above has stirred its pile.
+        using var mixedBox = new BusyBox(pieces);
+        mixedBox.KeepUpperHalfAwake();
+        mixedBox.Host.RunFrames(120);
+        var mixed = MeasurePhase(mixedBox, frames, sleeping: false, keepKinematic: true);
+        return (rest, awake, mixed);
+    }
+
+    private static PhaseResult MeasurePhase(BusyBox box, int frames, bool sleeping, bool keepKinematic = false)
     {
         var runtime = box.Runtime;
         runtime.Physics.MeasureLibrary = true;
-        var mirror = new MirrorPile(runtime, box.Pieces.Select(p => p.SceneObject), sleeping);
+        var mirror = new MirrorPile(runtime, box.Pieces.Select(p => p.SceneObject), sleeping, keepKinematic);
         for (var i = 0; i < 600; i++)
         {
             mirror.Step();
@@ -126,6 +144,7 @@ public sealed class BusyBoxBenchmark : IBenchmark
         return new PhaseResult(
             box.PieceCount,
             runtime.Physics.AwakeBodyCount,
+            box.SleepingCount,
             Median(frame),
             Median(library),
             Median(alone),
@@ -136,10 +155,10 @@ public sealed class BusyBoxBenchmark : IBenchmark
             gen2);
     }
 
-    private static void Print(string phase, PhaseResult r, double reference) =>
+    private static void Print(string phase, PhaseResult r, double? reference) =>
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"  {phase,-6}  {r.Pieces,6}  {r.AwakeBodies,5}  {r.FrameMicroseconds,8:F2}  {r.LibraryMicroseconds,10:F2}  {r.OwnMicroseconds,6:F2}  {r.MirrorMicroseconds,16:F2}  {r.BytesPerFrame,7:F0}  {r.OwnBytesPerFrame,11:F1}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {r.FrameMicroseconds / reference,10:F1}x"));
+            $"  {phase,-6}  {r.Pieces,6}  {r.AwakeBodies,5}  {r.SleepingPieces,6}  {r.FrameMicroseconds,8:F2}  {r.LibraryMicroseconds,10:F2}  {r.OwnMicroseconds,6:F2}  {r.MirrorMicroseconds,16:F2}  {r.BytesPerFrame,7:F0}  {r.OwnBytesPerFrame,11:F1}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {(reference is { } native ? $"{r.FrameMicroseconds / native,10:F1}x" : "         -")}"));
 
     private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 

@@ -17,7 +17,8 @@ internal sealed class MirrorPile
     private readonly List<(Body Body, float GravityScale)> pieces = [];
     private readonly float gravity;
 
-    public MirrorPile(Runtime runtime, IEnumerable<SceneObject> pieceObjects, bool sleeping)
+    /// <param name="keepKinematic">Copies a sleeping (kinematic) piece as a kinematic body; else every piece is dynamic.</param>
+    public MirrorPile(Runtime runtime, IEnumerable<SceneObject> pieceObjects, bool sleeping, bool keepKinematic = false)
     {
         gravity = -runtime.Physics.Gravity.Y;
         foreach (var name in (ReadOnlySpan<string>)["BottomWall", "LeftWall", "RightWall"])
@@ -34,9 +35,17 @@ internal sealed class MirrorPile
             var circle = obj.FindChild(CircleComponent.VisualChildName)!.GetComponent<CircleCollider2D>()!;
             var bounds = circle.Bounds;
             var position = rb.Position;
-            var body = world.CreateBody(new AetherVector2(position.X, position.Y), rb.Rotation * (MathF.PI / 180f), BodyType.Dynamic);
+            var type = keepKinematic && rb.BodyType == RigidbodyType2D.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+            var body = world.CreateBody(new AetherVector2(position.X, position.Y), rb.Rotation * (MathF.PI / 180f), type);
             var fixture = body.CreateCircle((bounds.Max.X - bounds.Min.X) / 2f, 1f);
             Surface(fixture, circle.SharedMaterial);
+            if (type == BodyType.Kinematic)
+            {
+                body.SleepingAllowed = sleeping;
+                pieces.Add((body, 0f));
+                continue;
+            }
+
             var shapeMass = body.Mass;
             var shapeInertia = body.Inertia;
             body.Mass = rb.Mass;

@@ -61,6 +61,36 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Whether a solid collider of <paramref name="body"/>, simulated and on a layer of the mask, overlaps the circle:
+    /// whether <see cref="OverlapCircleAll"/> could report one of them, asked of the body alone without a search.
+    /// </summary>
+    public bool BodyOverlapsCircle(Rigidbody2D body, Vector2 center, float radius, int layerMask = ~0)
+    {
+        if (body.World != this)
+        {
+            return false;
+        }
+
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Host is null || c.IsTrigger || (layerMask & (1 << (c.SceneObject.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            c.GetWorldShape(out var shape);
+            if (ShapeMath.OverlapsCircle(shape, center, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders containing the point, in creation order.</summary>
     public int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = ~0)
     {

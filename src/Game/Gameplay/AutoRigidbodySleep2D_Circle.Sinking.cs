@@ -6,6 +6,10 @@ namespace MergeDrop.Game.Gameplay;
 public sealed partial class AutoRigidbodySleep2D_Circle
 {
     private readonly List<Collider2D> sinkBuffer = [];
+    private SleepingPieces? sleepingPieces;
+
+    /// <summary>Where this piece is in its world's <see cref="SleepingPieces"/>; -1 while it is not there.</summary>
+    internal int sleepingIndex { get; set; } = -1;
 
     /// <summary>How deep an awake piece may sink into a sleeping one before the sleeper wakes (world units).</summary>
     public float wakeOnSinkDepth { get; set; } = 0.02f;
@@ -25,6 +29,13 @@ public sealed partial class AutoRigidbodySleep2D_Circle
 
         var bounds = visualCollider.Bounds;
         var radius = bounds.Extents.X;
+
+        // Only a sleeper is woken: with none within reach the search below would end in nothing, however deep it sank.
+        if (!sleepingPieces!.AnyWakeableWithin(Runtime.Physics, bounds.Center, radius, supportLayers, rb!))
+        {
+            return;
+        }
+
         Runtime.Physics.OverlapCircleAll(bounds.Center, radius, sinkBuffer, supportLayers);
         var deepest = 0f;
         foreach (var hit in sinkBuffer)

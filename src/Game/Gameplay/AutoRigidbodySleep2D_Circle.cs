@@ -85,7 +85,10 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
         rb = SceneObject.GetComponent<Rigidbody2D>();
         circle = SceneObject.GetComponent<CircleComponent>();
         spawnTime = Now;
+        sleepingPieces = SleepingPieces.Of(Runtime.Physics);
     }
+
+    protected override void OnDestroy() => sleepingPieces?.Leave(this);
 
     protected override void Start()
     {
@@ -111,6 +114,7 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
             if (rb.BodyType != RigidbodyType2D.Dynamic)
             {
                 rb.BodyType = RigidbodyType2D.Dynamic;
+                sleepingPieces?.Leave(this);
                 rb.WakeUp();
             }
 
@@ -170,6 +174,9 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
         {
             return;
         }
+
+        // Asleep however it got there: a sunk piece must be able to find it.
+        sleepingPieces?.Join(this);
 
         var physics = Runtime.Physics;
         var radius = GetRadius() * raycastRadiusRatio;
@@ -275,6 +282,7 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
             if (rb is not null)
             {
                 rb.BodyType = RigidbodyType2D.Dynamic;
+                sleepingPieces?.Leave(this);
                 rb.WakeUp();
             }
 
@@ -294,6 +302,7 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
         }
 
         rb.BodyType = RigidbodyType2D.Dynamic;
+        sleepingPieces?.Leave(this);
         lastStateChangeTime = Now;
         settleTimer = 0;
         supported = null;
@@ -327,6 +336,7 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
         rb.Velocity = Vector2.Zero;
         rb.AngularVelocity = 0f;
         rb.BodyType = RigidbodyType2D.Kinematic;
+        sleepingPieces?.Join(this);
         lastStateChangeTime = Now;
         supported = null;
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using MergeDrop.Engine.Physics;
+
+namespace MergeDrop.Game.Gameplay;
+
+/// <summary>
+/// The pieces of one physics world that may be asleep: every piece whose body is kinematic is here (a piece leaves when
+/// it wakes or is destroyed). Only a sleeper can be woken by a sunk piece, so an awake piece asks these few bodies
+/// whether one is within its reach before it searches the whole world.
+/// </summary>
+internal sealed class SleepingPieces
+{
+    private static readonly ConditionalWeakTable<PhysicsWorld, SleepingPieces> ByWorld = new();
+
+    private readonly List<AutoRigidbodySleep2D_Circle> pieces = [];
+
+    public static SleepingPieces Of(PhysicsWorld world) => ByWorld.GetValue(world, static _ => new SleepingPieces());
+
+    public void Join(AutoRigidbodySleep2D_Circle piece)
+    {
+        if (piece.sleepingIndex >= 0)
+        {
+            return;
+        }
+
+        piece.sleepingIndex = pieces.Count;
+        pieces.Add(piece);
+    }
+
+    public void Leave(AutoRigidbodySleep2D_Circle piece)
+    {
+        var at = piece.sleepingIndex;
+        if (at < 0)
+        {
+            return;
+        }
+
+        // The order does not matter to the question asked of the set: the last one takes the leaver's place.
+        var last = pieces[^1];
+        pieces[at] = last;
+        last.sleepingIndex = at;
+        pieces.RemoveAt(pieces.Count - 1);
+        piece.sleepingIndex = -1;
+    }
+
+    /// <summary>
+    /// Whether a sleeper a sunk piece would wake (kinematic, not <paramref name="self"/>, not merging) has a solid
+    /// collider overlapping the circle.
+    /// </summary>
+    public bool AnyWakeableWithin(PhysicsWorld world, Vector2 center, float radius, int layerMask, Rigidbody2D self)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.rb is { BodyType: RigidbodyType2D.Kinematic } body && body != self && piece.circle is not { isMerging: true }
+                && world.BodyOverlapsCircle(body, center, radius, layerMask))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
