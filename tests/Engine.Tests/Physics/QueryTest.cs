@@ -123,6 +123,28 @@ public sealed class QueryTest : IDisposable
         Assert.Equal(0, scene.Physics.OverlapCircleAll(new Vector2(5, 0), 1f, found));
     }
 
+    [Theory]
+    [InlineData(0.9f, "", true, true)]
+    [InlineData(1.1f, "", true, false)] // within the trigger's reach only
+    [InlineData(0.9f, "Wall", true, false)] // the circle's layer is not asked for
+    [InlineData(0.9f, "", false, false)] // the body is out of the simulation
+    public void ABodyAloneAnswersAsTheSearchWouldForItsSolidColliders(float x, string layer, bool active, bool expected)
+    {
+        var ball = scene.Ball(new Vector2(0, 0), type: RigidbodyType2D.Kinematic);
+        PhysicsScene.CircleOf(ball).SceneObject.Layer = 9;
+        ball.SceneObject.AddComponent(new CircleCollider2D { Radius = 1.5f, IsTrigger = true });
+        var neighbour = scene.Ball(new Vector2(x, 0), name: "Neighbour");
+        scene.Steps(1);
+        ball.SceneObject.SetActive(active);
+        var mask = layer == "" ? ~0 : scene.Physics.Layers.GetMask(layer);
+        var found = new List<Collider2D>();
+        scene.Physics.OverlapCircleAll(new Vector2(x, 0), 0.5f, found, mask);
+
+        Assert.Equal(expected, scene.Physics.BodyOverlapsCircle(ball, new Vector2(x, 0), 0.5f, mask));
+        Assert.Equal(expected, found.Any(c => !c.IsTrigger && c.AttachedRigidbody == ball));
+        Assert.False(scene.Physics.BodyOverlapsCircle(neighbour, new Vector2(5, 0), 0.5f), "a body far from the circle");
+    }
+
     [Fact]
     public void PointerPressReachesTheColliderObjectAndItsBody()
     {

@@ -146,6 +146,40 @@ public sealed class RestingContactTest
         Assert.True(sleeper.Transform.Position.X < sleeperX - 0.05f, "the sleeper was pushed aside");
     }
 
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(10f, false)] // sunk as deep, but allowed to: only the sunk-piece wake could have woken it
+    public void ASunkPieceFindsTheSleeperItSankIntoAfterOthersWokeAndWentAway(float wakeDepth, bool wakes)
+    {
+        using var play = HeadlessPlay.Ready();
+        var gone = play.PlaceOnFloor(1, -2.2f);
+        var target = play.PlaceOnFloor(3, -0.6f);
+        var rewoken = play.PlaceOnFloor(2, 1.2f);
+        var far = play.PlaceOnFloor(4, 2.4f);
+        CircleComponent[] sleepers = [gone, target, rewoken, far];
+        Assert.True(play.Until(() => sleepers.All(p => Sleep(p).IsAsleep), 3f));
+
+        // Sleepers come and go in any order: one is destroyed, two wake and fall asleep again.
+        gone.SceneObject.Destroy();
+        play.Frames(1);
+        Sleep(far).NudgeWake();
+        Sleep(rewoken).NudgeWake();
+        play.Frames(2);
+        Assert.True(play.Until(() => Sleep(rewoken).IsAsleep && Sleep(far).IsAsleep, 3f));
+
+        // Sunk by its radius and held there, as a piece pinned by others would be: the solver cannot part the two.
+        play.InFrame(() =>
+        {
+            var sunk = play.Place(1, target.Transform.Position.X, target.Transform.Position.Y + play.RadiusOf(3));
+            sunk.Rigidbody!.Constraints = RigidbodyConstraints2D.FreezeAll;
+            Sleep(sunk).wakeOnSinkDepth = wakeDepth;
+        });
+
+        play.Frames(3);
+        Assert.Equal(wakes, !Sleep(target).IsAsleep);
+        Assert.True(Sleep(rewoken).IsAsleep && Sleep(far).IsAsleep, "a sleeper out of the sunk piece's reach woke");
+    }
+
     [Fact]
     public void PiecesMadeByMergesTakeNoSolidCircleIntoTheirOwnMerge()
     {
