@@ -91,6 +91,28 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>The box around the simulated solid colliders of <paramref name="body"/>; false when it has none.</summary>
+    public bool TryGetSolidBounds(Rigidbody2D body, out Bounds2D bounds)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var colliders = body.Colliders;
+        for (var i = 0; body.World == this && i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Host is not null && !c.IsTrigger)
+            {
+                c.GetWorldShape(out var shape);
+                var b = shape.Bounds;
+                min = Vector2.Min(min, b.Min);
+                max = Vector2.Max(max, b.Max);
+            }
+        }
+
+        bounds = new Bounds2D(min, max);
+        return min.X <= max.X;
+    }
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders containing the point, in creation order.</summary>
     public int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = ~0)
     {

@@ -11,9 +11,18 @@ namespace MergeDrop.Game.Gameplay;
 /// </summary>
 internal sealed class SleepingPieces
 {
+    // Rounding must never make a box miss a circle its collider touches: the boxes only pick the bodies to ask.
+    private const float BoxMargin = 1e-3f;
+
     private static readonly ConditionalWeakTable<PhysicsWorld, SleepingPieces> ByWorld = new();
 
     private readonly List<AutoRigidbodySleep2D_Circle> pieces = [];
+
+    // The box of each piece's solid colliders, as of the world's version it was taken at: while the version stands,
+    // no body has moved, and a sleeper not at all.
+    private readonly List<Bounds2D> boxes = [];
+    private int boxesVersion;
+    private bool boxesValid;
 
     public static SleepingPieces Of(PhysicsWorld world) => ByWorld.GetValue(world, static _ => new SleepingPieces());
 
@@ -26,6 +35,7 @@ internal sealed class SleepingPieces
 
         piece.sleepingIndex = pieces.Count;
         pieces.Add(piece);
+        boxesValid = false;
     }
 
     public void Leave(AutoRigidbodySleep2D_Circle piece)
@@ -42,6 +52,7 @@ internal sealed class SleepingPieces
         last.sleepingIndex = at;
         pieces.RemoveAt(pieces.Count - 1);
         piece.sleepingIndex = -1;
+        boxesValid = false;
     }
 
     /// <summary>
@@ -50,8 +61,26 @@ internal sealed class SleepingPieces
     /// </summary>
     public bool AnyWakeableWithin(PhysicsWorld world, Vector2 center, float radius, int layerMask, Rigidbody2D self)
     {
+        if (pieces.Count == 0)
+        {
+            return false;
+        }
+
+        if (!boxesValid || boxesVersion != world.Version)
+        {
+            TakeBoxes(world);
+        }
+
+        var min = center - new Vector2(radius);
+        var max = center + new Vector2(radius);
         for (var i = 0; i < pieces.Count; i++)
         {
+            var box = boxes[i];
+            if (box.Min.X > max.X || box.Max.X < min.X || box.Min.Y > max.Y || box.Max.Y < min.Y)
+            {
+                continue;
+            }
+
             var piece = pieces[i];
             if (piece.rb is { BodyType: RigidbodyType2D.Kinematic } body && body != self && piece.circle is not { isMerging: true }
                 && world.BodyOverlapsCircle(body, center, radius, layerMask))
@@ -61,5 +90,21 @@ internal sealed class SleepingPieces
         }
 
         return false;
+    }
+
+    private void TakeBoxes(PhysicsWorld world)
+    {
+        boxes.Clear();
+        var margin = new Vector2(BoxMargin);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var box = pieces[i].rb is { } body && world.TryGetSolidBounds(body, out var b)
+                ? new Bounds2D(b.Min - margin, b.Max + margin)
+                : new Bounds2D(new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            boxes.Add(box);
+        }
+
+        boxesVersion = world.Version;
+        boxesValid = true;
     }
 }
