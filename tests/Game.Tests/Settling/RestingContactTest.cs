@@ -180,6 +180,27 @@ public sealed class RestingContactTest
         Assert.True(Sleep(rewoken).IsAsleep && Sleep(far).IsAsleep, "a sleeper out of the sunk piece's reach woke");
     }
 
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(10f, false)]
+    public void ASleeperMovedByCodeIntoAnAwakePieceIsWokenByIt(float wakeDepth, bool wakes)
+    {
+        using var play = HeadlessPlay.Ready();
+        var sleeper = play.PlaceOnFloor(3, 2f);
+        Assert.True(play.Until(() => Sleep(sleeper).IsAsleep, 3f));
+
+        // Held on the floor, it has nothing to sink into until the sleeper is put on top of it.
+        var awake = play.PlaceOnFloor(1, -1f);
+        awake.Rigidbody!.Constraints = RigidbodyConstraints2D.FreezeAll;
+        Sleep(awake).wakeOnSinkDepth = wakeDepth;
+        play.Frames(3);
+        Assert.True(Sleep(sleeper).IsAsleep);
+
+        play.InFrame(() => sleeper.Rigidbody!.Position = new Vector2(-1f + play.RadiusOf(3), sleeper.Rigidbody.Position.Y));
+        play.Frames(2);
+        Assert.Equal(wakes, !Sleep(sleeper).IsAsleep);
+    }
+
     [Fact]
     public void PiecesMadeByMergesTakeNoSolidCircleIntoTheirOwnMerge()
     {
