@@ -17,6 +17,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames a second while the window is away: enough to repaint it and notice its return.</summary>
     public const int IdleFrameRate = 10;
 
+    private const string NoOpenGl = "No window could be opened: a desktop with OpenGL 3.3 is needed (or run with --headless).";
+
     private readonly RaylibHostOptions options;
     private readonly RaylibRenderer renderer = new();
     private readonly FocusPause focus = new();
@@ -62,6 +64,11 @@ public sealed class RaylibHost : IDisposable
             throw new WindowUnavailableException("No window could be opened: no X display can be reached (check DISPLAY), or run with --headless.");
         }
 
+        if (probe is { HasOpenGl: false })
+        {
+            throw new WindowUnavailableException(NoOpenGl);
+        }
+
         NativeMessages.Capture();
 
         // Always run: raylib would otherwise block in its event wait while minimised, deaf to a quit request.
@@ -70,7 +77,7 @@ public sealed class RaylibHost : IDisposable
         NativeMessages.Drain(Runtime.Log);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            throw new WindowUnavailableException("No window could be opened: a desktop with OpenGL 3.3 is needed (or run with --headless).");
+            throw new WindowUnavailableException(NoOpenGl);
         }
 
         IsOpen = true;

@@ -15,7 +15,7 @@ internal static partial class X11Display
     private const nuint AnyPropertyType = 0;
 
     /// <summary>A connection to the display named by DISPLAY, to hold until the window is open; null when it accepts none.</summary>
-    public static IDisposable? Hold()
+    public static Connection? Hold()
     {
         try
         {
@@ -84,9 +84,15 @@ internal static partial class X11Display
     [LibraryImport(Library)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    private sealed class Connection(IntPtr display) : IDisposable
+    internal sealed class Connection(IntPtr display) : IDisposable
     {
         private IntPtr display = display;
+
+        /// <summary>
+        /// Whether the server offers OpenGL to its windows: without it raylib crashes in its GL set-up instead of
+        /// reporting a failed start.
+        /// </summary>
+        public bool HasOpenGl => display != IntPtr.Zero && XQueryExtension(display, "GLX", out _, out _, out _) != 0;
 
         public void Dispose()
         {
@@ -100,6 +106,9 @@ internal static partial class X11Display
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
