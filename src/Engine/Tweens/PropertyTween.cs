@@ -12,7 +12,7 @@ internal sealed class PropertyTween : Tween
     private readonly TweenProperty property;
     private readonly object subject;
     private readonly Delegate? setter;
-    private readonly Vector4 goal;
+    private Vector4 goal;
     private Vector4 from;
     private Vector4 to;
 
@@ -33,6 +33,22 @@ internal sealed class PropertyTween : Tween
     public static Vector4 Pack(Vector3 v) => new(v, 0);
 
     public static Vector4 Pack(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Sets the goal of a tween of a 3D value before its start values are read.</summary>
+    public void ChangeGoal(Vector4 newGoal)
+    {
+        if (property is not (TweenProperty.Position or TweenProperty.LocalPosition or TweenProperty.LocalScale or TweenProperty.Vector3))
+        {
+            throw new InvalidOperationException($"A tween of {property} has no 3D end value.");
+        }
+
+        if (Touched || !IsActive)
+        {
+            throw new InvalidOperationException("An end value changes only before the tween starts.");
+        }
+
+        goal = newGoal;
+    }
 
     private protected override void Capture()
     {

@@ -74,6 +74,16 @@ public sealed class Sequence : Tween
         }
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        head = 0;
+        for (var i = 0; i < placements.Count; i++)
+        {
+            placements[i].Tween.Rewind();
+        }
+    }
+
     private double Timeline(double time) =>
         Ease == Ease.Linear || Duration <= 0 ? time : Duration * Easing.Evaluate(Ease, (float)(time / Duration));
 

@@ -6,7 +6,8 @@ namespace MergeDrop.Engine.Tweens;
 /// <see cref="TweenEngine"/>, configured with <see cref="TweenSettings"/>. Top-level tweens advance at step 7 of the
 /// frame by game time (real time when <see cref="IsUnscaled"/>); a new tween's first advance only applies its start,
 /// so it counts time from the frame after it was made. A tween inside a <see cref="Sequence"/> is driven by it.
-/// Once completed or killed a tween is dead for good.
+/// Once completed or killed a tween is dead, unless it was made reusable: then its holder may
+/// <see cref="Restart"/> it, and it plays again exactly as if it had just been made.
 /// </summary>
 public abstract class Tween
 {
@@ -65,6 +66,15 @@ public abstract class Tween
     /// <summary>Part of a sequence, which drives it; it cannot be killed, paused or completed on its own.</summary>
     public bool IsNested => Parent is not null;
 
+    /// <summary>May be played again once it has ended (see <see cref="TweenSettings.SetReusable{T}"/>).</summary>
+    public bool IsReusable { get; internal set; }
+
+    /// <summary>
+    /// A reusable top-level tween that has ended and has left the engine's list (at the end of the frame it ended in),
+    /// so <see cref="Restart"/> will put it back in the place of a new one.
+    /// </summary>
+    public bool CanRestart => IsReusable && Parent is null && !IsActive && !Listed;
+
     internal TweenEngine Engine { get; }
 
     internal Sequence? Parent { get; set; }
@@ -85,6 +95,9 @@ public abstract class Tween
     internal bool Touched { get; private set; }
 
     internal bool ReachedEnd => !double.IsPositiveInfinity(FullDuration) && Elapsed >= FullDuration;
+
+    /// <summary>In the engine's list of tweens, from its making (or restart) to the end of the frame it ends in.</summary>
+    internal bool Listed { get; set; }
 
     internal bool ShouldDie => BoundObject is { IsDestroyed: true } || TargetOwner is { IsDestroyed: true };
 
@@ -118,6 +131,23 @@ public abstract class Tween
         {
             Finish(TweenState.Completed);
         }
+    }
+
+    /// <summary>
+    /// Plays an ended reusable tween again from its start, with its settings, callbacks, target and binding, as if it
+    /// had just been made: its start values are read anew and, for a sequence, those of its tweens, whose goals may be
+    /// changed before it starts (<see cref="TweenSettings.ChangeEndValue"/>). Only when <see cref="CanRestart"/>.
+    /// </summary>
+    public void Restart()
+    {
+        EnsureTopLevel();
+        if (!CanRestart)
+        {
+            throw new InvalidOperationException("Only a reusable tween that ended before this frame can restart.");
+        }
+
+        Rewind();
+        Engine.Add(this);
     }
 
     /// <summary>Holds the tween in place; its time stops until <see cref="Play"/>.</summary>
@@ -164,6 +194,16 @@ public abstract class Tween
 
         Loops = count;
         LoopType = type;
+    }
+
+    internal void ConfigureReuse(bool reusable)
+    {
+        if (Parent is not null)
+        {
+            throw new InvalidOperationException("A tween inside a sequence restarts with its sequence.");
+        }
+
+        IsReusable = reusable;
     }
 
     internal void ConfigureTarget(object? target)
@@ -278,6 +318,20 @@ public abstract class Tween
 
     private protected virtual void OnReleased(TweenState result)
     {
+    }
+
+    /// <summary>Back to the state of a tween just made, its settings kept.</summary>
+    internal virtual void Rewind()
+    {
+        state = TweenState.Active;
+        completion = null;
+        paused = false;
+        endedInSequence = false;
+        loop = 0;
+        inner = 0;
+        Elapsed = 0;
+        Fresh = true;
+        Touched = false;
     }
 
     /// <summary>Eased progress of one loop at <paramref name="time"/> seconds into it.</summary>

@@ -125,6 +125,7 @@ public sealed class TweenEngine
         where T : Tween
     {
         tween.Scene = runtime.Scenes.Active;
+        tween.Listed = true;
         live.Add(tween);
         return tween;
     }
@@ -192,7 +193,21 @@ public sealed class TweenEngine
             }
         }
 
-        live.RemoveAll(static t => !t.IsActive || t.IsNested);
+        var kept = 0;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var tween = live[i];
+            if (tween.IsActive && !tween.IsNested)
+            {
+                live[kept++] = tween;
+            }
+            else
+            {
+                tween.Listed = false;
+            }
+        }
+
+        live.RemoveRange(kept, live.Count - kept);
     }
 
     /// <summary>Moves a top-level tween's playhead; a throwing setter is logged and kills the tween.</summary>

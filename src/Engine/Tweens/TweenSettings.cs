@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace MergeDrop.Engine.Tweens;
 
 /// <summary>Fluent settings of a tween or sequence; each returns the tween it was given.</summary>
@@ -24,6 +26,34 @@ public static class TweenSettings
         where T : Tween
     {
         tween.ConfigureLoops(count, type);
+        return tween;
+    }
+
+    /// <summary>
+    /// Keeps the tween for <see cref="Tween.Restart"/> once it has ended (it still completes and fires its callback).
+    /// Whoever holds a reusable tween may restart it, so hand it to no other code: a stale <c>Kill</c> would stop the
+    /// new run. Only top-level tweens; a sequence restarts with its tweens.
+    /// </summary>
+    public static T SetReusable<T>(this T tween, bool reusable = true)
+        where T : Tween
+    {
+        tween.ConfigureReuse(reusable);
+        return tween;
+    }
+
+    /// <summary>
+    /// A new goal for a tween of a position, scale or 3D value that has not started yet: one just made, or one of a
+    /// reusable sequence between its <see cref="Tween.Restart"/> and its first frame.
+    /// </summary>
+    public static T ChangeEndValue<T>(this T tween, Vector3 end)
+        where T : Tween
+    {
+        if (tween is not PropertyTween property)
+        {
+            throw new ArgumentException("Only a tween of a property has an end value.", nameof(tween));
+        }
+
+        property.ChangeGoal(PropertyTween.Pack(end));
         return tween;
     }
 

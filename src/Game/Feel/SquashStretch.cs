@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Physics;
@@ -32,8 +31,18 @@ public sealed class SquashStretch : Component
 
     public CircleComponent? circleComp { get; private set; }
 
+    // The squashes this piece has played, to play again: a hit after the cooldown of an earlier squash may start
+    // one while another still plays, and both run to their end.
+    private readonly List<SquashTimeline> timelines = [];
+    private readonly Action startCooldown;
+
     // Game time when the cooldown after the last squash ends; checked at the next hit, so an inactive piece needs no timer.
     private double readyAt = double.PositiveInfinity;
+
+    public SquashStretch()
+    {
+        startCooldown = StartCooldown;
+    }
 
     public void CalculateSquashFactors(float velocity, out float squashXOut, out float squashYOut)
     {
@@ -69,7 +78,7 @@ public sealed class SquashStretch : Component
             return;
         }
 
-        StartRoutine(Squash(normal, velocity, contactPoint, isFirstCollision));
+        Squash(normal, velocity, contactPoint, isFirstCollision);
     }
 
     protected override void Start()
@@ -82,13 +91,13 @@ public sealed class SquashStretch : Component
         }
     }
 
-    private IEnumerator Squash(Vector2 n, float v, Vector2 p, bool isFirstCollision)
+    private void Squash(Vector2 n, float v, Vector2 p, bool isFirstCollision)
     {
         var root = Transform;
         if (root.LocalScale.X < 0.01f || root.LocalScale.Y < 0.01f)
         {
             Runtime.Log.Warning(SceneObject.Name + " scale quá nhỏ, huỷ squash");
-            yield break;
+            return;
         }
 
         isCoolingDown = true;
@@ -112,16 +121,33 @@ public sealed class SquashStretch : Component
         if (rest.LengthSquared() < 1e-10f)
         {
             Runtime.Log.Warning(SceneObject.Name + " targetScale là 0, không thể squash/stretch");
-            yield break;
+            return;
         }
 
         CalculateSquashFactors(v, out var sx, out var sy);
-        Runtime.Tweens.Sequence()
-            .Append(root.TweenScale(new Vector3(rest.X * sx, rest.Y * sy, rest.Z), squashDuration).SetEase(Ease.OutQuad))
-            .Append(root.TweenScale(new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z), stretchDuration).SetEase(Ease.OutQuad))
-            .Append(root.TweenScale(rest, returnDuration).SetEase(Ease.OutQuad))
-            .BindTo(SceneObject)
-            .OnComplete(() => readyAt = Runtime.Time.Time + cooldown);
-        yield return null;
+        var steps = new SquashTimeline.Steps(
+            new Vector3(rest.X * sx, rest.Y * sy, rest.Z),
+            new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z),
+            rest);
+        for (var i = timelines.Count - 1; i >= 0; i--)
+        {
+            var timeline = timelines[i];
+            if (!timeline.IsFree)
+            {
+                continue;
+            }
+
+            if (timeline.Times(squashDuration, stretchDuration, returnDuration))
+            {
+                timeline.Replay(steps);
+                return;
+            }
+
+            timelines.RemoveAt(i);
+        }
+
+        timelines.Add(SquashTimeline.Play(Runtime.Tweens, root, steps, squashDuration, stretchDuration, returnDuration, startCooldown));
     }
+
+    private void StartCooldown() => readyAt = Runtime.Time.Time + cooldown;
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Tweens;
+
+namespace MergeDrop.Game.Feel;
+
+/// <summary>
+/// The three scale steps of one squash (squash, stretch, back to rest), kept by its piece to play again with the
+/// sizes of the next hit, so that a squash allocates nothing once its piece has squashed before.
+/// </summary>
+internal sealed class SquashTimeline
+{
+    private readonly Sequence sequence;
+    private readonly Tween squash;
+    private readonly Tween stretch;
+    private readonly Tween back;
+    private readonly float squashSeconds;
+    private readonly float stretchSeconds;
+    private readonly float returnSeconds;
+
+    private SquashTimeline(TweenEngine tweens, Transform root, Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete)
+    {
+        this.squashSeconds = squashSeconds;
+        this.stretchSeconds = stretchSeconds;
+        this.returnSeconds = returnSeconds;
+        sequence = tweens.Sequence();
+        squash = root.TweenScale(steps.Squashed, squashSeconds).SetEase(Ease.OutQuad);
+        stretch = root.TweenScale(steps.Stretched, stretchSeconds).SetEase(Ease.OutQuad);
+        back = root.TweenScale(steps.Rest, returnSeconds).SetEase(Ease.OutQuad);
+        sequence.Append(squash).Append(stretch).Append(back)
+            .BindTo(root.Owner)
+            .OnComplete(onComplete)
+            .SetReusable();
+    }
+
+    /// <summary>Ended before this frame, so it can play again; false while it plays or in the frame it ended.</summary>
+    public bool IsFree => sequence.CanRestart;
+
+    /// <summary>A new squash of <paramref name="root"/>, starting from whatever scale the root has at its first frame.</summary>
+    public static SquashTimeline Play(TweenEngine tweens, Transform root, Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete) =>
+        new(tweens, root, steps, squashSeconds, stretchSeconds, returnSeconds, onComplete);
+
+    public bool Times(float squashDuration, float stretchDuration, float returnDuration) =>
+        squashSeconds == squashDuration && stretchSeconds == stretchDuration && returnSeconds == returnDuration;
+
+    /// <summary>Plays again, exactly as a timeline just made with these sizes would.</summary>
+    public void Replay(Steps steps)
+    {
+        sequence.Restart();
+        squash.ChangeEndValue(steps.Squashed);
+        stretch.ChangeEndValue(steps.Stretched);
+        back.ChangeEndValue(steps.Rest);
+    }
+
+    /// <summary>The scale at the end of each step.</summary>
+    public readonly record struct Steps(Vector3 Squashed, Vector3 Stretched, Vector3 Rest);
+}
