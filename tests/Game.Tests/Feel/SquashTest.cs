@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
@@ -58,6 +59,60 @@ public sealed class SquashTest
         Assert.Same(piece.idleState, piece.CurrentState);
         Assert.True(Vector3.Distance(place, piece.VisualCircle.Transform.Position) < 1e-4f, $"the piece stands at {piece.VisualCircle.Transform.Position}, not {place}");
     }
+
+    [Theory]
+    [InlineData(3f, 8f)]
+    [InlineData(8f, 1.5f)]
+    public void ASquashAfterASquashWritesWhatAFirstSquashOfThatHitWould(float firstHit, float secondHit)
+    {
+        using var play = HeadlessPlay.Ready();
+        var twice = play.PlaceOnFloor(3, -1.5f);
+        var once = play.PlaceOnFloor(3, 1.5f);
+        Assert.True(play.Until(() => Sleep(twice).IsAsleep && Sleep(once).IsAsleep, 3f));
+        play.InFrame(() => Squash(twice).TriggerSquash(Vector2.UnitY, firstHit, Vector2.Zero, isFirstCollision: true));
+        play.Frames(3);
+        Assert.NotEqual(twice.targetScale, twice.Transform.LocalScale);
+        play.Seconds(1f);
+        Assert.Equal(twice.targetScale, twice.Transform.LocalScale);
+
+        play.InFrame(() =>
+        {
+            Squash(twice).TriggerSquash(Vector2.UnitY, secondHit, Vector2.Zero, isFirstCollision: true);
+            Squash(once).TriggerSquash(Vector2.UnitY, secondHit, Vector2.Zero, isFirstCollision: true);
+        });
+        var squashed = false;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Assert.Equal(once.Transform.LocalScale, twice.Transform.LocalScale);
+            squashed |= twice.Transform.LocalScale.X > twice.targetScale.X;
+            play.Frames(1);
+        }
+
+        Assert.True(squashed, "the second squash squashed");
+        Assert.Equal(twice.targetScale, twice.Transform.LocalScale);
+        Assert.True(Squash(twice).isCoolingDown, "a squash starts the cooldown");
+    }
+
+    [Fact]
+    public void PieceDestroyedMidSquashTakesItsSquashWithItQuietly()
+    {
+        using var play = HeadlessPlay.Ready();
+        var piece = play.PlaceOnFloor(5, 0f);
+        Assert.True(play.Until(() => Sleep(piece).IsAsleep, 3f));
+        play.Frames(2);
+        var tweens = play.Runtime.Tweens.ActiveCount;
+        play.InFrame(() => Squash(piece).TriggerSquash(Vector2.UnitY, 6f, Vector2.Zero, isFirstCollision: true));
+        Assert.Equal(tweens + 1, play.Runtime.Tweens.ActiveCount);
+        play.Frames(3);
+
+        piece.SceneObject.Destroy();
+        play.Frames(20);
+
+        Assert.Equal(tweens, play.Runtime.Tweens.ActiveCount);
+        Assert.DoesNotContain(play.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("Tween", StringComparison.Ordinal));
+    }
+
+    private static SquashStretch Squash(CircleComponent piece) => piece.SceneObject.GetComponent<SquashStretch>()!;
 
     private static AutoRigidbodySleep2D_Circle Sleep(CircleComponent piece) => piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!;
 }
