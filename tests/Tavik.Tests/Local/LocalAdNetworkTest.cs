@@ -233,6 +233,24 @@ public sealed class LocalAdNetworkTest : TavikTest
     }
 
     [Fact]
+    public void EachBannerRefreshPaysTheAdItBroughtOnce()
+    {
+        var network = Start(Settings(delay: 0.5f, ecpm: (1, 9)));
+        var loaded = new List<AdInfo>();
+        var paid = new List<AdInfo>();
+        network.Banner.OnAdLoadedEvent += (_, ad) => loaded.Add(ad);
+        network.Banner.OnAdRevenuePaidEvent += (_, ad) => paid.Add(ad);
+        network.CreateBanner("banner", BannerPosition.BottomCenter);
+        network.ShowBanner("banner");
+
+        Host.RunSeconds(0.6f + (3 * (network.Settings.banner.lengthSeconds + 0.5f)));
+
+        Assert.Equal(4, loaded.Count);
+        Assert.Equal(loaded, paid, ReferenceEqualityComparer.Instance);
+        Assert.Equal(4, loaded.Select(ad => ad.Revenue).Distinct().Count());
+    }
+
+    [Fact]
     public void TheMediationDebuggerShowsTheSettingsAndEveryUnitsState()
     {
         var network = Loaded(Settings(ecpm: (3, 3)), EAdFormat.Interstitial, "inter");

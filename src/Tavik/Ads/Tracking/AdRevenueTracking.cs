@@ -54,6 +54,6 @@ public sealed class AdRevenueTracking
         var revenue = new AttributionAdRevenue(RevenueSource) { Network = adInfo.NetworkName, AdUnit = adInfo.AdUnitIdentifier, Placement = adInfo.Placement };
         revenue.SetRevenue(adInfo.Revenue, "USD");
         TavikRuntime.Attribution?.TrackAdRevenue(revenue);
-        AdDebugger.Log(string.Format(CultureInfo.InvariantCulture, "Track Event Revenue Paid: {0} USD", adInfo.Revenue));
+        AdDebugger.Log(string.Create(CultureInfo.InvariantCulture, $"Track Event Revenue Paid: {adInfo.Revenue} USD"));
     }
 }

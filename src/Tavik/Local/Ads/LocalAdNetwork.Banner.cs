@@ -82,8 +82,17 @@ public sealed partial class LocalAdNetwork
         if (slot.Showing != ad)
         {
             slot.Showing = ad;
-            answers.Add(() => Banner.RaiseRevenuePaid(slot.AdUnitId, ad.Info));
+            slot.UnpaidImpressions.Enqueue(ad);
+            answers.Add(slot.PayImpression ??= () => PayImpression(slot));
         }
+    }
+
+    private void PayImpression(LocalAdSlot slot)
+    {
+        // Taken off only once reported, so an answer that failed reports the same impression when it runs again.
+        var ad = slot.UnpaidImpressions.Peek();
+        Banner.RaiseRevenuePaid(slot.AdUnitId, ad.Info);
+        slot.UnpaidImpressions.Dequeue();
     }
 
     private LocalAdSlot? CreatedBanner(string adUnitId)

@@ -19,6 +19,12 @@ internal sealed class LocalAdSlot(string adUnitId, EAdFormat format)
     /// <summary>The ad on screen right now.</summary>
     public LocalAd? Showing { get; set; }
 
+    /// <summary>Banner impressions on screen whose revenue is reported at the network's next step, oldest first.</summary>
+    public Queue<LocalAd> UnpaidImpressions { get; } = new();
+
+    /// <summary>The answer that reports the oldest unpaid impression, made once: a banner refreshes all session long.</summary>
+    public Action? PayImpression { get; set; }
+
     public bool BannerVisible { get; set; }
 
     /// <summary>Game time of the banner's next refresh while it is visible.</summary>
