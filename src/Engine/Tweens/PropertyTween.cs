@@ -10,7 +10,7 @@ namespace MergeDrop.Engine.Tweens;
 internal sealed class PropertyTween : Tween
 {
     private readonly TweenProperty property;
-    private readonly object subject;
+    private object subject;
     private readonly Delegate? setter;
     private Vector4 goal;
     private Vector4 from;
@@ -42,12 +42,21 @@ internal sealed class PropertyTween : Tween
             throw new InvalidOperationException($"A tween of {property} has no 3D end value.");
         }
 
-        if (Touched || !IsActive)
+        EnsureNotStarted();
+        goal = newGoal;
+    }
+
+    /// <summary>Moves a transform tween that has not started to <paramref name="transform"/>.</summary>
+    public void Retarget(Transform transform)
+    {
+        if (subject is not Transform)
         {
-            throw new InvalidOperationException("An end value changes only before the tween starts.");
+            throw new InvalidOperationException($"A tween of {property} drives no transform.");
         }
 
-        goal = newGoal;
+        EnsureNotStarted();
+        subject = transform;
+        ConfigureTarget(transform);
     }
 
     private protected override void Capture()
@@ -157,6 +166,14 @@ internal sealed class PropertyTween : Tween
             case TweenProperty.ColorValue:
                 ((Action<Color>)setter!)(Rgba(v));
                 break;
+        }
+    }
+
+    private void EnsureNotStarted()
+    {
+        if (Touched || !IsActive)
+        {
+            throw new InvalidOperationException("What a tween drives and where it ends change only before it starts.");
         }
     }
 }

@@ -57,6 +57,23 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Moves a transform tween that has not started yet (like <see cref="ChangeEndValue{T}"/>) to another transform:
+    /// what it drives, what Kill and Pause match, and the object whose destruction ends it.
+    /// </summary>
+    public static T ChangeTarget<T>(this T tween, Transform transform)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (tween is not PropertyTween property)
+        {
+            throw new ArgumentException("Only a tween of a transform's property can move to another transform.", nameof(tween));
+        }
+
+        property.Retarget(transform);
+        return tween;
+    }
+
     /// <summary>Advances by real time, unaffected by the clamp on game time.</summary>
     public static T SetUnscaled<T>(this T tween, bool unscaled = true)
         where T : Tween

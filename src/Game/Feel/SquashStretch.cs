@@ -31,9 +31,6 @@ public sealed class SquashStretch : Component
 
     public CircleComponent? circleComp { get; private set; }
 
-    // The squashes this piece has played, to play again: a hit after the cooldown of an earlier squash may start
-    // one while another still plays, and both run to their end.
-    private readonly List<SquashTimeline> timelines = [];
     private readonly Action startCooldown;
 
     // Game time when the cooldown after the last squash ends; checked at the next hit, so an inactive piece needs no timer.
@@ -129,24 +126,7 @@ public sealed class SquashStretch : Component
             new Vector3(rest.X * sx, rest.Y * sy, rest.Z),
             new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z),
             rest);
-        for (var i = timelines.Count - 1; i >= 0; i--)
-        {
-            var timeline = timelines[i];
-            if (!timeline.IsFree)
-            {
-                continue;
-            }
-
-            if (timeline.Times(squashDuration, stretchDuration, returnDuration))
-            {
-                timeline.Replay(steps);
-                return;
-            }
-
-            timelines.RemoveAt(i);
-        }
-
-        timelines.Add(SquashTimeline.Play(Runtime.Tweens, root, steps, squashDuration, stretchDuration, returnDuration, startCooldown));
+        SquashTimelines.Of(Runtime.Tweens).Play(Runtime.Tweens, root, steps, squashDuration, stretchDuration, returnDuration, startCooldown);
     }
 
     private void StartCooldown() => readyAt = Runtime.Time.Time + cooldown;

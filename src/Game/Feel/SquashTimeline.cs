@@ -5,8 +5,8 @@ using MergeDrop.Engine.Tweens;
 namespace MergeDrop.Game.Feel;
 
 /// <summary>
-/// The three scale steps of one squash (squash, stretch, back to rest), kept by its piece to play again with the
-/// sizes of the next hit, so that a squash allocates nothing once its piece has squashed before.
+/// The three scale steps of one squash (squash, stretch, back to rest), played again, on any piece, with the sizes of
+/// the next hit once it has ended: see <see cref="SquashTimelines"/>.
 /// </summary>
 internal sealed class SquashTimeline
 {
@@ -18,7 +18,7 @@ internal sealed class SquashTimeline
     private readonly float stretchSeconds;
     private readonly float returnSeconds;
 
-    private SquashTimeline(TweenEngine tweens, Transform root, Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete)
+    public SquashTimeline(TweenEngine tweens, Transform root, Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete)
     {
         this.squashSeconds = squashSeconds;
         this.stretchSeconds = stretchSeconds;
@@ -33,23 +33,20 @@ internal sealed class SquashTimeline
             .SetReusable();
     }
 
-    /// <summary>Ended before this frame, so it can play again; false while it plays or in the frame it ended.</summary>
+    /// <summary>Ended before this frame, so it can play again; false while it plays and in the frame it ended.</summary>
     public bool IsFree => sequence.CanRestart;
-
-    /// <summary>A new squash of <paramref name="root"/>, starting from whatever scale the root has at its first frame.</summary>
-    public static SquashTimeline Play(TweenEngine tweens, Transform root, Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete) =>
-        new(tweens, root, steps, squashSeconds, stretchSeconds, returnSeconds, onComplete);
 
     public bool Times(float squashDuration, float stretchDuration, float returnDuration) =>
         squashSeconds == squashDuration && stretchSeconds == stretchDuration && returnSeconds == returnDuration;
 
-    /// <summary>Plays again, exactly as a timeline just made with these sizes would.</summary>
-    public void Replay(Steps steps)
+    /// <summary>Plays again on <paramref name="root"/>, exactly as a timeline just made for it with these sizes would.</summary>
+    public void Replay(Transform root, Steps steps, Action onComplete)
     {
         sequence.Restart();
-        squash.ChangeEndValue(steps.Squashed);
-        stretch.ChangeEndValue(steps.Stretched);
-        back.ChangeEndValue(steps.Rest);
+        sequence.BindTo(root.Owner).OnComplete(onComplete);
+        squash.ChangeTarget(root).ChangeEndValue(steps.Squashed);
+        stretch.ChangeTarget(root).ChangeEndValue(steps.Stretched);
+        back.ChangeTarget(root).ChangeEndValue(steps.Rest);
     }
 
     /// <summary>The scale at the end of each step.</summary>
