@@ -103,6 +103,31 @@ public sealed class RestartTest
     }
 
     [Fact]
+    public void RestartedOnAnotherTransformItDrivesThatOneAndDiesWithItsObject()
+    {
+        using var stage = new Stage();
+        var first = stage.Spawn("first");
+        var second = stage.Spawn("second");
+        var grow = first.Transform.TweenScale(2f, 0.25f).SetEase(Ease.Linear);
+        var sequence = stage.Runtime.Tweens.Sequence().Append(grow).BindTo(first).SetReusable();
+        stage.Frames(1 + 4 + 1);
+        Assert.True(sequence.CanRestart);
+
+        sequence.Restart();
+        sequence.BindTo(second);
+        grow.ChangeTarget(second.Transform).ChangeEndValue(new Vector3(3f));
+        stage.Frames(1 + 2);
+        Assert.Equal(new Vector3(2f), first.Transform.LocalScale);
+        Assert.Equal(new Vector3(2f), second.Transform.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => grow.ChangeTarget(first.Transform));
+
+        second.Destroy();
+        stage.Frames(1);
+        Assert.False(sequence.IsActive);
+        Assert.Throws<InvalidOperationException>(() => stage.Runtime.Tweens.To(() => 0f, _ => { }, 1f, 1f).ChangeTarget(first.Transform));
+    }
+
+    [Fact]
     public void ATweenInsideASequenceRestartsOnlyWithItsSequence()
     {
         using var stage = new Stage();

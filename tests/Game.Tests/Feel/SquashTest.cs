@@ -112,6 +112,45 @@ public sealed class SquashTest
         Assert.DoesNotContain(play.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("Tween", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ASquashCutShortByItsPieceBeingDestroyedLeavesItsTimelineWholeForTheNextPiece()
+    {
+        var fresh = SquashOfANewPiece(destroyFirst: false);
+        var reused = SquashOfANewPiece(destroyFirst: true);
+
+        Assert.Equal(fresh, reused);
+    }
+
+    // The scale, frame by frame, of a level-3 piece squashing with a hit of 5, after another piece's squash that its
+    // piece's destruction cut short, or with none before it.
+    private static List<Vector3> SquashOfANewPiece(bool destroyFirst)
+    {
+        using var play = HeadlessPlay.Ready();
+        if (destroyFirst)
+        {
+            var doomed = play.PlaceOnFloor(3, -1.5f);
+            Assert.True(play.Until(() => Sleep(doomed).IsAsleep, 3f));
+            play.InFrame(() => Squash(doomed).TriggerSquash(Vector2.UnitY, 2f, Vector2.Zero, isFirstCollision: true));
+            play.Frames(4);
+            doomed.SceneObject.Destroy();
+            play.Frames(2);
+        }
+
+        var piece = play.PlaceOnFloor(3, 1.5f);
+        Assert.True(play.Until(() => Sleep(piece).IsAsleep, 3f));
+        play.InFrame(() => Squash(piece).TriggerSquash(Vector2.UnitY, 5f, Vector2.Zero, isFirstCollision: true));
+        var scales = new List<Vector3>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            play.Frames(1);
+            scales.Add(piece.Transform.LocalScale);
+        }
+
+        Assert.Equal(piece.targetScale, scales[^1]);
+        Assert.Contains(scales, s => s.X > piece.targetScale.X);
+        return scales;
+    }
+
     private static SquashStretch Squash(CircleComponent piece) => piece.SceneObject.GetComponent<SquashStretch>()!;
 
     private static AutoRigidbodySleep2D_Circle Sleep(CircleComponent piece) => piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!;
