@@ -83,9 +83,12 @@ public sealed partial class LocalAdNetwork
         {
             slot.Showing = ad;
             slot.UnpaidImpressions.Enqueue(ad);
-            answers.Add(slot.PayImpression ??= () => PayImpression(slot));
+            answers.Add(slot.PayImpression ??= PayImpressionOf(slot));
         }
     }
+
+    // Its own method: a lambda in the caller would capture the slot at every call, not only the first.
+    private Action PayImpressionOf(LocalAdSlot slot) => () => PayImpression(slot);
 
     private void PayImpression(LocalAdSlot slot)
     {
