@@ -55,6 +55,11 @@ internal sealed class PropertyTween : Tween
         }
 
         EnsureNotStarted();
+        if (TweenEngine.Of(transform.Owner) != Engine)
+        {
+            throw new ArgumentException("The transform belongs to another runtime.", nameof(transform));
+        }
+
         subject = transform;
         ConfigureTarget(transform);
     }
