@@ -197,14 +197,19 @@ public sealed class TweenEngine
         for (var i = 0; i < live.Count; i++)
         {
             var tween = live[i];
-            if (tween.IsActive && !tween.IsNested)
-            {
-                live[kept++] = tween;
-            }
-            else
+            if (!tween.IsActive || tween.IsNested)
             {
                 tween.Listed = false;
+                continue;
             }
+
+            // Stored only once something before it has gone: a frame where nothing ends writes nothing.
+            if (kept != i)
+            {
+                live[kept] = tween;
+            }
+
+            kept++;
         }
 
         live.RemoveRange(kept, live.Count - kept);
