@@ -126,7 +126,7 @@ public sealed class SquashStretch : Component
             new Vector3(rest.X * sx, rest.Y * sy, rest.Z),
             new Vector3(rest.X * (2 - sx), rest.Y * (2 - sy), rest.Z),
             rest);
-        SquashTimelines.Of(Runtime.Tweens).Play(Runtime.Tweens, root, steps, squashDuration, stretchDuration, returnDuration, startCooldown);
+        SquashTimelines.Of(SceneObject.Scene!).Play(Runtime.Tweens, root, steps, squashDuration, stretchDuration, returnDuration, startCooldown);
     }
 
     private void StartCooldown() => readyAt = Runtime.Time.Time + cooldown;

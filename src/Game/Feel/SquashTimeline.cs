@@ -5,8 +5,8 @@ using MergeDrop.Engine.Tweens;
 namespace MergeDrop.Game.Feel;
 
 /// <summary>
-/// The three scale steps of one squash (squash, stretch, back to rest), played again, on any piece, with the sizes of
-/// the next hit once it has ended: see <see cref="SquashTimelines"/>.
+/// The three scale steps of one squash (squash, stretch, back to rest), played again, on any piece of its scene, with
+/// the sizes of the next hit once it has ended: see <see cref="SquashTimelines"/>.
 /// </summary>
 internal sealed class SquashTimeline
 {

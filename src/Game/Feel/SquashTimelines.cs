@@ -5,21 +5,22 @@ using MergeDrop.Engine.Tweens;
 namespace MergeDrop.Game.Feel;
 
 /// <summary>
-/// The squash timelines of one runtime's tweens, shared by all pieces: a squash takes one that has ended, whoever it
-/// last played on, so squashes allocate nothing once as many have played at once as play now, across merges and
-/// games. Only this class holds them, so none is ever restarted under code that could still kill it.
+/// The squash timelines of one scene, shared by its pieces: a squash takes one that has ended, whichever piece it last
+/// played on, so squashes allocate nothing once as many have played at once as play now, merges and all. They go with
+/// their scene, so no timeline keeps a finished game's objects alive. Only this class holds them, so none is ever
+/// restarted under code that could still kill it.
 /// </summary>
 internal sealed class SquashTimelines
 {
-    private static readonly ConditionalWeakTable<TweenEngine, SquashTimelines> ByEngine = new();
+    private static readonly ConditionalWeakTable<Scene, SquashTimelines> ByScene = new();
 
     private readonly List<SquashTimeline> timelines = [];
 
     // Tried in turn from the one after the last taken: the first free one has mostly ended longest ago, and no
-    // timeline keeps a destroyed piece alive for longer than a round of squashes.
+    // timeline keeps a merged piece alive for longer than a round of squashes.
     private int next;
 
-    public static SquashTimelines Of(TweenEngine tweens) => ByEngine.GetValue(tweens, static _ => new SquashTimelines());
+    public static SquashTimelines Of(Scene scene) => ByScene.GetValue(scene, static _ => new SquashTimelines());
 
     public void Play(TweenEngine tweens, Transform root, SquashTimeline.Steps steps, float squashSeconds, float stretchSeconds, float returnSeconds, Action onComplete)
     {
