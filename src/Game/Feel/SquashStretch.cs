@@ -97,7 +97,10 @@ public sealed class SquashStretch : Component
             return;
         }
 
+        // Ready again only once this squash has ended and its cooldown passed: the ready time of an earlier squash
+        // would otherwise let every later hit start another squash over this one.
         isCoolingDown = true;
+        readyAt = double.PositiveInfinity;
         var vis = visual!;
         var place = vis.GetSiblingIndex();
         vis.SetParent(null, worldPositionStays: true);

@@ -94,6 +94,34 @@ public sealed class SquashTest
     }
 
     [Fact]
+    public void HitsWhileASquashPlaysOrCoolsDownAreDroppedEveryRoundNotOnlyTheFirst()
+    {
+        using var play = HeadlessPlay.Ready();
+        var piece = play.PlaceOnFloor(3, 0f);
+        Assert.True(play.Until(() => Sleep(piece).IsAsleep, 3f));
+        var squash = Squash(piece);
+        var tweens = play.Runtime.Tweens.ActiveCount;
+
+        for (var round = 0; round < 3; round++)
+        {
+            play.InFrame(() => squash.TriggerSquash(Vector2.UnitY, 6f, Vector2.Zero, isFirstCollision: true));
+            Assert.Equal(tweens + 1, play.Runtime.Tweens.ActiveCount);
+
+            // Mid-squash, then 0.3 s after the first hit (0.24 s of squash, then 0.5 s of cooldown): both dropped.
+            foreach (var wait in new[] { 0.1f, 0.2f })
+            {
+                play.Seconds(wait);
+                play.InFrame(() => squash.TriggerSquash(Vector2.UnitY, 6f, Vector2.Zero, isFirstCollision: true));
+                Assert.True(play.Runtime.Tweens.ActiveCount <= tweens + 1, $"round {round}: a hit {wait} s later started a second squash");
+            }
+
+            play.Seconds(0.8f);
+            Assert.Equal(tweens, play.Runtime.Tweens.ActiveCount);
+            Assert.Equal(piece.targetScale, piece.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
     public void PieceDestroyedMidSquashTakesItsSquashWithItQuietly()
     {
         using var play = HeadlessPlay.Ready();
