@@ -12,13 +12,14 @@ public sealed class BotSoakBenchmark : IBenchmark
 {
     public string Name => "botsoak";
 
-    public string Description => "the bot headless for a long run, garbage collections a minute [--minutes 60] [--seed 7]";
+    public string Description => "the bot headless for a long run, garbage collections a minute [--minutes 60] [--seed 7] [--gc-events PATH] [--allocations]";
 
     public int Run(string[] args)
     {
         var minutes = Option(args, "--minutes", 60);
         var seed = Option(args, "--seed", 7);
         using var scratch = new ScratchFolder("botsoak");
+        using var events = GcEvents(args);
         var games = new GameCounter();
         var clock = Stopwatch.StartNew();
         var sampler = new Thread(() => Sample(clock, games, minutes)) { IsBackground = true, Name = "soak sampler" };
@@ -54,6 +55,19 @@ public sealed class BotSoakBenchmark : IBenchmark
         Console.WriteLine($"  gen2 collections after the first minute: {after}; goal none: {(after == 0 ? "met" : "missed")}");
         Console.Out.Flush();
         Environment.Exit(0);
+    }
+
+    // "--gc-events PATH" writes every collection (and with "--allocations" the sampled allocations) to PATH.
+    private static GcEventLog? GcEvents(string[] args)
+    {
+        var at = Array.IndexOf(args, "--gc-events");
+        if (at < 0 || at + 1 >= args.Length)
+        {
+            return null;
+        }
+
+        var file = new StreamWriter(args[at + 1]) { AutoFlush = true };
+        return new GcEventLog(TextWriter.Synchronized(file), args.Contains("--allocations"));
     }
 
     private static int Option(string[] args, string name, int fallback)

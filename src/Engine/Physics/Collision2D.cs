@@ -43,6 +43,17 @@ public sealed class Collision2D
     public ContactPoint2D GetContact(int index) =>
         index >= 0 && index < ContactCount ? contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Lets go of the last contact's colliders once the callbacks are done, so they do not keep their scene.</summary>
+    internal void Clear()
+    {
+        Collider = null!;
+        OtherCollider = null!;
+        Rigidbody = null;
+        OtherRigidbody = null;
+        contacts[0] = default;
+        contacts[1] = default;
+    }
+
     internal void Set(in ContactEvent e, bool receiverIsA)
     {
         var self = receiverIsA ? e.A : e.B;

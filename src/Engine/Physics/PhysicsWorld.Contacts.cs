@@ -277,6 +277,7 @@ public sealed partial class PhysicsWorld
             }
 
             contactEvents.Clear();
+            collision.Clear();
             stepEventsStart = 0;
         }
 

@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
         queryDistance = length;
         var end = origin + (dir * length);
         world.RayCast(rayQuery, new AetherVector2(origin.X, origin.Y), new AetherVector2(end.X, end.Y));
-        return queryHit;
+        return TakeQueryHit();
     }
 
     /// <summary>
@@ -189,7 +189,15 @@ public sealed partial class PhysicsWorld
         queryDistance = length;
         var aabb = Box(origin, queryRadius, origin + (dir * length));
         world.QueryAABB(castQuery, ref aabb);
-        return queryHit;
+        return TakeQueryHit();
+    }
+
+    // The field would otherwise hold the hit collider, and with it its scene, until the next cast.
+    private RaycastHit2D TakeQueryHit()
+    {
+        var hit = queryHit;
+        queryHit = default;
+        return hit;
     }
 
     /// <summary>Calls <see cref="Component.OnPointerDown"/> on the object of the topmost collider under the point, then on its body's object.</summary>

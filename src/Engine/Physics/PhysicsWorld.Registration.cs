@@ -106,7 +106,8 @@ public sealed partial class PhysicsWorld
         c.SceneObject.AddPhysics(1);
         Touch();
         Changed();
-        var fixture = c.Fixture ??= new Fixture(c.CreateShape()) { Tag = c };
+        var fixture = c.Fixture ??= new Fixture(c.CreateShape());
+        fixture.Tag = c;
         fixture.IsSensor = c.IsTrigger;
         fixture.Shape.Density = c.IsTrigger ? 0f : 1f;
         c.ApplyMaterial(fixture);
@@ -129,6 +130,10 @@ public sealed partial class PhysicsWorld
 
         PurgePairs(c);
         Detach(c);
+
+        // The library's broad-phase tree and contact pool keep removed fixtures in their free slots until reused;
+        // through the tag those would hold the collider, its object and so the whole scene it was part of.
+        c.Fixture!.Tag = null;
         c.World = null;
         c.SceneObject.AddPhysics(-1);
         Touch();
