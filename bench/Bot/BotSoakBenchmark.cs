@@ -31,8 +31,11 @@ public sealed class BotSoakBenchmark : IBenchmark
     private static void Sample(Stopwatch clock, GameCounter games, int minutes)
     {
         Console.WriteLine($"botsoak: the bot headless for {minutes} minutes; collections by the end of each minute");
-        Console.WriteLine("  minute  games  gen0  gen1  gen2  heap MB");
+        // "heap MB" counts garbage not yet collected too; "after GC" is what the last collection left, "committed" what
+        // the collector holds from the system: those two show whether fewer collections were bought with growth.
+        Console.WriteLine("  minute  games  gen0  gen1  gen2  heap MB  after GC MB  committed MB  allocated MB");
         var gen2AfterFirst = 0;
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         for (var minute = 1; minute <= minutes; minute++)
         {
             var due = TimeSpan.FromMinutes(minute) - clock.Elapsed;
@@ -48,7 +51,10 @@ public sealed class BotSoakBenchmark : IBenchmark
                 gen2AfterFirst = gen2;
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {minute,6}  {games.Count,5}  {GC.CollectionCount(0),4}  {GC.CollectionCount(1),4}  {gen2,4}  {GC.GetTotalMemory(false) / 1048576.0,7:F1}"));
+            var last = GC.GetGCMemoryInfo(GCKind.Any);
+            var allocated = GC.GetTotalAllocatedBytes();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {minute,6}  {games.Count,5}  {GC.CollectionCount(0),4}  {GC.CollectionCount(1),4}  {gen2,4}  {GC.GetTotalMemory(false) / 1048576.0,7:F1}  {last.HeapSizeBytes / 1048576.0,11:F1}  {last.TotalCommittedBytes / 1048576.0,12:F1}  {(allocated - allocatedBefore) / 1048576.0,12:F0}"));
+            allocatedBefore = allocated;
         }
 
         var after = GC.CollectionCount(2) - gen2AfterFirst;

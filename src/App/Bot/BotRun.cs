@@ -20,8 +20,6 @@ internal sealed class BotRun
         this.output = output;
     }
 
-    public List<BotGameResult> Results { get; } = [];
-
     public static BotRun Attach(Runtime runtime, AppOptions options, TextWriter output) => new(runtime, options, output);
 
     public void UseHand(ScriptedInput hand)
@@ -41,7 +39,6 @@ internal sealed class BotRun
 
     private void Report(BotGameResult result)
     {
-        Results.Add(result);
         output.WriteLine(JsonSerializer.Serialize(result, LineFormat));
         output.Flush();
     }
