@@ -5,9 +5,9 @@ namespace MergeDrop.Bench.Bot;
 
 /// <summary>
 /// Listens to the runtime's own garbage collector events in this process and writes one line per collection (its
-/// generation, why it started, what each generation held and promoted after it) and one per sampled allocation (about
-/// every 100 KB, with the type that crossed the mark), so a soak can show what is promoted into gen2 and what starts
-/// each full collection.
+/// generation, why it started, how long it took, what each generation held and promoted after it) and one per sampled
+/// allocation (about every 100 KB, with the type that crossed the mark), so a soak can show what is promoted into gen2
+/// and what starts each full collection.
 /// </summary>
 internal sealed class GcEventLog : EventListener
 {
@@ -25,6 +25,7 @@ internal sealed class GcEventLog : EventListener
     private readonly Lock gate = new();
     private readonly DateTime start = DateTime.UtcNow;
     private readonly bool allocations;
+    private DateTime collectionStart;
 
     public GcEventLog(TextWriter output, bool allocations)
     {
@@ -47,6 +48,7 @@ internal sealed class GcEventLog : EventListener
         var line = eventData.EventName switch
         {
             "GCStart_V2" => Start(eventData),
+            "GCEnd_V1" => End(eventData),
             "GCHeapStats_V2" => HeapStats(eventData),
             "GCPerHeapHistory_V3" => PerHeap(eventData),
             "GCAllocationTick_V4" when allocations => AllocationTick(eventData),
@@ -64,12 +66,16 @@ internal sealed class GcEventLog : EventListener
         }
     }
 
-    private static string Start(EventWrittenEventArgs e)
+    private string Start(EventWrittenEventArgs e)
     {
+        collectionStart = e.TimeStamp;
         var reason = Convert.ToInt32(Field(e, "Reason"), CultureInfo.InvariantCulture);
         var reasonText = reason >= 0 && reason < Reasons.Length ? Reasons[reason] : reason.ToString(CultureInfo.InvariantCulture);
         return $"start  #{Field(e, "Count")} gen{Field(e, "Depth")} reason={reasonText}";
     }
+
+    private string End(EventWrittenEventArgs e) =>
+        string.Create(CultureInfo.InvariantCulture, $"end    #{Field(e, "Count")} gen{Field(e, "Depth")} ms={(e.TimeStamp - collectionStart).TotalMilliseconds:F3}");
 
     private static string HeapStats(EventWrittenEventArgs e) =>
         string.Create(CultureInfo.InvariantCulture, $"heap   gen0={Kb(e, "GenerationSize0")} gen1={Kb(e, "GenerationSize1")} gen2={Kb(e, "GenerationSize2")} loh={Kb(e, "GenerationSize3")} promoted0={Kb(e, "TotalPromotedSize0")} promoted1={Kb(e, "TotalPromotedSize1")} promoted2={Kb(e, "TotalPromotedSize2")} promotedLoh={Kb(e, "TotalPromotedSize3")} KB");
