@@ -71,6 +71,15 @@ public sealed class EyesControl : Component
         updatedTarget = target;
     }
 
+    // A finished face lets go of what it watched: each piece watches the one held before it, so the pieces of a whole
+    // game would otherwise stay reachable from the last, one face after another, until the game ends.
+    protected override void OnDestroy()
+    {
+        target = null;
+        targetPiece = null;
+        updatedTarget = null;
+    }
+
     protected override void LateUpdate()
     {
         var now = Runtime.Time.Time;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Game.Art;
@@ -192,5 +193,42 @@ public sealed class EyesTest
         play.Board.Visit(o => all.Add($"{o.Name}:{o.Transform.Version}"));
         play.Game.draggingCircleGO!.Visit(o => all.Add($"{o.Name}:{o.Transform.Version}"));
         return all;
+    }
+
+    [Fact]
+    public void AFinishedFaceDoesNotKeepThePieceItWatched()
+    {
+        using var play = HeadlessPlay.Ready();
+        var (survivor, lastWatched) = WatchInTurnThenFinishTheWatched(play);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The living face still holds the finished one it watched, but that one no longer holds what it watched.
+        Assert.NotNull(survivor.target);
+        Assert.False(lastWatched.IsAlive, "a finished face kept the piece it watched");
+    }
+
+    // Three faces, each watching the next; the last two are finished (merged away). Out of line, so no local of the
+    // test keeps them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (EyesControl Survivor, WeakReference LastWatched) WatchInTurnThenFinishTheWatched(HeadlessPlay play)
+    {
+        var faces = Enumerable.Range(0, 3).Select(i =>
+        {
+            var face = new SceneObject("Face" + i);
+            face.AddChild(new SceneObject("Pupils"));
+            var eyes = face.AddComponent(new EyesControl { eyes = face.FindChild("Pupils") });
+            play.Runtime.Spawn(face);
+            return eyes;
+        }).ToList();
+        faces[0].SetTargetEyes(faces[1].SceneObject);
+        faces[1].SetTargetEyes(faces[2].SceneObject);
+        play.Frames(2);
+        faces[1].SceneObject.Destroy();
+        faces[2].SceneObject.Destroy();
+        play.Frames(2);
+        return (faces[0], new WeakReference(faces[2].SceneObject));
     }
 }
