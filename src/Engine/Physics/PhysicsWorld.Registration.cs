@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld
         PurgePairs(c);
         Detach(c);
 
-        // The library's broad-phase tree and contact pool keep removed fixtures in their free slots until reused;
-        // through the tag those would hold the collider, its object and so the whole scene it was part of.
+        // The library's broad-phase tree keeps removed fixtures in its free slots until they are reused; through the
+        // tag those would hold the collider, its object and so the whole scene it was part of.
         c.Fixture!.Tag = null;
         c.World = null;
         c.SceneObject.AddPhysics(-1);

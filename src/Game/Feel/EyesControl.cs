@@ -71,8 +71,8 @@ public sealed class EyesControl : Component
         updatedTarget = target;
     }
 
-    // A finished face lets go of what it watched: each piece watches the one held before it, so the pieces of a whole
-    // game would otherwise stay reachable from the last, one face after another, until the game ends.
+    // A finished face lets go of what it watched: each piece watches the one held after it, so a living piece would
+    // otherwise keep the finished pieces of its game reachable, one face after another, until the game ends.
     protected override void OnDestroy()
     {
         target = null;
