@@ -9,6 +9,19 @@ public sealed partial class CircleComponent
     /// <summary>A resting piece this close to a piece of its level touches it (world units): the gap does not show.</summary>
     public const float TouchTolerance = 0.05f;
 
+    /// <summary>Where this piece is in its world's <see cref="BoardPieces"/>; -1 while it is not there.</summary>
+    internal int boardIndex { get; set; } = -1;
+
+    private BoardPieces? boardPieces;
+
+    protected override void Awake()
+    {
+        boardPieces = BoardPieces.Of(Runtime.Physics);
+        boardPieces.Join(this);
+    }
+
+    protected override void OnDestroy() => boardPieces?.Leave(this);
+
     /// <summary>
     /// Two sleeping pieces report no contact to each other, and two pieces can come to rest a hair apart: a piece at
     /// rest looks for a piece of its own level within <see cref="TouchTolerance"/> and, when it finds one, the pair
@@ -28,6 +41,13 @@ public sealed partial class CircleComponent
         var bounds = own.Bounds;
         var centre = bounds.Center;
         var radius = bounds.Extents.X;
+
+        // Only a piece of this level can be the partner: with none of them near, the search would find nothing.
+        if (boardPieces?.AnyPartnerWithin(this, Runtime.Physics, centre, radius + TouchTolerance, GameLayers.FruitMask) == false)
+        {
+            return false;
+        }
+
         CircleComponent? partner = null;
         var partnerGap = float.PositiveInfinity;
         Runtime.Physics.OverlapCircleAll(centre, radius + TouchTolerance, overlapBuffer, GameLayers.FruitMask);
