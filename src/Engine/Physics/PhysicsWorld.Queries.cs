@@ -200,6 +200,28 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
+    /// <summary>
+    /// The hit <see cref="CircleCast"/> would take from <paramref name="collider"/> were it the only collider: none when
+    /// the cast would not consider it (not simulated, off the mask, a trigger the cast skips) or passes by. The cast itself
+    /// reports the nearest of these hits, so one that is near enough answers for it.
+    /// </summary>
+    public RaycastHit2D CircleCastAgainst(Collider2D collider, Vector2 origin, float radius, Vector2 direction, float distance = MaxCastDistance, int layerMask = ~0)
+    {
+        if (collider.World != this || collider.Fixture is not { } fixture || !TryBeginCast(direction, distance, layerMask, out var dir, out var length)
+            || !Accepts(fixture, out var c) || c != collider)
+        {
+            return default;
+        }
+
+        queryPoint = origin;
+        queryRadius = MathF.Max(0, radius);
+        queryDirection = dir;
+        queryDistance = length;
+        return CastHits(c, out var at, out var point, out var normal)
+            ? new RaycastHit2D(c, c.Attached, point, normal, length > 0 ? at / length : 0, at)
+            : default;
+    }
+
     /// <summary>Calls <see cref="Component.OnPointerDown"/> on the object of the topmost collider under the point, then on its body's object.</summary>
     public void DispatchPointerDown(Vector3 worldPoint)
     {
@@ -287,54 +309,39 @@ public sealed partial class PhysicsWorld
 
     private bool OnCastCandidate(Fixture fixture)
     {
-        if (!Accepts(fixture, out var c))
-        {
-            return true;
-        }
-
-        c.GetWorldShape(out var shape);
-        var origin = queryPoint;
-        var dir = queryDirection;
-        float distance;
-        Vector2 point;
-        Vector2 normal;
-        if (ShapeMath.ContainsPoint(shape, origin))
-        {
-            if (!QueriesStartInColliders)
-            {
-                return true;
-            }
-
-            (distance, point, normal) = (0, origin, -dir);
-        }
-        else
-        {
-            var closest = ShapeMath.ClosestPoint(shape, origin);
-            var towards = closest - origin;
-            if (towards.LengthSquared() <= queryRadius * queryRadius)
-            {
-                // Touching at the start: it blocks the cast only when it lies ahead.
-                if (!QueriesStartInColliders && Vector2.Dot(towards, dir) <= 1e-4f)
-                {
-                    return true;
-                }
-
-                var away = -towards;
-                (distance, point, normal) = (0, closest, away.LengthSquared() > 0 ? Vector2.Normalize(away) : -dir);
-            }
-            else if (!ShapeMath.CastCircle(shape, origin, queryRadius, dir, queryDistance, out distance, out point, out normal))
-            {
-                return true;
-            }
-        }
-
-        if (queryHit.Collider is null || distance < queryHit.Distance || (distance == queryHit.Distance && c.Id < queryHit.Collider.Id))
+        if (Accepts(fixture, out var c) && CastHits(c, out var distance, out var point, out var normal)
+            && (queryHit.Collider is null || distance < queryHit.Distance || (distance == queryHit.Distance && c.Id < queryHit.Collider.Id)))
         {
             var fraction = queryDistance > 0 ? distance / queryDistance : 0;
             queryHit = new RaycastHit2D(c, c.Attached, point, normal, fraction, distance);
         }
 
         return true;
+    }
+
+    /// <summary>Where the cast set up in the query fields meets <paramref name="c"/>; false when it passes by.</summary>
+    private bool CastHits(Collider2D c, out float distance, out Vector2 point, out Vector2 normal)
+    {
+        c.GetWorldShape(out var shape);
+        var origin = queryPoint;
+        var dir = queryDirection;
+        if (ShapeMath.ContainsPoint(shape, origin))
+        {
+            (distance, point, normal) = (0, origin, -dir);
+            return QueriesStartInColliders;
+        }
+
+        var closest = ShapeMath.ClosestPoint(shape, origin);
+        var towards = closest - origin;
+        if (towards.LengthSquared() <= queryRadius * queryRadius)
+        {
+            // Touching at the start: it blocks the cast only when it lies ahead.
+            var away = -towards;
+            (distance, point, normal) = (0, closest, away.LengthSquared() > 0 ? Vector2.Normalize(away) : -dir);
+            return QueriesStartInColliders || Vector2.Dot(towards, dir) > 1e-4f;
+        }
+
+        return ShapeMath.CastCircle(shape, origin, queryRadius, dir, queryDistance, out distance, out point, out normal);
     }
 
     private void NotifyPointer(SceneObject obj)

@@ -75,6 +75,9 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
     // since, and the probe itself is the same, it would find that support again.
     private SupportProbe? supported;
 
+    // The collider the last full cast found support on.
+    private Collider2D? supporter;
+
     /// <summary>True while the body is kinematic: the piece sleeps.</summary>
     public bool IsAsleep => rb is { BodyType: RigidbodyType2D.Kinematic };
 
@@ -199,11 +202,22 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
 
         var previous = physics.QueriesStartInColliders;
         physics.QueriesStartInColliders = false;
+
+        // The cast reports its nearest hit: what held the piece last, if it still does, answers the question.
+        if (supporter is not null && physics.CircleCastAgainst(supporter, origin, radius, -Vector2.UnitY, raycastDistance, supportLayers) is { Collider: not null } again
+            && again.Distance <= minSupportDistance)
+        {
+            physics.QueriesStartInColliders = previous;
+            supported = probe;
+            return;
+        }
+
         var hit = physics.CircleCast(origin, radius, -Vector2.UnitY, raycastDistance, supportLayers);
         physics.QueriesStartInColliders = previous;
         if (hit && hit.Distance <= minSupportDistance)
         {
             supported = probe;
+            supporter = hit.Collider;
             return;
         }
 
