@@ -104,6 +104,40 @@ public sealed class QueryTest : IDisposable
         Assert.NotNull(beside);
     }
 
+    [Theory]
+    [InlineData("Below", true, "Below")] // the nearest: the cast's own hit
+    [InlineData("Floor", true, "Floor")] // further down, within the reach: its own hit, not the nearest
+    [InlineData("Beside", true, null)] // the circle passes by it
+    [InlineData("Below", false, null)] // taken out of the simulation
+    [InlineData("Area", true, null)] // a trigger the cast skips
+    public void CastAgainstOneColliderGivesTheHitTheCastWouldTakeFromIt(string name, bool active, string? expected)
+    {
+        scene.Physics.QueriesHitTriggers = false;
+        var floor = scene.Floor(top: 0.55f);
+        var below = PhysicsScene.CircleOf(scene.Ball(new Vector2(0, 0.5f), name: "Below", type: RigidbodyType2D.Kinematic));
+        var beside = PhysicsScene.CircleOf(scene.Ball(new Vector2(1.2f, 1.6f), name: "Beside", type: RigidbodyType2D.Kinematic));
+        var area = scene.Wall("Area", new Vector2(0, 1), new Vector2(1, 0.5f), trigger: true);
+        scene.Steps(1);
+        Collider2D target = name switch { "Below" => below, "Beside" => beside, "Area" => area, _ => floor };
+        target.SceneObject.SetActive(active);
+        var origin = new Vector2(0, 1.6f);
+
+        var alone = scene.Physics.CircleCastAgainst(target, origin, 0.5f, -Vector2.UnitY, 0.6f);
+
+        Assert.Equal(expected, (alone.Rigidbody?.SceneObject ?? alone.Collider?.SceneObject)?.Name);
+        if (expected is not null)
+        {
+            var down = scene.Physics.CircleCast(origin, 0.5f, -Vector2.UnitY, 0.6f);
+            Assert.Equal(below, down.Collider);
+            Assert.Equal(expected == "Below" ? 0.1f : 0.55f, alone.Distance, 1e-3f);
+            Assert.True(alone.Distance >= down.Distance, "the cast takes the nearest of the single hits");
+            if (expected == "Below")
+            {
+                Assert.Equal(down, alone);
+            }
+        }
+    }
+
     [Fact]
     public void OverlapsListCollidersInCreationOrderAndHonourTheTriggerSwitch()
     {

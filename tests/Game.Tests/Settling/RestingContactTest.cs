@@ -73,6 +73,32 @@ public sealed class RestingContactTest
         Assert.Same(resting, Assert.Single(merges.Merges).C1);
     }
 
+    [Theory]
+    [InlineData(0, 2)] // the first, then the one that took its place
+    [InlineData(2, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void APieceOfALevelWhoseOthersWereTakenAwayStillFindsItsPartnerAtRest(int first, int second)
+    {
+        using var play = HeadlessPlay.Ready();
+        using var merges = new MergeRecorder();
+        var r = play.RadiusOf(3);
+        CircleComponent[] pieces = [play.PlaceOnFloor(3, -3f), play.PlaceOnFloor(3, 3f), play.PlaceOnFloor(3, 0f)];
+        play.Seconds(1.5f);
+        play.InFrame(() => pieces[first].SceneObject.Destroy());
+        play.InFrame(() => pieces[second].SceneObject.Destroy());
+        var left = pieces.Single(p => p != pieces[first] && p != pieces[second]);
+
+        // A hair beside it: no contact ever begins.
+        var partner = play.PlaceOnFloor(3, left.Transform.Position.X + (2 * r) + 0.03f);
+
+        Assert.True(play.Until(() => merges.Merges.Count > 0, 3f), "the pair merges");
+        var (c1, c2, _) = Assert.Single(merges.Merges);
+        Assert.Same(left, c1);
+        Assert.Same(partner, c2);
+        Assert.DoesNotContain(play.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+    }
+
     [Fact]
     public void PiecesRestingSideBySideWaitWhileABoosterIsChosenAndMergeOnceItIsCleared()
     {
