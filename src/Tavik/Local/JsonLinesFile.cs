@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using MergeDrop.Engine.Timing;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tavik.Local;
 
@@ -17,6 +18,8 @@ public sealed class JsonLinesFile
     private readonly string what;
     private readonly Lock gate = new();
     private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private string? fullPath;
+    private Utf8JsonWriter? writer;
     private bool failureLogged;
 
     /// <param name="what">Names the records in the failure line, e.g. "Analytics".</param>
@@ -38,18 +41,17 @@ public sealed class JsonLinesFile
             try
             {
                 buffer.ResetWrittenCount();
-                using (var json = new Utf8JsonWriter(buffer))
-                {
-                    json.WriteStartObject();
-                    json.WriteString("time", wallClock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                    json.WriteNumber("real_time", Math.Round(clock.RealTimeSinceStartup, 3));
-                    writeFields(json, state);
-                    json.WriteEndObject();
-                }
-
+                var json = writer ??= new Utf8JsonWriter(buffer);
+                json.Reset();
+                json.WriteStartObject();
+                WriteTime(json, wallClock.GetUtcNow().UtcDateTime);
+                json.WriteNumber("real_time"u8, Math.Round(clock.RealTimeSinceStartup, 3));
+                writeFields(json, state);
+                json.WriteEndObject();
+                json.Flush();
                 buffer.Write("\n"u8);
-                using var stream = OpenForAppend();
-                stream.Write(buffer.WrittenSpan);
+                using var handle = OpenForAppend();
+                RandomAccess.Write(handle, buffer.WrittenSpan, RandomAccess.GetLength(handle));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException)
             {
@@ -63,8 +65,22 @@ public sealed class JsonLinesFile
         }
     }
 
-    private FileStream OpenForAppend()
+    // Formatted on the stack: a line costs no text of its own for its time.
+    private static void WriteTime(Utf8JsonWriter json, DateTime utc)
     {
+        Span<byte> text = stackalloc byte[32];
+        if (!utc.TryFormat(text, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+        {
+            throw new InvalidOperationException("the time does not fit its field");
+        }
+
+        json.WriteString("time"u8, text[..length]);
+    }
+
+    private SafeFileHandle OpenForAppend()
+    {
+        // Resolved once, on the first line, where a bad path is logged like any other failure to write.
+        fullPath ??= System.IO.Path.GetFullPath(Path);
         try
         {
             return Open();
@@ -72,13 +88,13 @@ public sealed class JsonLinesFile
         catch (DirectoryNotFoundException)
         {
             // Made on the first line only: the folder is asked for when it is missing, not before every line.
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(fullPath)!);
             return Open();
         }
     }
 
-    // Unbuffered: each line goes to the system in one write, and the open costs no buffer of its own.
-    private FileStream Open() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    // A bare handle, no stream: each line goes to the system in one write at the file's end.
+    private SafeFileHandle Open() => File.OpenHandle(fullPath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 
     /// <summary>A number, or its text when it has no JSON form (NaN, infinities).</summary>
     public static void WriteNumber(Utf8JsonWriter json, string key, double number)
