@@ -36,7 +36,7 @@ public sealed class BusyBoxBenchmark : IBenchmark
         var mixed = Median(runs.Select(r => r.Mixed).ToList());
 
         Console.WriteLine($"busybox: the play scene, {rest.Pieces} pieces in the box, {frames} measured frames of 1/60 s per phase; medians of {repeats} runs");
-        Console.WriteLine("  phase   pieces  awake  asleep  frame us  library us  own us  library alone us  B/frame  own B/frame  gc0/1/2   frame / native step");
+        Console.WriteLine("  phase   pieces  library bodies awake  asleep  frame us  library us  own us  library alone us  B/frame  own B/frame  gc0/1/2   frame / native step");
         Print("rest", rest, Box2DReference.RestStepMicroseconds);
         Print("awake", awake, Box2DReference.AwakeStepMicroseconds);
         Print("mixed", mixed, null);
@@ -158,7 +158,7 @@ public sealed class BusyBoxBenchmark : IBenchmark
     private static void Print(string phase, PhaseResult r, double? reference) =>
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"  {phase,-6}  {r.Pieces,6}  {r.AwakeBodies,5}  {r.SleepingPieces,6}  {r.FrameMicroseconds,8:F2}  {r.LibraryMicroseconds,10:F2}  {r.OwnMicroseconds,6:F2}  {r.MirrorMicroseconds,16:F2}  {r.BytesPerFrame,7:F0}  {r.OwnBytesPerFrame,11:F1}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {(reference is { } native ? $"{r.FrameMicroseconds / native,10:F1}x" : "         -")}"));
+            $"  {phase,-6}  {r.Pieces,6}  {r.AwakeBodies,20}  {r.SleepingPieces,6}  {r.FrameMicroseconds,8:F2}  {r.LibraryMicroseconds,10:F2}  {r.OwnMicroseconds,6:F2}  {r.MirrorMicroseconds,16:F2}  {r.BytesPerFrame,7:F0}  {r.OwnBytesPerFrame,11:F1}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {(reference is { } native ? $"{r.FrameMicroseconds / native,10:F1}x" : "         -")}"));
 
     private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
