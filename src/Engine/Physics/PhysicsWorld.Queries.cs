@@ -183,10 +183,7 @@ public sealed partial class PhysicsWorld
         }
 
         queryHit = default;
-        queryPoint = origin;
-        queryRadius = MathF.Max(0, radius);
-        queryDirection = dir;
-        queryDistance = length;
+        BeginCircleCast(origin, radius, dir, length);
         var aabb = Box(origin, queryRadius, origin + (dir * length));
         world.QueryAABB(castQuery, ref aabb);
         return TakeQueryHit();
@@ -213,14 +210,20 @@ public sealed partial class PhysicsWorld
             return default;
         }
 
+        BeginCircleCast(origin, radius, dir, length);
+        return CastHits(c, out var at, out var point, out var normal) ? CastHit(c, at, point, normal) : default;
+    }
+
+    private void BeginCircleCast(Vector2 origin, float radius, Vector2 dir, float length)
+    {
         queryPoint = origin;
         queryRadius = MathF.Max(0, radius);
         queryDirection = dir;
         queryDistance = length;
-        return CastHits(c, out var at, out var point, out var normal)
-            ? new RaycastHit2D(c, c.Attached, point, normal, length > 0 ? at / length : 0, at)
-            : default;
     }
+
+    private RaycastHit2D CastHit(Collider2D c, float distance, Vector2 point, Vector2 normal) =>
+        new(c, c.Attached, point, normal, queryDistance > 0 ? distance / queryDistance : 0, distance);
 
     /// <summary>Calls <see cref="Component.OnPointerDown"/> on the object of the topmost collider under the point, then on its body's object.</summary>
     public void DispatchPointerDown(Vector3 worldPoint)
@@ -312,8 +315,7 @@ public sealed partial class PhysicsWorld
         if (Accepts(fixture, out var c) && CastHits(c, out var distance, out var point, out var normal)
             && (queryHit.Collider is null || distance < queryHit.Distance || (distance == queryHit.Distance && c.Id < queryHit.Collider.Id)))
         {
-            var fraction = queryDistance > 0 ? distance / queryDistance : 0;
-            queryHit = new RaycastHit2D(c, c.Attached, point, normal, fraction, distance);
+            queryHit = CastHit(c, distance, point, normal);
         }
 
         return true;

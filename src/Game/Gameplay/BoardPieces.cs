@@ -57,7 +57,7 @@ internal sealed class BoardPieces
                 continue;
             }
 
-            if (piece.SceneObject.GetComponent<Rigidbody2D>() is not { } body || world.BodyOverlapsCircle(body, center, radius, layerMask))
+            if (piece._rigidbody is not { } body || world.BodyOverlapsCircle(body, center, radius, layerMask))
             {
                 return true;
             }
