@@ -25,6 +25,9 @@ public sealed class AudioManager : Component
 
     public AudioSource? audioSource { get; set; }
 
+    /// <summary>Plays the countdown alone, so stopping the countdown never cuts the effects that follow it.</summary>
+    public AudioSource? countdownSource { get; set; }
+
     public AudioClip? backGroundClip { get; set; }
 
     public AudioClip? gameOverClip { get; set; }
@@ -89,6 +92,7 @@ public sealed class AudioManager : Component
         if (!value)
         {
             audioSource?.Stop();
+            countdownSource?.Stop();
         }
     }
 
@@ -114,9 +118,19 @@ public sealed class AudioManager : Component
 
     public void PlayGameOverSound() => Effect(gameOverClip);
 
-    public void PlayCountdownSound() => Effect(countdownClip);
+    public void PlayCountdownSound()
+    {
+        if (hasEffectSound)
+        {
+            countdownSource?.PlayOneShot(countdownClip);
+        }
+    }
 
-    public void StopSound() => audioSource?.Stop();
+    /// <summary>
+    /// Stops the countdown's sound only: the revive offer closes in the frame the game-over jingle starts, and the
+    /// jingle must be heard.
+    /// </summary>
+    public void StopSound() => countdownSource?.Stop();
 
     public void PlayBoosterSmallestSound() => Effect(boosterSmallestClip);
 
@@ -173,11 +187,13 @@ public sealed class AudioManager : Component
         dropClip ??= clips.Drop;
         clickClip ??= clips.Click;
         audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        countdownSource ??= SceneObject.AddComponent<AudioSource>();
     }
 
     protected override void Start()
     {
         audioSource?.Stop();
+        countdownSource?.Stop();
         Runtime.Audio.StopMusic();
         var prefs = Runtime.Prefs;
         setBackgroundMusic(prefs.GetInt(BACKGROUND_MUSIC, 1) == 1);
