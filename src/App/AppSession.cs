@@ -14,6 +14,9 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     /// <summary>The scene the app opens on (the loading screen) unless --scene names another or --skip-loading skips it.</summary>
     public const string FirstScene = Game.Scenes.StartScene.SceneName;
 
+    /// <summary>The window's title: the game and its version.</summary>
+    public static string WindowTitle => $"MergeDrop {Program.ReleaseVersion}";
+
     /// <summary>Frames a --fast bot run shows in the window at its end.</summary>
     private const int FastShownFrames = 40;
 
@@ -63,7 +66,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         try
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
-            runtime.Log.Info($"MergeDrop starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
+            runtime.Log.Info($"MergeDrop {Program.Version} starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
             if (!LoadFirstScene(runtime))
             {
                 return Program.ExitUsage;
@@ -169,7 +172,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             skipped = headless.RunFrames(Math.Max(0, total - FastShownFrames));
         }
 
-        using var host = hand is null ? new RaylibHost(runtime) : new RaylibHost(runtime, new RaylibHostOptions { Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
+        using var host = hand is null ? new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle }) : new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle, Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
         var frames = skipped + host.Run(options.Frames is { } limit ? Math.Max(1, limit - skipped) : 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
         if (screenshot is { Written: false })

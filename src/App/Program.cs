@@ -8,16 +8,30 @@ internal static class Program
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The app's version as built (the one set for the whole build), without the commit.</summary>
+    public static string ReleaseVersion
+    {
+        get
+        {
+            var built = BuiltVersion;
+            var plus = built.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? built : built[..plus];
+        }
+    }
+
     /// <summary>The app's version as built, with the commit it was built from when that is known.</summary>
     public static string Version
     {
         get
         {
-            var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            var built = BuiltVersion;
             var plus = built.IndexOf('+', StringComparison.Ordinal);
             return plus < 0 ? built : $"{built[..plus]} (commit {built[(plus + 1)..Math.Min(built.Length, plus + 13)]})";
         }
     }
+
+    private static string BuiltVersion =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 

@@ -28,7 +28,7 @@ public sealed class ProgramTest : IDisposable
         Assert.Equal($"Ran {frames} frames headless.", output.ToString().Trim());
         Assert.Empty(error.ToString());
         var log = File.ReadAllText(Path.Combine(dataDirectory, "log.txt"));
-        Assert.Contains("MergeDrop starting (headless)", log, StringComparison.Ordinal);
+        Assert.EndsWith($"INFO  MergeDrop {Program.Version} starting (headless); data folder '{dataDirectory}'; seed 7.", log.Split('\n')[0].TrimEnd('\r'), StringComparison.Ordinal);
         Assert.Contains("seed 7", log, StringComparison.Ordinal);
         Assert.Contains($"Scene '{AppSession.FirstScene}' loaded.", log, StringComparison.Ordinal);
         Assert.Contains($"Headless run ended after {frames} frames.", log, StringComparison.Ordinal);
@@ -119,7 +119,11 @@ public sealed class ProgramTest : IDisposable
         if (option == "--version")
         {
             Assert.Matches(@"^MergeDrop \d+\.\d+\.\d+", text);
+            Assert.StartsWith($"MergeDrop {Program.ReleaseVersion}", text, StringComparison.Ordinal);
             Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+            // The one version of the build: the assembly's own number is the same.
+            Assert.Equal(typeof(Program).Assembly.GetName().Version?.ToString(3), Program.ReleaseVersion);
         }
         else
         {
