@@ -16,11 +16,14 @@ public sealed partial class GameManager
 
     private static readonly Color AdsOffTint = new(0.5f, 0.5f, 0.5f);
 
+    private Func<bool>? calmForAdBreak;
+
     /// <summary>
-    /// The ad-break loop of the play: every <c>ads_break_interval</c> seconds of game time it asks for an
-    /// interstitial at "_ads_break". Time under a full-screen ad does not count, as a phone's app runs no frames
-    /// behind one. While ads are switched off it keeps waiting without asking. It ends quietly when cancelled; a new
-    /// loop cancels the one before.
+    /// The ad-break loop of the play: every <c>ads_break_interval</c> seconds of play it asks for an interstitial at
+    /// "_ads_break". Play time is game time less the time under a full-screen ad (a phone's app runs no frames behind
+    /// one) and under the pause panel; once a break is due it waits for a calm moment (<see cref="AdBreakTiming"/>).
+    /// While ads are switched off it keeps waiting without asking. It ends quietly when cancelled; a new loop cancels
+    /// the one before.
     /// </summary>
     public async Task RunAdsBreakTask()
     {
@@ -28,20 +31,27 @@ public sealed partial class GameManager
         var source = new CancellationTokenSource();
         adsBreakCancellationSource = source;
         var token = source.Token;
+        var timing = SceneObject.GetComponent<AdBreakTiming>();
         try
         {
             while (!token.IsCancellationRequested)
             {
                 var seconds = FirebaseManager.Instance?.AdsBreakInterval ?? FallbackAdsBreakIntervalSeconds;
 
-                // Waited again for as long as ads covered the play meanwhile, until none did.
-                var covered = AdsManager.instance?.coveredSeconds ?? 0d;
+                // Waited again for as long as the play was held meanwhile, until it was not.
+                var held = HeldSeconds(timing);
                 for (var left = (double)seconds; left > 1e-4;)
                 {
                     await Runtime.Scheduler.Delay((float)left, token);
-                    var now = AdsManager.instance?.coveredSeconds ?? covered;
-                    left = now - covered;
-                    covered = now;
+                    var now = HeldSeconds(timing);
+                    left = now - held;
+                    held = now;
+                }
+
+                if (timing is not null)
+                {
+                    calmForAdBreak ??= () => timing.IsCalm;
+                    await Runtime.Scheduler.WaitUntil(calmForAdBreak, token);
                 }
 
                 if (!_isAdsDisabled)
@@ -79,6 +89,8 @@ public sealed partial class GameManager
     }
 
     public bool IsAdsDisabled() => _isAdsDisabled;
+
+    private static double HeldSeconds(AdBreakTiming? timing) => timing?.heldSeconds ?? AdsManager.instance?.coveredSeconds ?? 0d;
 
     /// <summary>Opens the SDK debug panel: the service checks and the modules' debug blocks, the ad layer's among them.</summary>
     public void ShowAdsDebug() => SdkDebugger.Show();

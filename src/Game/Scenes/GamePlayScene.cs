@@ -117,7 +117,7 @@ public static class GamePlayScene
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
-        scene.Create("GameManager").AddComponent(new GameManager
+        var controller = scene.Create("GameManager").AddComponent(new GameManager
         {
             evolutionTree = ladder,
             waitingUIPos = waitingSlot,
@@ -135,6 +135,7 @@ public static class GamePlayScene
             scanner = scanner,
             CircleWrapper = board,
         });
+        controller.SceneObject.AddComponent<AdBreakTiming>();
         var ui = scene.Create("UIManager").AddComponent(new UIManager
         {
             darkBG = screens.DarkBackground,

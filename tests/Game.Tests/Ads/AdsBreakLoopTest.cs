@@ -1,4 +1,11 @@
 using System.Globalization;
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Ui;
 using MergeDrop.Game.Tests.Support;
 using Tavik;
 using Tavik.Local.Ads;
@@ -106,6 +113,101 @@ public sealed class AdsBreakLoopTest
 
         Assert.True(loop.IsCancellationRequested);
         Assert.Null(play.Game.adsBreakCancellationSource);
+    }
+
+    public static TheoryData<string> BusyMoments => ["pointer down", "steering by keys", "booster chosen", "popup open"];
+
+    [Theory]
+    [MemberData(nameof(BusyMoments))]
+    public void ABreakThatFallsDueWhileThePlayerIsBusyWaitsForACalmMoment(string moment)
+    {
+        using var play = Ready();
+        play.Drop();
+        play.Seconds(BreakSeconds - 1.5f);
+        var endBusy = Busy(play, moment);
+        play.Seconds(2.5f);
+        Assert.False(play.Ads.IsFullscreenAdShowing, $"an ad break came while {moment}");
+        Assert.Equal(string.Empty, AdStatic.CurrentAdPosition);
+
+        endBusy();
+        Assert.True(play.Until(() => play.Ads.IsFullscreenAdShowing, AdBreakTiming.QuietAfterDropSeconds + 0.2f), $"no ad break once {moment} was over");
+    }
+
+    [Fact]
+    public void TheBreakWaitHoldsWhileThePausePanelIsOpen()
+    {
+        using var play = Ready();
+        play.Drop();
+        play.Seconds(4f);
+        play.InFrame(() => UIManager.instance!.OpenPausePanel());
+        play.Seconds(3f * BreakSeconds);
+        Assert.False(play.Ads.IsFullscreenAdShowing);
+
+        play.InFrame(() => UIManager.instance!.ClosePausePanel());
+        play.Seconds(BreakSeconds - 4f - 0.5f);
+        Assert.False(play.Ads.IsFullscreenAdShowing);
+        Assert.True(play.Until(() => play.Ads.IsFullscreenAdShowing, 1f));
+    }
+
+    [Fact]
+    public void APressThatBeganOnTheAdBreakCardIsNotHandedToTheAd()
+    {
+        using var play = Ready();
+        var clicks = 0;
+        play.AdNetwork.Interstitial.OnAdClickedEvent += (_, _) => clicks++;
+        play.Drop();
+        Assert.True(play.Until(() => play.Ads.IsFullscreenAdShowing, BreakSeconds + 1f));
+
+        // The player presses on the card, holds through its half second and lets go over the ad's button.
+        SceneObject? button = null;
+        play.AdNetwork.Screen!.SceneObject.Visit(o => button ??= o.Name == "AdCallToAction" ? o : null);
+        var cta = button!.GetComponent<RectTransform>()!.GetWorldRect().Center;
+        play.Host.Input.SetPointer(cta, true);
+        Assert.True(play.Until(() => play.AdNetwork.Screen.IsOpen, 1f));
+        play.Frames(3);
+        play.Host.Input.SetPointer(cta, false);
+        play.Frames(3);
+
+        Assert.Equal(0, clicks);
+        Assert.True(play.AdNetwork.Screen.IsOpen);
+    }
+
+    [Fact]
+    public void ABreakDueJustAfterADropWaitsASecondFromTheDrop()
+    {
+        using var play = Ready();
+        play.Drop();
+        var firstDrop = play.Runtime.Time.Time;
+        play.UntilHeldReady();
+        play.Seconds(BreakSeconds - 0.5f - (float)(play.Runtime.Time.Time - firstDrop));
+        play.Drop();
+        var dropped = play.Runtime.Time.Time;
+
+        Assert.True(play.Until(() => play.Ads.IsFullscreenAdShowing, 2f));
+        Assert.InRange(play.Runtime.Time.Time - dropped, AdBreakTiming.QuietAfterDropSeconds, AdBreakTiming.QuietAfterDropSeconds + 0.05);
+    }
+
+    private static Action Busy(HeadlessPlay play, string moment)
+    {
+        var held = play.UntilHeldReady();
+        switch (moment)
+        {
+            case "pointer down":
+                play.Pointer(new Vector2(held.Transform.Position.X, held.Transform.Position.Y - 0.3f), true);
+                return () => play.Pointer(new Vector2(held.Transform.Position.X, held.Transform.Position.Y - 0.3f), false);
+            case "steering by keys":
+                play.Hold(Key.Left);
+                return () => play.Release(Key.Left);
+            case "booster chosen":
+                play.Boosters.AddBooster(BoosterManager.BOOSTER_HAMMER, 1);
+                play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
+                return () => play.InFrame(() => play.Boosters.SetBoosterState(BoosterManager.BOOSTER_NON));
+            case "popup open":
+                play.InFrame(() => UIManager.instance!.OpenBoosterPopup(BoosterManager.BOOSTER_HAMMER));
+                return () => play.InFrame(() => UIManager.instance!.CloseCurrentPopup());
+            default:
+                throw new ArgumentOutOfRangeException(nameof(moment), moment, null);
+        }
     }
 
     private static HeadlessPlay Ready(int intervalSeconds = 30)
