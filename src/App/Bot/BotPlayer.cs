@@ -202,8 +202,9 @@ internal sealed class BotPlayer : Component
 
     private void TapButton(SceneObject root, string name)
     {
+        // A greyed button takes no press yet: a player waits until it does.
         var button = Find(root, name);
-        if (button?.GetComponent<RectTransform>() is not { } rect)
+        if (button?.GetComponent<RectTransform>() is not { } rect || button.GetComponent<Button>() is { Interactable: false })
         {
             return;
         }

@@ -113,13 +113,7 @@ internal static class BoosterPanelBuilder
         var popup = root.AddComponent(new BoosterPopup { boosterIndex = index, canvasGroup = group, popupBox = box, boosterTitle = title });
         var free = UiKit.Button(box, "UseFree", "Use", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 120f), UiKit.Go, () => popup.OnUseBoosterClicked(true));
         var video = UiKit.Button(box, "UseVideo", "Watch video", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 120f), VideoBadge, () => popup.OnUseBoosterClicked(false));
-        var videoIcon = UiKit.Rect(video.SceneObject, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(56f));
-        videoIcon.AddComponent(new Image { Sprite = BoosterArt.Video, RaycastTarget = false });
-        if (video.SceneObject.FindChild("Label")?.GetComponent<RectTransform>() is { } label)
-        {
-            label.AnchoredPosition = new Vector2(30f, 0f);
-        }
-
+        VideoSign.Add(video);
         UiKit.Button(box, "Close", "X", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(100f, 100f), UiKit.Stop, popup.OnCloseClicked);
         popup.useNoAdButton = free.SceneObject;
         popup.useButton = video.SceneObject;

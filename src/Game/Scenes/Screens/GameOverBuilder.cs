@@ -18,14 +18,16 @@ internal static class GameOverBuilder
         var gameOver = UiKit.Stretched(canvas, "GameOverPanel");
         UiKit.Panel(gameOver, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
         gameOver.AddComponent(new CanvasGroup { BlocksRaycasts = true });
-        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(820f, 640f));
+        // The card reaches below the revive offer it replaces, so "Play again" sits under where "Revive" was.
+        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(820f, 720f));
         UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
         UiKit.Label(card, "Title", "Game Over", 92f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f), UiKit.Stop);
-        var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(760f, 100f));
-        var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(760f, 60f), UiKit.CardEdge);
+        var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(760f, 100f));
+        var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(760f, 60f), UiKit.CardEdge);
         gameOver.AddComponent(new BestScoreLabel { label = best });
-        UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart())
-            .SceneObject.AddComponent<BreathingButton>();
+        var restart = UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
+        restart.SceneObject.AddComponent<BreathingButton>();
+        restart.SceneObject.AddComponent<PressGuard>();
 
         // The crown of the ladder hops on the card's top edge: what the next play is for.
         var bouncer = UiKit.Rect(card, "Bouncer", new Vector2(0.5f, 1f), new Vector2(0f, L.BouncerRadius + L.BouncerDrop), new Vector2(2f * L.BouncerRadius));

@@ -25,8 +25,9 @@ internal static class ReviveOfferBuilder
         var inner = UiKit.Rect(revive, "DialInner", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(170f, 170f));
         UiKit.Panel(inner, UiKit.Card, 85f);
         var timer = UiKit.Label(revive, "Timer", L.ReviveCountdownSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 90f, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(170f, 120f));
-        UiKit.Button(revive, "Watch", "Revive", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.PlayAdRevive())
-            .SceneObject.AddComponent<BreathingButton>();
+        var watch = UiKit.Button(revive, "Watch", "Revive", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.PlayAdRevive());
+        watch.SceneObject.AddComponent<BreathingButton>();
+        VideoSign.Add(watch);
         UiKit.Button(revive, "Decline", "No thanks", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 80f), UiKit.CardEdge, () => UIManager.instance?.DeclineRevive());
         revive.AddComponent<SettingPanelUI>();
 
