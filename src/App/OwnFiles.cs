@@ -45,6 +45,7 @@ internal static class OwnFiles
         || name.Equals(FileAttributionClient.FileName, PathComparison)
         || name.StartsWith(LocalRemoteConfig.StoreFileName, PathComparison)
         || name.Equals(Engine.Platform.UserDataFolder.DeviceIdFileName, PathComparison)
+        || name.StartsWith(Game.Progress.StatisticsFile.FileName, PathComparison)
         || IsLog(name);
 
     /// <summary>log.txt, or one of its rotated copies log.1.txt, log.2.txt, …</summary>

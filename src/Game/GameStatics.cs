@@ -27,6 +27,7 @@ public static class GameStatics
         AdsManager.ResetStatics();
         AccessibilityManager.ResetStatics();
         FruitBouncer.ResetStatics();
+        Progress.ProgressKeeper.ResetStatics();
         Tavik.FirebaseManager.Instance = null;
     }
 }

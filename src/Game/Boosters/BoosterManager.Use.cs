@@ -68,6 +68,8 @@ public sealed partial class BoosterManager
         {
             ConsumeBooster(boosterIndex);
         }
+
+        BoosterUsed?.Invoke(boosterIndex, isRevive);
     }
 
     /// <summary>Boom: removes every active board piece of at most <paramref name="level"/>, one every 0.025 s, then clears the booster.</summary>

@@ -35,6 +35,9 @@ public sealed partial class BoosterManager : Component
     /// <summary>Asks for a visual effect: effect name, position, colour, level.</summary>
     public static event Action<string, Vector3, Color, int>? PracticeEffect;
 
+    /// <summary>A booster's effect started: its index, and whether it was the revive's Boom (which takes none from the stock).</summary>
+    public static event Action<int, bool>? BoosterUsed;
+
     public int boosterChosen { get; private set; } = BOOSTER_NON;
 
     /// <summary>The booster granted and waiting to start, <see cref="BOOSTER_NON"/> when none is.</summary>
@@ -58,6 +61,7 @@ public sealed partial class BoosterManager : Component
         instance = null;
         PracticeEffect = null;
         OnBoosterCountsChanged = null;
+        BoosterUsed = null;
     }
 
     public int GetBoosterState() => boosterChosen;

@@ -112,6 +112,7 @@ public sealed partial class GameManager
     public void TriggerGameOverPanel()
     {
         AudioManager.instance?.PlayGameOverSound();
+        PlayEnded?.Invoke(true);
         isGameOver = GameOverState.True;
         Runtime.Prefs.SetInt(GAME_OVER, 1);
         if (HighScore < Scores)
@@ -138,6 +139,11 @@ public sealed partial class GameManager
         var ads = AdsManager.instance;
         var scene = Runtime.Scenes.Active.Name;
         void Reload() => Runtime.Scenes.LoadSceneAsync(scene);
+
+        if (isGameOver != GameOverState.True)
+        {
+            PlayEnded?.Invoke(false);
+        }
 
         if (isGameOver == GameOverState.True)
         {

@@ -12,6 +12,9 @@ public sealed partial class GameManager
     public const float MergeSlideSeconds = 0.1f;
     public const float MergedPieceRemovalDelay = 3f;
 
+    /// <summary>A merge made its result: the level it made (one above the top when two top pieces vanished) and where.</summary>
+    public static event Action<int, Vector3>? MergeMade;
+
     // Merges whose slide has started and whose result is not made yet: a save in between stores their results.
     private readonly List<MergeInProgress> mergesInProgress = [];
     private readonly List<Collider2D> mergeColliders = [];
@@ -111,6 +114,7 @@ public sealed partial class GameManager
 
         SetScore(n);
         RemoveMergedPieces(c1, c2);
+        MergeMade?.Invoke(n, spawnPos);
     }
 
     private static bool IsGone(CircleComponent piece) => !piece.SceneObject.IsAlive() || piece.SceneObject.IsDestroyPending;

@@ -30,6 +30,12 @@ public sealed partial class GameManager : Component
     /// <summary>The hook subscribes; no step of the play raises it.</summary>
     public static event Action? SetDragging;
 
+    /// <summary>A play began: true when it carries on the saved one, false when it starts fresh.</summary>
+    public static event Action<bool>? PlayStarted;
+
+    /// <summary>A play ended, true by a game over, false by a restart; raised before the game-over panel shows.</summary>
+    public static event Action<bool>? PlayEnded;
+
     public enum GameOverState
     {
         False = 0,
@@ -138,6 +144,9 @@ public sealed partial class GameManager : Component
     {
         instance = null;
         SetDragging = null;
+        PlayStarted = null;
+        PlayEnded = null;
+        MergeMade = null;
     }
 
     protected override void Awake()
@@ -240,7 +249,8 @@ public sealed partial class GameManager : Component
         isGameOver = (GameOverState)prefs.GetInt(GAME_OVER, 1);
         HighScore = prefs.GetInt(HIGH_SCORE, 0);
         SetText(HighScoreText, HighScore);
-        if (prefs.GetInt(HasSeenTutorialKey, 0) != 0 && isGameOver != GameOverState.True)
+        var carriesOn = prefs.GetInt(HasSeenTutorialKey, 0) != 0 && isGameOver != GameOverState.True;
+        if (carriesOn)
         {
             Runtime.Scheduler.Run(async () =>
             {
@@ -279,6 +289,7 @@ public sealed partial class GameManager : Component
         });
         hasTouched = false;
         deathCount = 0;
+        PlayStarted?.Invoke(carriesOn);
     }
 
     private static void SetText(Text? text, int value)

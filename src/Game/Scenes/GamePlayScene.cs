@@ -7,6 +7,7 @@ using MergeDrop.Game.Art;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Progress;
 using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
 using Tavik;
@@ -115,6 +116,7 @@ public static class GamePlayScene
         });
         scene.Create("BoosterManager").AddComponent(new BoosterManager { boxAnimator = shakeModel.Animator, boosterList = boosterPictures });
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
+        scene.Create("ProgressKeeper").AddComponent<ProgressKeeper>();
         var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
         var controller = scene.Create("GameManager").AddComponent(new GameManager
