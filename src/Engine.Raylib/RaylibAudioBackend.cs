@@ -1,23 +1,33 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using MergeDrop.Engine.Audio;
 using MergeDrop.Engine.Logging;
+using Raylib_cs;
 
 namespace MergeDrop.Engine.Raylib;
 
 /// <summary>
-/// Plays the audio system's clips on the machine's sound device. Each effect clip is uploaded on its first play and
-/// kept until the device closes; music streams from the clip's samples.
+/// Plays the audio system's sound on the machine's sound device: one device stream whose thread pulls the game's
+/// <see cref="Mixer"/>, so fades, ducking and the limiter act sample by sample rather than a frame at a time.
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<AudioClip, EffectVoices?> effects = new(ReferenceEqualityComparer.Instance);
-    private readonly MusicStream music = new();
+    // The device's callback carries no state of its own; one device is open at a time.
+    private static Mixer? pulled;
+
+    private readonly Mixer mixer = new();
+    private readonly AudioStream stream;
     private bool disposed;
 
-    private RaylibAudioBackend()
+    private RaylibAudioBackend(AudioStream stream)
     {
+        this.stream = stream;
+        pulled = mixer;
+        Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Pull);
+        Raylib_cs.Raylib.PlayAudioStream(stream);
     }
 
-    public bool IsMusicPlaying => music.IsPlaying;
+    public bool IsMusicPlaying => mixer.IsMusicPlaying;
 
     /// <summary>Opens the default sound device; null (after one log line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(Log log)
@@ -30,39 +40,39 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return null;
         }
 
-        return new RaylibAudioBackend();
-    }
-
-    public void PlayMusic(AudioClip clip, bool loop, float volume) => music.Play(clip, loop, volume);
-
-    public void SetMusicVolume(float volume) => music.SetVolume(volume);
-
-    public void StopMusic() => music.Stop();
-
-    public void PlayEffect(AudioClip clip, float volume, float pitch, int group)
-    {
-        if (!effects.TryGetValue(clip, out var voices))
+        var stream = Raylib_cs.Raylib.LoadAudioStream(Mixer.OutputRate, 32, 1);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
         {
-            voices = EffectVoices.Load(clip);
-            effects[clip] = voices;
+            Raylib_cs.Raylib.CloseAudioDevice();
+            log.Warning("The sound device refused a stream: sound is silent for this run.");
+            return null;
         }
 
-        voices?.Play(volume, pitch, group);
+        return new RaylibAudioBackend(stream);
     }
 
-    public void StopEffects(int group)
+    public void PlayMusic(AudioClip clip, bool loop, float volume) => mixer.PlayMusic(clip, loop, volume);
+
+    public void SetMusicVolume(float volume) => mixer.SetMusicVolume(volume);
+
+    public void StopMusic() => mixer.StopMusic();
+
+    public void PlayEffect(AudioClip clip, float volume, float pitch, int group) => mixer.PlayEffect(clip, volume, pitch, group);
+
+    public void StopEffects(int group) => mixer.StopEffects(group);
+
+    /// <summary>Holds the sound while the app is in the background (true) and lets it go on (false).</summary>
+    public void Suspend(bool suspended)
     {
-        foreach (var voices in effects.Values)
+        if (suspended)
         {
-            voices?.Stop(group);
+            Raylib_cs.Raylib.PauseAudioStream(stream);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ResumeAudioStream(stream);
         }
     }
-
-    /// <summary>Holds the music while the app is in the background (true) and lets it go on (false).</summary>
-    public void Suspend(bool suspended) => music.Suspend(suspended);
-
-    /// <summary>Keeps the music fed; the host calls it once a frame.</summary>
-    public void Update() => music.Feed();
 
     public void Dispose()
     {
@@ -72,13 +82,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
 
         disposed = true;
-        foreach (var voices in effects.Values)
-        {
-            voices?.Dispose();
-        }
-
-        effects.Clear();
-        music.Dispose();
+        Raylib_cs.Raylib.StopAudioStream(stream);
+        Raylib_cs.Raylib.UnloadAudioStream(stream);
         Raylib_cs.Raylib.CloseAudioDevice();
+        pulled = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
+    {
+        var into = new Span<float>(buffer, (int)frames);
+        if (pulled is { } mixer)
+        {
+            mixer.Render(into);
+        }
+        else
+        {
+            into.Clear();
+        }
     }
 }

@@ -198,7 +198,6 @@ public sealed class RaylibHost : IDisposable
 
         backFromAway = false;
         Runtime.Frame(delta);
-        audio?.Update();
         renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         capture?.AfterFrameDrawn();
         NativeMessages.Drain(Runtime.Log);

@@ -6,6 +6,9 @@ namespace MergeDrop.Engine.Audio;
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
+    /// <summary>The attack no sound goes without (seconds, at most half the sound): a start at full gain clicks.</summary>
+    public const float ShortestAttack = 0.0015f;
+
     /// <summary>A click-free blip: 5 ms in, a short decay to 60 %, 40 ms out.</summary>
     public static Envelope Pluck => new(0.005f, 0.05f, 0.6f, 0.04f);
 
@@ -26,7 +29,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         // Each phase is squeezed when the sound is shorter than the envelope, so short sounds still fade out.
         var release = MathF.Min(Release, length);
         var releaseStart = length - release;
-        var attack = MathF.Min(Attack, releaseStart);
+        var attack = MathF.Max(MathF.Min(Attack, releaseStart), MathF.Min(ShortestAttack, length / 2));
         var gain = 1f;
         if (t < attack)
         {

@@ -44,6 +44,20 @@ public class ClipSynthTest
         Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.002f, 0f, 1f, float.PositiveInfinity, 0.1f)]
+    [InlineData(0.005f, 0.05f, 0.6f, 0.04f, 0.03f)]
+    [InlineData(0f, 0f, 1f, 0.2f, 0.2f)]
+    [InlineData(0.01f, 0f, 1f, 0.01f, 0.004f)]
+    public void EveryEnvelopeRisesFromSilenceEvenWhenItsReleaseCoversTheSound(float attack, float decay, float sustain, float release, float length)
+    {
+        var envelope = new Envelope(attack, decay, sustain, release);
+
+        Assert.Equal(0f, envelope.GainAt(0f, length));
+        Assert.InRange(envelope.GainAt(0.0005f, length), 0.01f, 0.5f);
+        Assert.True(envelope.GainAt(MathF.Min(0.003f, length / 2), length) > envelope.GainAt(0.0005f, length));
+    }
+
     [Fact]
     public void NoiseIsTheSameForTheSameSeedAndDiffersForAnother()
     {
@@ -79,7 +93,7 @@ public class ClipSynthTest
     [InlineData(0.2f, 0.18f, 0.3f)]
     [InlineData(0.2f, 0.2f, 0f)]
     [InlineData(0.2f, -1f, 0f)]
-    [InlineData(0.01f, 0.005f, 0.48f)]
+    [InlineData(0.01f, 0.005f, 0.486f)]
     public void PluckEnvelopeRisesDecaysHoldsAndReleases(float length, float t, float gain)
     {
         Assert.Equal(gain, Envelope.Pluck.GainAt(t, length), 2);
