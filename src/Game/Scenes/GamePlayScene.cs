@@ -94,6 +94,7 @@ public static class GamePlayScene
         var hud = Hud(canvas);
         var boosterPictures = BoosterPanelBuilder.Buttons(hud.PlayView);
         BoosterPanelBuilder.Hint(hud.PlayView, canvas);
+        var popLayer = UiKit.Stretched(canvas, "ScorePops");
         var screens = PlayScreens.Build(scene, canvas);
         var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
 
@@ -117,6 +118,7 @@ public static class GamePlayScene
         scene.Create("BoosterManager").AddComponent(new BoosterManager { boxAnimator = shakeModel.Animator, boosterList = boosterPictures });
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         scene.Create("ProgressKeeper").AddComponent<ProgressKeeper>();
+        popLayer.AddComponent(new ScorePops { layer = popLayer });
         var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
         var controller = scene.Create("GameManager").AddComponent(new GameManager
