@@ -12,7 +12,7 @@ internal static class AdNetworkSetup
     public static void Apply(Runtime runtime, AppOptions options)
     {
         // Read straight from the store: the network reads the provided copy when it starts.
-        var setting = (runtime.Resources.LoadSetting<LocalAdNetworkSetting>() ?? new LocalAdNetworkSetting()).Copy();
+        var setting = (runtime.Resources.LoadSetting(Tavik.TavikJsonContext.Assets.LocalAdNetworkSetting) ?? new LocalAdNetworkSetting()).Copy();
         setting.seed = options.Seed ?? setting.seed;
         setting.closeWhenDone |= options.Headless;
         foreach (var change in options.AdNetwork)

@@ -7,8 +7,6 @@ namespace MergeDrop.App.Bot;
 /// <summary>Puts the bot into a run: its hand is the host's scripted input, its results one JSON line per game.</summary>
 internal sealed class BotRun
 {
-    private static readonly JsonSerializerOptions LineFormat = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     private readonly Runtime runtime;
     private readonly AppOptions options;
     private readonly TextWriter output;
@@ -39,7 +37,7 @@ internal sealed class BotRun
 
     private void Report(BotGameResult result)
     {
-        output.WriteLine(JsonSerializer.Serialize(result, LineFormat));
+        output.WriteLine(JsonSerializer.Serialize(result, AppJsonContext.Default.BotGameResult));
         output.Flush();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Ui;
@@ -61,6 +62,7 @@ internal static class FrameRoleTable
         return roles;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A kept component type keeps its overrides of the frame callbacks (the loop calls them virtually), and the app's own assemblies are trimmer roots.")]
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

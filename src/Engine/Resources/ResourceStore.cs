@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using MergeDrop.Engine.Logging;
 
 namespace MergeDrop.Engine;
@@ -6,11 +7,16 @@ namespace MergeDrop.Engine;
 /// <summary>
 /// Data and settings assets: JSON files under the app's Resources folder, found by name ("Name" reads
 /// "Resources/Name.json"). An asset is read once and shared. A missing or malformed asset gives one log line and
-/// no asset, never an exception. Assets can also be provided in code.
+/// no asset, never an exception. Assets can also be provided in code. Each layer reads its asset types through its
+/// own generated JSON context made with <see cref="NewAssetOptions"/>, so a trimmed build reads them the same way.
 /// </summary>
 public sealed class ResourceStore
 {
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>
+    /// The JSON rules of every asset (fields too, names in any case, comments and trailing commas allowed), new for
+    /// each generated context that reads assets (a context binds the options it is given).
+    /// </summary>
+    public static JsonSerializerOptions NewAssetOptions() => new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
@@ -36,7 +42,7 @@ public sealed class ResourceStore
         where T : class => cache[(name, typeof(T))] = asset;
 
     /// <summary>The asset of that name, or null with one log line when it is missing or malformed.</summary>
-    public T? Load<T>(string name)
+    public T? Load<T>(string name, JsonTypeInfo<T> type)
         where T : class
     {
         if (cache.TryGetValue((name, typeof(T)), out var cached))
@@ -44,14 +50,14 @@ public sealed class ResourceStore
             return (T?)cached;
         }
 
-        var asset = Read<T>(name);
+        var asset = Read(name, type);
         cache[(name, typeof(T))] = asset;
         return asset;
     }
 
     /// <summary>A settings asset, found by its class name.</summary>
-    public T? LoadSetting<T>()
-        where T : class => Load<T>(typeof(T).Name);
+    public T? LoadSetting<T>(JsonTypeInfo<T> type)
+        where T : class => Load(typeof(T).Name, type);
 
     /// <summary>The raw text of an asset, or null with one log line when it is missing.</summary>
     public string? LoadText(string name)
@@ -74,7 +80,7 @@ public sealed class ResourceStore
         }
     }
 
-    private T? Read<T>(string name)
+    private T? Read<T>(string name, JsonTypeInfo<T> type)
         where T : class
     {
         var text = LoadText(name);
@@ -85,7 +91,7 @@ public sealed class ResourceStore
 
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            var asset = JsonSerializer.Deserialize(text, type);
             if (asset is null)
             {
                 log.Error($"Resource '{name}' is malformed: empty document");

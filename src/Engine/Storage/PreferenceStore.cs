@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -100,8 +101,13 @@ public sealed class PreferenceStore
     {
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true });
-            AtomicFile.Write(FilePath, bytes);
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                ToJson().WriteTo(json);
+            }
+
+            AtomicFile.Write(FilePath, buffer.WrittenSpan);
             IsDirty = false;
             if (saveFailing)
             {

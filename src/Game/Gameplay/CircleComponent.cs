@@ -226,7 +226,7 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
         _visualCircle = SceneObject.FindChild(VisualChildName);
         if (_visualCircle?.GetComponent<CircleCollider2D>() is { } collider)
         {
-            var material = Runtime.Resources.Load<PhysicsMaterial2D>(BouncyMaterialPath);
+            var material = Runtime.Resources.Load(BouncyMaterialPath, EngineJsonContext.Assets.PhysicsMaterial2D);
             if (material is null)
             {
                 Runtime.Log.Warning("BouncyMaterial not found in Resources folder!");

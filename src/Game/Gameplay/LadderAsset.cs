@@ -7,7 +7,7 @@ public static class LadderAsset
 {
     public static AnimalEvolutionTree? Load(Runtime runtime)
     {
-        var tree = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName);
+        var tree = runtime.Resources.Load(AnimalEvolutionTree.AssetName, GameJsonContext.Assets.AnimalEvolutionTree);
         if (tree is null)
         {
             return null;

@@ -30,7 +30,7 @@ public static class GamePlayScene
         var plays = 0;
         runtime.Scenes.Register(L.SceneName, scene =>
         {
-            if (plays == 0 && runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is null)
+            if (plays == 0 && runtime.Resources.Load(AnimalEvolutionTree.AssetName, GameJsonContext.Assets.AnimalEvolutionTree) is null)
             {
                 runtime.Log.Warning($"{AnimalEvolutionTree.AssetName} not in the resources; using the built-in ladder.");
             }
@@ -119,7 +119,7 @@ public static class GamePlayScene
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         scene.Create("ProgressKeeper").AddComponent<ProgressKeeper>();
         popLayer.AddComponent(new ScorePops { layer = popLayer });
-        var ladder = runtime.Resources.Load<AnimalEvolutionTree>(AnimalEvolutionTree.AssetName) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
+        var ladder = runtime.Resources.Load(AnimalEvolutionTree.AssetName, GameJsonContext.Assets.AnimalEvolutionTree) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
         var controller = scene.Create("GameManager").AddComponent(new GameManager
         {

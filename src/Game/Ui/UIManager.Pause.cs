@@ -67,7 +67,7 @@ public sealed partial class UIManager
 
     private void OpenLink(string page, Func<LinkSettings, string?> address)
     {
-        if (Runtime.Resources.LoadSetting<LinkSettings>() is not { } links)
+        if (Runtime.Resources.LoadSetting(GameJsonContext.Assets.LinkSettings) is not { } links)
         {
             Runtime.Log.Warning($"UIManager: no LinkSettings asset; the {page} page is not opened.");
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using MergeDrop.Engine.Logging;
@@ -38,6 +39,7 @@ public static class EventBusUtil
         return buses;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every bus is an EventBus<T> of the service layer, whose assembly is a trimmer root (App.csproj) and so keeps Clear.")]
     public static void ClearAllBuses()
     {
         TavikRuntime.WriteEngineLog(LogLevel.Info, "Clearing all buses...");

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using MergeDrop.Engine;
 
 namespace Tavik;
@@ -36,5 +37,9 @@ public abstract class ScriptableSetting<T>
     /// <summary>Whether the asset can be loaded; never fills the cache and never logs.</summary>
     public static bool IsExist() => Load() is not null;
 
-    private static T? Load() => TavikRuntime.Current?.Resources.LoadSetting<T>();
+    private static T? Load() => TavikRuntime.Current?.Resources.LoadSetting(JsonType);
+
+    // Every settings class is read through the layer's generated context; one left out of it fails on first use.
+    private static JsonTypeInfo<T> JsonType => TavikJsonContext.Assets.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException(typeof(T).Name + " is not among the types of " + nameof(TavikJsonContext) + ".");
 }

@@ -80,7 +80,7 @@ public sealed class LocalRemoteConfig
     {
         try
         {
-            AtomicFile.Write(storePath, JsonSerializer.SerializeToUtf8Bytes(values));
+            AtomicFile.Write(storePath, JsonSerializer.SerializeToUtf8Bytes(values, TavikJsonContext.Assets.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,15 +8,16 @@ public sealed class ResourceStoreTest
     public void AssetIsReadOnceByNameAndShared()
     {
         using var t = new TestRuntime();
-        Write(t, "Settings/Speed", "{ \"value\": 3.5, // comment\n \"name\": \"fast\", }");
+        Write(t, "Settings/Speed", "{ \"value\": 3.5, // comment\n \"Name\": \"fast\", \"count\": 2, }");
 
-        var first = t.Runtime.Resources.Load<Speed>("Settings/Speed");
+        var first = t.Runtime.Resources.Load("Settings/Speed", Json.Speed);
         File.Delete(Path.Combine(t.Runtime.Resources.Root, "Settings/Speed.json"));
-        var again = t.Runtime.Resources.Load<Speed>("Settings/Speed");
+        var again = t.Runtime.Resources.Load("Settings/Speed", Json.Speed);
 
         Assert.NotNull(first);
         Assert.Equal(3.5f, first.value);
         Assert.Equal("fast", first.name);
+        Assert.Equal(2, first.count);
         Assert.Same(first, again);
         Assert.Empty(t.Log.Entries);
     }
@@ -35,8 +36,8 @@ public sealed class ResourceStoreTest
             Write(t, name, content);
         }
 
-        Assert.Null(t.Runtime.Resources.Load<Speed>(name));
-        Assert.Null(t.Runtime.Resources.Load<Speed>(name));
+        Assert.Null(t.Runtime.Resources.Load(name, Json.Speed));
+        Assert.Null(t.Runtime.Resources.Load(name, Json.Speed));
 
         var line = Assert.Single(t.Log.Entries);
         Assert.Equal(level, line.Level);
@@ -48,11 +49,11 @@ public sealed class ResourceStoreTest
     {
         using var t = new TestRuntime();
         Write(t, nameof(Speed), "{ \"value\": 1 }");
-        Assert.Equal(1f, t.Runtime.Resources.LoadSetting<Speed>()!.value);
+        Assert.Equal(1f, t.Runtime.Resources.LoadSetting(Json.Speed)!.value);
 
         var provided = new Speed { value = 9 };
         t.Runtime.Resources.Provide("Built", provided);
-        Assert.Same(provided, t.Runtime.Resources.Load<Speed>("Built"));
+        Assert.Same(provided, t.Runtime.Resources.Load("Built", Json.Speed));
     }
 
     private static void Write(TestRuntime t, string name, string content)
@@ -62,10 +63,22 @@ public sealed class ResourceStoreTest
         File.WriteAllText(path, content);
     }
 
-    private sealed class Speed
+    private static ResourceStoreTestJson Json => ResourceStoreTestJson.Assets;
+
+    internal sealed class Speed
     {
+        public int count;
+
         public float value { get; set; }
 
         public string name { get; set; } = string.Empty;
     }
+}
+
+/// <summary>The test's asset type through a generated context with the asset rules, as the layers read theirs.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(ResourceStoreTest.Speed))]
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+internal sealed partial class ResourceStoreTestJson : System.Text.Json.Serialization.JsonSerializerContext
+{
+    public static ResourceStoreTestJson Assets { get; } = new(ResourceStore.NewAssetOptions());
 }

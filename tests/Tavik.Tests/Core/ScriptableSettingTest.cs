@@ -19,6 +19,19 @@ public sealed class ScriptableSettingTest : TavikTest
     }
 
     [Fact]
+    public void EverySettingsClassIsReadThroughTheLayersGeneratedContext()
+    {
+        // A trimmed build reads JSON only through generated code: a settings class left out of the context would fail
+        // on its first use there.
+        var settings = typeof(ScriptableSetting<>).Assembly.GetTypes()
+            .Where(t => t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(ScriptableSetting<>))
+            .ToList();
+
+        Assert.NotEmpty(settings);
+        Assert.All(settings, t => Assert.NotNull(TavikJsonContext.Assets.GetTypeInfo(t)));
+    }
+
+    [Fact]
     public void MissingAssetLogsOnEveryAccessAndExistenceChecksStayQuiet()
     {
         DeleteTavikSetting();

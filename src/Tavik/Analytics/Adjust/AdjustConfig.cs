@@ -59,7 +59,7 @@ public sealed class AdjustConfig : ScriptableSetting<AdjustConfig>
     };
 
     /// <summary>The six fields as one JSON object keyed by their names.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, ResourceStore.JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, TavikJsonContext.Assets.AdjustConfig);
 
     /// <summary>Overwrites the fields present in <paramref name="json"/> and leaves the others.</summary>
     public void Parse(string json)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tavik;
@@ -14,6 +15,7 @@ public static class InterfaceInheritorFinder
     /// Every concrete class implementing <typeparamref name="T"/>, assemblies in name order, classes in declaration
     /// order. An assembly whose types cannot be listed is logged and skipped.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The classes looked for are the service layer's and the game's, whose assemblies are trimmer roots (App.csproj): a trimmed build lists all of them.")]
     public static List<Type> FindAllInheritorsOf<T>()
     {
         if (_typeCache.TryGetValue(typeof(T), out var cached))
@@ -65,6 +67,8 @@ public static class InterfaceInheritorFinder
     }
 
     /// <summary>A new <paramref name="type"/> through its public parameterless constructor; null without one, or when making it fails (logged).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The classes made are found in the app's own assemblies, which are trimmer roots (App.csproj) and so keep every constructor.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The classes made are found in the app's own assemblies, which are trimmer roots (App.csproj) and so keep every constructor.")]
     public static T? CreateInstance<T>(Type type)
         where T : class
     {
