@@ -25,6 +25,7 @@ internal static class GameOverBuilder
         var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(760f, 100f));
         var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(760f, 60f), UiKit.CardEdge);
         gameOver.AddComponent(new BestScoreLabel { label = best });
+        gameOver.AddComponent(Summary(card));
         var restart = UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
         restart.SceneObject.AddComponent<BreathingButton>();
         restart.SceneObject.AddComponent<PressGuard>();
@@ -35,5 +36,28 @@ internal static class GameOverBuilder
         bouncer.AddComponent(new FruitBouncer { dropDistance = L.BouncerDrop });
         gameOver.SetActive(false);
         return (gameOver, yourScore);
+    }
+
+    /// <summary>The play's account between the best score and the buttons: the highest piece on the left, three figures on the right.</summary>
+    private static PlaySummary Summary(SceneObject card)
+    {
+        var block = UiKit.Rect(card, "Summary", new Vector2(0.5f), new Vector2(0f, -115f), new Vector2(720f, 170f));
+        UiKit.Panel(block, UiKit.CardEdge.WithAlpha(0.1f), 32f);
+        var picture = UiKit.Icon(block, "HighestPicture", LadderPortraits.Of(1), new Vector2(0f, 0.5f), new Vector2(95f, 14f), new Vector2(118f), Color.White);
+        var name = UiKit.Label(block, "HighestName", string.Empty, 26f, new Vector2(0f, 0.5f), new Vector2(95f, -66f), new Vector2(180f, 34f), UiKit.CardEdge);
+        return new PlaySummary
+        {
+            highestPicture = picture,
+            highestName = name,
+            merges = Figure(block, "Merges", "Merges", 50f),
+            longestChain = Figure(block, "LongestChain", "Longest chain", 0f),
+            playTime = Figure(block, "PlayTime", "Time", -50f),
+        };
+    }
+
+    private static Text Figure(SceneObject block, string name, string caption, float y)
+    {
+        UiKit.Label(block, name + "Caption", caption, 36f, new Vector2(0f, 0.5f), new Vector2(390f, y), new Vector2(300f, 48f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+        return UiKit.Label(block, name, string.Empty, 40f, new Vector2(1f, 0.5f), new Vector2(-110f, y), new Vector2(180f, 48f), UiKit.Ink, TextAlignment.MiddleRight);
     }
 }
