@@ -38,15 +38,18 @@ public sealed partial class GameManager
             {
                 var seconds = FirebaseManager.Instance?.AdsBreakInterval ?? FallbackAdsBreakIntervalSeconds;
 
-                // Waited again for as long as the play was held meanwhile, until it was not.
+                // Waited again for as long as the play was held meanwhile, until it was not. Always at least one
+                // wait, which lets a frame by, whatever the interval says.
                 var held = HeldSeconds(timing);
-                for (var left = (double)seconds; left > 1e-4;)
+                var left = (double)seconds;
+                do
                 {
-                    await Runtime.Scheduler.Delay((float)left, token);
+                    await Runtime.Scheduler.Delay((float)Math.Max(left, 0d), token);
                     var now = HeldSeconds(timing);
                     left = now - held;
                     held = now;
                 }
+                while (left > 1e-4);
 
                 if (timing is not null)
                 {

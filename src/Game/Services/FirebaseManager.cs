@@ -21,17 +21,27 @@ public sealed class FirebaseManager : Component
     /// <summary>Game seconds between two looks at whether the remote data has arrived.</summary>
     private const float PollSeconds = 1f;
 
-    /// <summary>The six settings in reading order, each with the default its remote read falls back to.</summary>
+    /// <summary>The longest interval either ad clock is given: a day.</summary>
+    public const int MaxIntervalSeconds = 24 * 60 * 60;
+
+    /// <summary>More revive offers than any play could use.</summary>
+    public const int MaxRevivesPerPlay = 1000;
+
+    /// <summary>
+    /// The six settings in reading order, each with the default its remote read falls back to and the range a value
+    /// from outside (the remote document, the stored preferences) must lie in. Every whole number is a sound switch
+    /// (only 1 is on); an ad break needs a positive interval, or the loop that waits on it would never let a frame by.
+    /// </summary>
     private static readonly RemoteSetting[] Settings =
     [
-        new(BANNER_ENABLE, "1", static m => m.banner_enable, static (m, v) => m.banner_enable = v),
-        new(INTER_LOSE_ENABLE, "1", static m => m.inter_lose_enable, static (m, v) => m.inter_lose_enable = v),
-        new(INTER_RETRY_ENABLE, "1", static m => m.inter_retry_enable, static (m, v) => m.inter_retry_enable = v),
+        new(BANNER_ENABLE, "1", int.MinValue, int.MaxValue, static m => m.banner_enable, static (m, v) => m.banner_enable = v),
+        new(INTER_LOSE_ENABLE, "1", int.MinValue, int.MaxValue, static m => m.inter_lose_enable, static (m, v) => m.inter_lose_enable = v),
+        new(INTER_RETRY_ENABLE, "1", int.MinValue, int.MaxValue, static m => m.inter_retry_enable, static (m, v) => m.inter_retry_enable = v),
 
         // Not the built-in 30: a play that never hears from the remote configuration keeps 30 until the fetch ends.
-        new(ADS_INTERVAL, "60", static m => m.ads_interval, static (m, v) => m.ads_interval = v),
-        new(ADS_BREAK_INTERVAL, "60", static m => m.ads_break_interval, static (m, v) => m.ads_break_interval = v),
-        new(MAX_ADS_REVIVE_PER_PLAY, "1", static m => m.max_ads_revive_per_play, static (m, v) => m.max_ads_revive_per_play = v),
+        new(ADS_INTERVAL, "60", 0, MaxIntervalSeconds, static m => m.ads_interval, static (m, v) => m.ads_interval = v),
+        new(ADS_BREAK_INTERVAL, "60", 1, MaxIntervalSeconds, static m => m.ads_break_interval, static (m, v) => m.ads_break_interval = v),
+        new(MAX_ADS_REVIVE_PER_PLAY, "1", 0, MaxRevivesPerPlay, static m => m.max_ads_revive_per_play, static (m, v) => m.max_ads_revive_per_play = v),
     ];
 
     /// <summary>The component created last (no uniqueness check, no survival across scenes).</summary>
@@ -63,13 +73,20 @@ public sealed class FirebaseManager : Component
 
     public int MaxAdsRevivePerPlay => max_ads_revive_per_play;
 
-    /// <summary>Each field takes its stored value, keeping its current value when the key is absent.</summary>
+    /// <summary>Each field takes its stored value, keeping its current value when the key is absent or the value out of range.</summary>
     public void LoadData()
     {
         var prefs = Runtime.Prefs;
         foreach (var setting in Settings)
         {
-            setting.Set(this, prefs.GetInt(setting.Key, setting.Get(this)));
+            var stored = prefs.GetInt(setting.Key, setting.Get(this));
+            if (setting.Holds(stored))
+            {
+                setting.Set(this, stored);
+                continue;
+            }
+
+            Runtime.Log.Warning($"[FirebaseManager] Stored value of {setting.Key} is out of range ({stored.ToString(CultureInfo.InvariantCulture)}, {setting.Range}); using {setting.Get(this).ToString(CultureInfo.InvariantCulture)}.");
         }
     }
 
@@ -86,7 +103,8 @@ public sealed class FirebaseManager : Component
     /// Stored values at once; then, once the remote data is fetched (looked at every second of game time, with no
     /// limit), analytics is announced ready and the remote values are read and stored. A value that is not a whole
     /// number ends the reading at its key: the keys before it keep their new values, it and the later ones their
-    /// stored ones, and nothing is stored.
+    /// stored ones, and nothing is stored. A whole number out of its key's range is passed over with one line: that
+    /// key keeps its last good value and the reading goes on.
     /// </summary>
     public async Task CheckForRemoteConfigData()
     {
@@ -111,6 +129,12 @@ public sealed class FirebaseManager : Component
                 return;
             }
 
+            if (!setting.Holds(value))
+            {
+                Runtime.Log.Warning($"[FirebaseManager] Remote value of {setting.Key} is out of range ('{Clip(text)}', {setting.Range}); it keeps {setting.Get(this).ToString(CultureInfo.InvariantCulture)}.");
+                continue;
+            }
+
             setting.Set(this, value);
         }
 
@@ -131,5 +155,10 @@ public sealed class FirebaseManager : Component
 
     private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
-    private sealed record RemoteSetting(string Key, string RemoteDefault, Func<FirebaseManager, int> Get, Action<FirebaseManager, int> Set);
+    private sealed record RemoteSetting(string Key, string RemoteDefault, int Min, int Max, Func<FirebaseManager, int> Get, Action<FirebaseManager, int> Set)
+    {
+        public string Range => Min.ToString(CultureInfo.InvariantCulture) + " to " + Max.ToString(CultureInfo.InvariantCulture);
+
+        public bool Holds(int value) => value >= Min && value <= Max;
+    }
 }

@@ -210,6 +210,30 @@ public sealed class AdsBreakLoopTest
         }
     }
 
+    /// <summary>
+    /// Whatever interval the loop is handed, each turn of it lets a frame by: with no wait at all it would spin on the
+    /// main thread for good. Run off the test's thread so that a spinning loop fails the test instead of hanging it.
+    /// </summary>
+    [Theory(Timeout = 60_000)]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public async Task ALoopHandedNoPositiveIntervalStillLetsFramesBy(int interval)
+    {
+        using var play = Ready();
+        void PlayOn()
+        {
+            play.Game._isAdsDisabled = true;
+            FirebaseManager.Instance!.ads_break_interval = interval;
+            play.Drop();
+            var frame = play.Runtime.Time.FrameCount;
+            play.Frames(30);
+            Assert.Equal(frame + 30, play.Runtime.Time.FrameCount);
+            Assert.NotNull(play.Game.adsBreakCancellationSource);
+        }
+
+        await Task.Factory.StartNew(PlayOn, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     private static HeadlessPlay Ready(int intervalSeconds = 30)
     {
         var remote = new Dictionary<string, string>

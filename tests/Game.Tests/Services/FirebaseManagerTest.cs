@@ -45,7 +45,12 @@ public sealed class FirebaseManagerTest
             data.Add(key, string.Empty, RemoteDefaults[key]);
             data.Add(key, " 45 ", 45);
             data.Add(key, "+2", 2);
-            data.Add(key, "-3", -3);
+            if (key < 3)
+            {
+                // The intervals and the revive count have ranges of their own (below); every whole number is a switch.
+                data.Add(key, "-3", -3);
+            }
+
             data.Add(key, "   ", null);
             data.Add(key, "99999999999", null);
             data.Add(key, "1.5", null);
@@ -95,6 +100,44 @@ public sealed class FirebaseManagerTest
         }
 
         Assert.True(TrackerManager.IsReady);
+    }
+
+    /// <summary>
+    /// A whole number out of its key's range is passed over with one line naming the key and the value: the key keeps
+    /// its stored 7, the other keys take their 5, and all six are stored.
+    /// </summary>
+    [Theory]
+    [InlineData(FirebaseManager.ADS_BREAK_INTERVAL, "0")]
+    [InlineData(FirebaseManager.ADS_BREAK_INTERVAL, "-60")]
+    [InlineData(FirebaseManager.ADS_BREAK_INTERVAL, "86401")]
+    [InlineData(FirebaseManager.ADS_INTERVAL, "-1")]
+    [InlineData(FirebaseManager.ADS_INTERVAL, "2147483647")]
+    [InlineData(FirebaseManager.MAX_ADS_REVIVE_PER_PLAY, "-2")]
+    [InlineData(FirebaseManager.MAX_ADS_REVIVE_PER_PLAY, "1001")]
+    public void ARemoteValueOutOfRangeKeepsTheLastGoodValueWithOneLine(string key, string remote)
+    {
+        var document = Keys.ToDictionary(k => k, k => k == key ? remote : "5");
+        using var play = HeadlessPlay.Start(remote: document, arrange: prefs => Array.ForEach(Keys, k => prefs.SetInt(k, 7)));
+        play.Frames(2);
+
+        var expected = Keys.Select(k => k == key ? 7 : 5).ToArray();
+        Assert.Equal(expected, Keys.Select(Field));
+        Assert.Equal(expected, Keys.Select(k => play.Prefs.GetInt(k)));
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[FirebaseManager] Remote value of {key} is out of range ('{remote}', "));
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, "[FirebaseManager]"));
+    }
+
+    /// <summary>A stored value out of range (a file from an older build, an edited one) gives one line and the built-in value.</summary>
+    [Theory]
+    [InlineData(FirebaseManager.ADS_BREAK_INTERVAL, 0, 60)]
+    [InlineData(FirebaseManager.ADS_INTERVAL, -30, 30)]
+    [InlineData(FirebaseManager.MAX_ADS_REVIVE_PER_PLAY, int.MaxValue, 1)]
+    public void AStoredValueOutOfRangeGivesTheBuiltInValueWithOneLine(string key, int stored, int builtIn)
+    {
+        using var play = HeadlessPlay.StartWithRemoteSource("http://127.0.0.1:" + LocalHttpServer.UnusedPort() + "/rc", arrange: prefs => prefs.SetInt(key, stored));
+
+        Assert.Equal(builtIn, Field(key));
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"[FirebaseManager] Stored value of {key} is out of range ({stored.ToString(CultureInfo.InvariantCulture)}, "));
     }
 
     [Theory]
