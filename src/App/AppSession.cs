@@ -97,13 +97,19 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         }
     }
 
-    /// <summary>Registers the scenes and starts loading the first; false (with a message) for a scene there is not.</summary>
+    /// <summary>Registers the scenes and starts loading the first; false (with a message) for a scene there is not or ad network changes that cannot stand.</summary>
     private bool LoadFirstScene(Runtime runtime)
     {
         // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
         Game.GameStatics.Reset();
         Tavik.TavikStartup.BeforeFirstScene(runtime, new Tavik.TavikBackends { RemoteConfigSource = options.RemoteConfig });
-        AdNetworkSetup.Apply(runtime, options);
+        if (AdNetworkSetup.Apply(runtime, options) is { } refused)
+        {
+            runtime.Log.Error(refused);
+            error.WriteLine($"MergeDrop: {refused}.");
+            return false;
+        }
+
         Demo.DemoScene.Register(runtime);
         Game.Scenes.StartScene.Register(runtime);
         Game.Scenes.GamePlayScene.Register(runtime, options.Seed, options.Tester);

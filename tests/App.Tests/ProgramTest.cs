@@ -141,6 +141,17 @@ public sealed class ProgramTest : IDisposable
         Assert.Empty(output.ToString());
     }
 
+    /// <summary>Changes each sound alone but not together (a close delay past the ad's length) are refused, not thrown away with the line.</summary>
+    [Fact]
+    public void AdNetworkChangesThatLeaveAFormatUnsoundAreRefusedWithExitCodeTwo()
+    {
+        var code = Program.Run(["--headless", "--frames", "5", "--ad-network", "fill=0.5,interstitial.close=20", "--data-dir", dataDirectory], output, error);
+
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal("MergeDrop: --ad-network LIST: the changes leave the network unsound (Interstitial: close delay 20 is outside 0..8).", error.ToString().Trim());
+        Assert.Empty(output.ToString());
+    }
+
     [Fact]
     public void DataFolderThatTakesNoWriteIsSaidAtTheStartBeforeAnySaveAndPlayGoesOn()
     {

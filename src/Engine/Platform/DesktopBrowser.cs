@@ -8,9 +8,9 @@ internal sealed class DesktopBrowser(Log log) : IBrowser
 {
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        if (UrlPolicy.Refusal(url) is { } why)
         {
-            log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            log.Warning($"Refused to open '{UrlPolicy.Printable(url)}': it {why}; only http and https addresses are opened.");
             return false;
         }
 

@@ -7,6 +7,9 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
 {
     private const long ReachabilityMaxAgeMilliseconds = 5000;
 
+    /// <summary>An identifier is 32 characters; anything much longer is not one.</summary>
+    private const long MaxIdentifierBytes = 256;
+
     private string? id;
     private NetworkReachability reachability;
     private long? reachabilityAskedAt;
@@ -40,18 +43,41 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
         var path = Path.Combine(dataDirectory, UserDataFolder.DeviceIdFileName);
         try
         {
-            if (File.Exists(path))
+            if (Stored(path) is { } stored)
             {
-                var stored = File.ReadAllText(path).Trim();
-                if (Guid.TryParse(stored, out _))
-                {
-                    return stored;
-                }
+                return stored;
             }
 
+            // Made aside and moved into place only where there is none yet: two starts racing for the first
+            // identifier both end up with the one that got there first.
             var fresh = Guid.NewGuid().ToString("N");
-            Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(fresh));
-            return fresh;
+            var temp = path + "." + fresh + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(fresh));
+                stream.Flush(flushToDisk: true);
+            }
+
+            try
+            {
+                if (File.Exists(path) || Directory.Exists(path))
+                {
+                    // A damaged identifier (or something that is no file at all) goes; the fresh one takes its place.
+                    File.Move(temp, path, overwrite: true);
+                    return fresh;
+                }
+
+                File.Move(temp, path, overwrite: false);
+                return fresh;
+            }
+            catch (IOException) when (Stored(path) is { } winner)
+            {
+                return winner;
+            }
+            finally
+            {
+                File.Delete(temp);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,4 +85,7 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
             return Guid.NewGuid().ToString("N");
         }
     }
+
+    private static string? Stored(string path) =>
+        Storage.BoundedFile.ReadText(path, MaxIdentifierBytes, out _)?.Trim() is { } text && Guid.TryParse(text, out _) ? text : null;
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Storage;
 
 namespace MergeDrop.Engine;
 
@@ -24,6 +25,9 @@ public sealed class ResourceStore
         AllowTrailingCommas = true,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
+
+    /// <summary>The largest asset read: the ladder, the biggest of them, is a few KiB.</summary>
+    private const long MaxAssetBytes = 1024 * 1024;
 
     private readonly string root;
     private readonly Log log;
@@ -63,21 +67,18 @@ public sealed class ResourceStore
     public string? LoadText(string name)
     {
         var path = PathOf(name);
-        if (path is null || !File.Exists(path))
+        string? problem = null;
+        var text = path is null ? null : BoundedFile.ReadText(path, MaxAssetBytes, out problem);
+        if (text is null && problem is not null)
+        {
+            log.Error($"Resource '{name}' could not be read: {problem}");
+        }
+        else if (text is null)
         {
             log.Warning($"Resource '{name}' not found in {root}");
-            return null;
         }
 
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Resource '{name}' could not be read: {e.Message}");
-            return null;
-        }
+        return text;
     }
 
     private T? Read<T>(string name, JsonTypeInfo<T> type)

@@ -22,6 +22,12 @@ public sealed class PreferenceStore
     private const string FloatsKey = "float";
     private const string StringsKey = "string";
 
+    /// <summary>
+    /// Far above any store the game writes (a full box of the smallest pieces is some tens of KiB); a larger file is
+    /// not this store's, and reading it could take all the memory there is.
+    /// </summary>
+    private const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -221,15 +227,20 @@ public sealed class PreferenceStore
     private void Load()
     {
         AtomicFile.DiscardLeftovers(FilePath);
-        if (!File.Exists(FilePath))
+        var bytes = BoundedFile.ReadBytes(FilePath, MaxFileBytes, out var problem);
+        if (bytes is null)
         {
+            if (problem is not null)
+            {
+                SetAside(problem);
+            }
+
             return;
         }
 
         string[] unknown;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
             var root = Parse(bytes) as JsonObject
                 ?? throw new FormatException("the document is not an object");
             ReadSection(root, IntsKey, (k, n) => ints[k] = n.GetValue<int>());

@@ -74,9 +74,9 @@ public sealed partial class UIManager
         }
 
         var url = address(links);
-        if (!UrlPolicy.IsOpenable(url))
+        if (UrlPolicy.Refusal(url) is { } why)
         {
-            Runtime.Log.Warning($"UIManager: the {page} address '{url}' is not an http(s) address; it is not opened.");
+            Runtime.Log.Warning($"UIManager: the {page} address '{UrlPolicy.Printable(url)}' {why}; it is not opened.");
             return;
         }
 

@@ -67,7 +67,7 @@ public static class TavikStartup
     private static RemoteConfigSource RemoteSource(Runtime runtime, string? commandLine)
     {
         var setting = RemoteConfigSetting.Instance;
-        var timeout = TimeSpan.FromSeconds(setting?.fetchTimeoutSeconds is > 0 and <= 300 ? setting.fetchTimeoutSeconds : RemoteConfigSource.DefaultTimeoutSeconds);
+        var timeout = RemoteConfigSetting.FetchTimeout(setting);
         var resources = runtime.Resources.Root;
         var (location, baseDirectory) = commandLine is not null
             ? (commandLine, Environment.CurrentDirectory)

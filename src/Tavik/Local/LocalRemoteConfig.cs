@@ -60,16 +60,14 @@ public sealed class LocalRemoteConfig
 
     private static Dictionary<string, string> LoadStored(string path)
     {
-        if (!File.Exists(path))
-        {
-            return [];
-        }
-
+        var text = BoundedFile.ReadText(path, HttpRemoteConfigSource.MaxBytes, out var problem);
         try
         {
-            return RemoteConfigDocument.Parse(File.ReadAllText(path));
+            return text is not null ? RemoteConfigDocument.Parse(text)
+                : problem is not null ? throw new RemoteConfigFetchException(problem)
+                : [];
         }
-        catch (Exception e) when (e is RemoteConfigFetchException or IOException or UnauthorizedAccessException)
+        catch (RemoteConfigFetchException e)
         {
             Debugger.LogWarning("The stored remote configuration " + path + " is not usable (" + e.Message + "); the start goes on without it.");
             return [];

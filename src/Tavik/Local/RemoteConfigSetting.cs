@@ -12,6 +12,21 @@ public sealed class RemoteConfigSetting : ScriptableSetting<RemoteConfigSetting>
 
     public string source = string.Empty;
 
+    /// <summary>The longest wait an http fetch may be given: five minutes.</summary>
+    public const double MaxFetchTimeoutSeconds = 300;
+
     /// <summary>Seconds of real time an http fetch may take before it counts as failed.</summary>
     public double fetchTimeoutSeconds = RemoteConfigSource.DefaultTimeoutSeconds;
+
+    /// <summary>The fetch timeout in force: the asset's when it is in range, else the default with one line.</summary>
+    public static TimeSpan FetchTimeout(RemoteConfigSetting? setting)
+    {
+        if (setting is null || setting.fetchTimeoutSeconds is > 0 and <= MaxFetchTimeoutSeconds)
+        {
+            return TimeSpan.FromSeconds(setting?.fetchTimeoutSeconds ?? RemoteConfigSource.DefaultTimeoutSeconds);
+        }
+
+        Debugger.LogWarning(FormattableString.Invariant($"RemoteConfigSetting: fetchTimeoutSeconds {setting.fetchTimeoutSeconds} is outside (0, {MaxFetchTimeoutSeconds}]; using {RemoteConfigSource.DefaultTimeoutSeconds} s."));
+        return TimeSpan.FromSeconds(RemoteConfigSource.DefaultTimeoutSeconds);
+    }
 }

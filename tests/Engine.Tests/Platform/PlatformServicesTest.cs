@@ -13,6 +13,9 @@ public sealed class PlatformServicesTest
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
+    [InlineData("https://example.org/a\0b", false)]
+    [InlineData("https://example.org/\n", false)]
+    [InlineData("https://exam\u007fple.org", false)]
     public void OnlyHttpAndHttpsAddressesAreOpened(string url, bool opened)
     {
         var browser = new RecordingBrowser();

@@ -44,6 +44,29 @@ public sealed class ResourceStoreTest
         Assert.Contains(words, line.Message);
     }
 
+    /// <summary>What is no asset file is not read at all: a pipe would block the start, /dev/zero would never end.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless")]
+    [InlineData("huge")]
+    [InlineData("directory")]
+    public void AnAssetThatIsNoFileOfItsKindGivesOneLineAndNoAsset(string kind)
+    {
+        using var t = new TestRuntime();
+        var path = Path.Combine(t.Runtime.Resources.Root, "Odd.json");
+        Directory.CreateDirectory(t.Runtime.Resources.Root);
+        if (!MergeDrop.TestSupport.DamagedFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        Assert.Null(t.Runtime.Resources.Load<Speed>("Odd"));
+
+        var line = Assert.Single(t.Log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Resource 'Odd' could not be read: the ", line.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SettingsAreFoundByClassNameAndCodeCanProvideAnAsset()
     {

@@ -104,6 +104,31 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.Equal(1, new PreferenceStore(PrefsPath, log).GetInt("fresh"));
     }
 
+    /// <summary>A pipe, an endless device, a file too large to be a store: set aside at once with one line, never read.</summary>
+    [Theory]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("endless", "not a regular file")]
+    [InlineData("huge", "larger than 4 MiB")]
+    public void WhatIsNoStoreFileIsSetAsideUnreadAndDefaultsUsed(string kind, string words)
+    {
+        if (!DamagedFiles.Make(PrefsPath, kind))
+        {
+            return;
+        }
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.False(store.HasKey("a"));
+        Assert.False(File.Exists(PrefsPath) || Directory.Exists(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.bad-*"));
+        var line = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(words, line.Message);
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(PrefsPath, log).GetInt("fresh"));
+    }
+
     public static TheoryData<string> Marks => ["utf-8", "utf-16LE", "utf-16BE", "utf-32LE"];
 
     [Theory]

@@ -218,6 +218,30 @@ public sealed class PopupTest
     }
 
     [Fact]
+    public void ALinkHoldingAControlCharacterIsRefusedWithOneLineInsteadOfOpenedCutShort()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Runtime.Resources.Provide("LinkSettings", new LinkSettings
+        {
+            rateUsUrl = "https://example.org/rate\0--evil",
+            termsOfUseUrl = "https://example.org/terms\n",
+            privacyPolicyUrl = "http://example.org/privacy",
+        });
+        var browser = (RecordingBrowser)play.Runtime.Platform.Browser;
+
+        play.InFrame(() =>
+        {
+            Ui.OpenRateUsURL();
+            Ui.OpenTermsOfUseURL();
+            Ui.OpenPrivacyPolicyURL();
+        });
+
+        Assert.Equal(["http://example.org/privacy"], browser.Opened);
+        Assert.Equal(1, play.Count(LogLevel.Warning, "UIManager: the rating address 'https://example.org/rate\\u0000--evil' holds a control character; it is not opened."));
+        Assert.Equal(1, play.Count(LogLevel.Warning, "UIManager: the terms-of-use address 'https://example.org/terms\\u000a' holds a control character; it is not opened."));
+    }
+
+    [Fact]
     public void TheShippedLinkSettingsAreHttpsAddresses()
     {
         using var play = HeadlessPlay.Ready();

@@ -12,6 +12,8 @@ public sealed class LocalAdNetworkSettingTest : TavikTest
     [InlineData("""{ "banner": { "minEcpm": 5, "maxEcpm": 1 } }""", "Banner: eCPM 5..1 is upside down")]
     [InlineData("""{ "interstitial": { "closeAfterSeconds": 20 } }""", "Interstitial: close delay 20 is outside 0..8")]
     [InlineData("""{ "networkName": " " }""", "the network has no name")]
+    [InlineData("""{ "interstitial": null }""", "Interstitial has no settings")]
+    [InlineData("""{ "banner": { "lengthSeconds": 1e9 } }""", "Banner: a delay, a length or an eCPM is beyond any real network")]
     public void AnUnsoundSettingsAssetGivesOneLineAndTheBuiltInSettings(string json, string fault)
     {
         File.WriteAllText(Path.Combine(ResourcesDirectory, "LocalAdNetworkSetting.json"), json);
@@ -59,7 +61,30 @@ public sealed class LocalAdNetworkSettingTest : TavikTest
     [InlineData("speed=3")]
     [InlineData("ecpm=cheap")]
     [InlineData(",")]
+    [InlineData("fill=")]
+    [InlineData("delay=")]
+    [InlineData("rewarded.fill=")]
+    [InlineData("fill= ")]
+    [InlineData("delay=-")]
+    [InlineData("delay=5000")]
+    [InlineData("ecpm=1-2000000")]
+    [InlineData("length=0")]
+    [InlineData("length=4000")]
+    [InlineData("close=3601")]
     public void ANonsenseChangeIsRefused(string text) => Assert.Throws<FormatException>(() => LocalAdNetworkOverride.ParseList(text));
+
+    /// <summary>A settings asset with a format set to null is damage like any other: one line and the built-in settings, at once.</summary>
+    [Fact]
+    public void AFormatSetToNullGivesOneLineAndASoundCopyOfTheBuiltInSettings()
+    {
+        File.WriteAllText(Path.Combine(ResourcesDirectory, "LocalAdNetworkSetting.json"), """{ "rewardedVideo": null, "seed": 4 }""");
+
+        var sound = LocalAdNetworkSetting.Sound(LocalAdNetworkSetting.Instance);
+
+        Assert.Null(sound.Fault());
+        Assert.Equal((15f, 4), (sound.rewardedVideo.lengthSeconds, sound.seed));
+        Assert.True(Logs.Contains(LogLevel.Warning, "[Ads] LocalAdNetworkSetting: RewardedVideo has no settings; using the built-in settings."));
+    }
 
     [Fact]
     public void ChangesApplyInOrderToEveryFormatOrTheOneNamed()

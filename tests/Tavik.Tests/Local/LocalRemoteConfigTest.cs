@@ -155,17 +155,64 @@ public sealed class LocalRemoteConfigTest : TavikTest
     [Theory]
     [InlineData(null, "the file does not exist")]
     [InlineData("directory", "the path is a folder, not a file")]
+    [InlineData("fifo", "the file is empty or not a regular file")]
+    [InlineData("endless", "the file is empty or not a regular file")]
+    [InlineData("empty", "the file is empty or not a regular file")]
+    [InlineData("huge", "the file is larger than 1 MiB")]
     public async Task AFileSourceThatCannotBeReadSaysWhy(string? kind, string failure)
     {
         var path = Path.Combine(DataDirectory, "remote.json");
-        if (kind == "directory")
+        if (!DamagedFiles.Make(path, kind))
         {
-            Directory.CreateDirectory(path);
+            return;
         }
 
         var refused = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => new FileRemoteConfigSource(path).ReadAsync(CancellationToken.None));
 
         Assert.StartsWith(failure, refused.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A stored configuration that is a pipe, an endless device or a huge file is passed over with one line, at once.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless")]
+    [InlineData("huge")]
+    [InlineData("directory")]
+    public void AStoredConfigurationThatIsNoFileOfItsKindIsPassedOver(string kind)
+    {
+        if (!DamagedFiles.Make(StorePath, kind))
+        {
+            return;
+        }
+
+        var config = new LocalRemoteConfig(new FileRemoteConfigSource(Path.Combine(DataDirectory, "absent.json")), StorePath);
+
+        Assert.Empty(config.Values);
+        Assert.StartsWith("The stored remote configuration " + StorePath + " is not usable (", Assert.Single(Lines(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(30.0, 30.0)]
+    [InlineData(300.0, 300.0)]
+    [InlineData(0.0, null)]
+    [InlineData(-1.0, null)]
+    [InlineData(300.5, null)]
+    [InlineData(double.NaN, null)]
+    [InlineData(double.PositiveInfinity, null)]
+    public void AFetchTimeoutOutsideItsRangeSaysSoInOneLineAndTheDefaultHolds(double seconds, double? inForce)
+    {
+        var timeout = RemoteConfigSetting.FetchTimeout(new RemoteConfigSetting { fetchTimeoutSeconds = seconds });
+
+        Assert.Equal(inForce ?? RemoteConfigSource.DefaultTimeoutSeconds, timeout.TotalSeconds);
+        var warnings = Lines(LogLevel.Warning).ToList();
+        if (inForce is null)
+        {
+            Assert.StartsWith("RemoteConfigSetting: fetchTimeoutSeconds ", Assert.Single(warnings), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
     }
 
     private LocalRemoteConfig FromFile(string document)

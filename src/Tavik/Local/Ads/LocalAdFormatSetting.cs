@@ -9,6 +9,12 @@ namespace Tavik.Local.Ads;
 /// </summary>
 public sealed class LocalAdFormatSetting
 {
+    /// <summary>The longest delay or length a format may have: an hour.</summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>An eCPM beyond any real network's.</summary>
+    public const double MaxEcpm = 1e6;
+
     /// <summary>Share of loads that get an ad, in [0, 1].</summary>
     public float fillRate = 1f;
 
@@ -41,7 +47,7 @@ public sealed class LocalAdFormatSetting
             : minEcpm > maxEcpm ? $"eCPM {N(minEcpm)}..{N(maxEcpm)} is upside down"
             : !(lengthSeconds > 0f) || float.IsInfinity(lengthSeconds) ? $"length {N(lengthSeconds)} is not a positive time"
             : !(closeAfterSeconds >= 0f) || closeAfterSeconds > lengthSeconds ? $"close delay {N(closeAfterSeconds)} is outside 0..{N(lengthSeconds)}"
-            : maxLoadSeconds > 3600f || maxEcpm > 1e6 ? "a delay or an eCPM is beyond any real network"
+            : maxLoadSeconds > MaxSeconds || lengthSeconds > MaxSeconds || maxEcpm > MaxEcpm ? "a delay, a length or an eCPM is beyond any real network"
             : null;
     }
 }

@@ -52,11 +52,16 @@ public sealed record LocalAdNetworkOverride(EAdFormat? Format, string Key, doubl
         }
 
         var value = text[(equals + 1)..].Trim();
+        if (value.Length == 0)
+        {
+            throw new FormatException($"'{text}' has no value");
+        }
+
         var dash = value.IndexOf('-', 1);
         var ranged = name is "delay" or "ecpm" && dash > 0;
         var low = Number(ranged ? value[..dash] : value);
         var high = ranged ? Number(value[(dash + 1)..]) : low;
-        if (low < 0 || high < low || (name is "fill" or "fail" && high > 1))
+        if (low < 0 || high < low || high > Ceiling(name) || (name == "length" && low == 0))
         {
             throw new FormatException($"'{text}' is out of range");
         }
@@ -103,6 +108,17 @@ public sealed record LocalAdNetworkOverride(EAdFormat? Format, string Key, doubl
                 break;
         }
     }
+
+    /// <summary>
+    /// The most a key takes: shares are at most 1, and times and eCPMs stop where the network's own settings call a
+    /// value beyond any real network, so that no change is taken here and then thrown away with the whole line.
+    /// </summary>
+    private static double Ceiling(string key) => key switch
+    {
+        "fill" or "fail" => 1,
+        "ecpm" => LocalAdFormatSetting.MaxEcpm,
+        _ => LocalAdFormatSetting.MaxSeconds,
+    };
 
     private static double Number(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)

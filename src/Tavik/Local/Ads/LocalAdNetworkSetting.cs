@@ -96,9 +96,12 @@ public sealed class LocalAdNetworkSetting : ScriptableSetting<LocalAdNetworkSett
     }
 
     /// <summary>The asset as the network uses it: a sound copy of it, or the built-in defaults with one log line.</summary>
-    public static LocalAdNetworkSetting Resolve()
+    public static LocalAdNetworkSetting Resolve() => Sound(Instance);
+
+    /// <summary>A sound copy of <paramref name="asset"/>, or the built-in defaults (one log line when it is unsound).</summary>
+    public static LocalAdNetworkSetting Sound(LocalAdNetworkSetting? asset)
     {
-        if (Instance is not { } asset)
+        if (asset is null)
         {
             return new LocalAdNetworkSetting();
         }
