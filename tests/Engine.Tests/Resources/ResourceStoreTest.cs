@@ -60,7 +60,7 @@ public sealed class ResourceStoreTest
             return;
         }
 
-        Assert.Null(t.Runtime.Resources.Load<Speed>("Odd"));
+        Assert.Null(t.Runtime.Resources.Load("Odd", Json.Speed));
 
         var line = Assert.Single(t.Log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
