@@ -22,14 +22,15 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
 
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>, over the source's other sounds.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <param name="pitch">Playback-rate factor of this one-shot, on top of <see cref="Pitch"/>.</param>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitch = 1f)
     {
         if (Mute || !IsActiveAndEnabled || SceneObject.Runtime is not { } runtime)
         {
             return;
         }
 
-        runtime.Audio.PlayOneShot(clip, volume * Math.Clamp(volumeScale, 0f, 1f), Pitch, Group(runtime));
+        runtime.Audio.PlayOneShot(clip, volume * Math.Clamp(volumeScale, 0f, 1f), Pitch * pitch, Group(runtime));
     }
 
     /// <summary>Cuts this source's effects that are still sounding.</summary>

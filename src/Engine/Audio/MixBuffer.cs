@@ -125,11 +125,32 @@ public sealed class MixBuffer
     /// <summary>The loop as a clip: the wet bus through the reverb, mixed with the dry bus, tail folded in, scaled to <paramref name="peak"/>.</summary>
     public AudioClip ToLoopClip(string name, float peak, float reverbLevel = 1f)
     {
-        var room = Reverb.Apply(wet, SampleRate);
+        AudioClip? clip = null;
+        foreach (var step in ToLoopClipInPasses(name, peak, reverbLevel))
+        {
+            clip = step;
+        }
+
+        return clip!;
+    }
+
+    /// <summary><see cref="ToLoopClip"/> a reverb pass at a step (each yields null), then the clip.</summary>
+    public IEnumerable<AudioClip?> ToLoopClipInPasses(string name, float peak, float reverbLevel = 1f)
+    {
+        float[]? room = null;
+        foreach (var pass in Reverb.ApplyInPasses(wet, SampleRate))
+        {
+            room = pass;
+            if (pass is null)
+            {
+                yield return null;
+            }
+        }
+
         var mix = new float[dry.Length];
         for (var i = 0; i < mix.Length; i++)
         {
-            mix[i] = dry[i] + (room[i] * reverbLevel);
+            mix[i] = dry[i] + (room![i] * reverbLevel);
         }
 
         var loop = new float[loopSamples];
@@ -151,6 +172,6 @@ public sealed class MixBuffer
             loop[i] *= scale;
         }
 
-        return new AudioClip(name, loop, SampleRate);
+        yield return new AudioClip(name, loop, SampleRate);
     }
 }

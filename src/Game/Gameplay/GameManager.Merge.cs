@@ -94,7 +94,7 @@ public sealed partial class GameManager
             dropLog += "_" + n.ToString(CultureInfo.InvariantCulture) + "_" + CurrentGameMode.ToString().ToLowerInvariant() + "_";
         }
 
-        AudioManager.instance?.PlayMergeSound();
+        AudioManager.instance?.PlayMergeSound(n);
         if (n > maxLevelSpawn)
         {
             AudioManager.instance?.Vibrate();

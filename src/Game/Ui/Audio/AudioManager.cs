@@ -17,7 +17,12 @@ public sealed class AudioManager : Component
     /// <summary>Seconds of real time between two gated pulses when the caller gives no time of its own.</summary>
     public const float DefaultPulseCooldown = 0.1f;
 
+    /// <summary>Seconds of game time within which a merge counts as the next step of the chain before it.</summary>
+    public const float ChainSeconds = 0.6f;
+
     private double lastGatedPulse = double.NegativeInfinity;
+    private double lastMerge = double.NegativeInfinity;
+    private int chainStep;
 
     public static AudioManager? instance { get; private set; }
 
@@ -43,6 +48,9 @@ public sealed class AudioManager : Component
     public AudioClip? boosterShakeClip { get; set; }
 
     public AudioClip? mergeClip { get; set; }
+
+    /// <summary>The merge sound of each level from 1, in one family; a level without one plays <see cref="mergeClip"/>.</summary>
+    public IReadOnlyList<AudioClip>? mergeClips { get; set; }
 
     public AudioClip? dropClip { get; set; }
 
@@ -114,7 +122,23 @@ public sealed class AudioManager : Component
 
     public void PlayDropSound() => Effect(dropClip);
 
-    public void PlayMergeSound() => Effect(mergeClip);
+    public void PlayMergeSound() => PlayMergeSound(1);
+
+    /// <summary>
+    /// The merge sound of the merged <paramref name="level"/>, a step higher for each merge of a chain (merges each
+    /// within <see cref="ChainSeconds"/> of the one before).
+    /// </summary>
+    public void PlayMergeSound(int level)
+    {
+        var now = Runtime.Time.Time;
+        chainStep = now - lastMerge <= ChainSeconds ? chainStep + 1 : 0;
+        lastMerge = now;
+        var clip = mergeClips is { Count: > 0 } family ? family[Math.Clamp(level, 1, family.Count) - 1] : mergeClip;
+        if (hasEffectSound)
+        {
+            audioSource?.PlayOneShot(clip, 1f, GameSounds.ChainPitch(chainStep));
+        }
+    }
 
     public void PlayGameOverSound() => Effect(gameOverClip);
 
@@ -184,6 +208,7 @@ public sealed class AudioManager : Component
         boosterUpgradeClip ??= clips.BoosterUpgrade;
         boosterShakeClip ??= clips.BoosterShake;
         mergeClip ??= clips.Merge;
+        mergeClips ??= clips.MergeFamily;
         dropClip ??= clips.Drop;
         clickClip ??= clips.Click;
         audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();

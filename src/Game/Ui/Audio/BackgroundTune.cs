@@ -3,15 +3,15 @@ using MergeDrop.Engine.Audio;
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
-/// The play's music: a sixteen-bar loop in C major at 96 beats a minute (40 s). Two eight-bar halves, each a
-/// question-and-answer pair of four-bar phrases, sung by a soft mallet over a warm pad, a round bass, a quiet
-/// arpeggio in the second half, and a shaker and thump kept far back. The last bar leans on G so the loop falls
-/// back into the first bar's C.
+/// The play's music: a 32-bar loop in C major at 96 beats a minute (80 s), in four sections of eight bars: the tune
+/// (A), its answer over a quiet arpeggio (B), a thinner stretch where the melody mostly rests and the arpeggio carries
+/// (C), and the tune once more with a new ending (A'). A soft mallet sings over a warm pad and a round bass, with a
+/// shaker and thump kept far back. The last bar leans on G so the loop falls back into the first bar's C.
 /// </summary>
 public static class BackgroundTune
 {
     public const float BeatsPerMinute = 96f;
-    public const int Bars = 16;
+    public const int Bars = 32;
     public const int BeatsPerBar = 4;
     public const int SampleRate = ClipSynth.SampleRate / 2;
 
@@ -29,11 +29,16 @@ public static class BackgroundTune
         [Chord.C], [Chord.Am], [Chord.Dm, Chord.G], [Chord.C],
         [Chord.F], [Chord.G], [Chord.Em], [Chord.Am],
         [Chord.F], [Chord.G], [Chord.C, Chord.F], [Chord.G],
+        [Chord.Am], [Chord.F], [Chord.C], [Chord.G],
+        [Chord.Am], [Chord.F], [Chord.Dm], [Chord.G],
+        [Chord.C], [Chord.Am], [Chord.F], [Chord.G],
+        [Chord.C], [Chord.Am], [Chord.C, Chord.F], [Chord.G],
     ];
 
-    /// <summary>The tune, bar by bar: (beat in the bar, beats held, pitch).</summary>
-    private static readonly (float At, float Beats, int Pitch)[][] Melody =
+    /// <summary>The tune, bar by bar: (beat in the bar, beats held, pitch); an empty bar is a rest.</summary>
+    internal static readonly (float At, float Beats, int Pitch)[][] Melody =
     [
+        // A: the tune, a question and its answer.
         [(0, 1, E5), (1, 0.5f, G5), (1.5f, 0.5f, E5), (2, 1, D5), (3, 1, C5)],
         [(0, 1, A4), (1, 0.5f, C5), (1.5f, 0.5f, E5), (2, 1.5f, D5)],
         [(0, 1, C5), (1, 0.5f, A4), (1.5f, 0.5f, C5), (2, 1, F5), (3, 1, E5)],
@@ -42,6 +47,8 @@ public static class BackgroundTune
         [(0, 1, E5), (1, 1, A5), (2, 1, G5), (3, 1, E5)],
         [(0, 1, F5), (1, 0.5f, E5), (1.5f, 0.5f, D5), (2, 1, B4), (3, 1, D5)],
         [(0, 3, C5)],
+
+        // B: the answer, climbing, over the arpeggio.
         [(0, 0.5f, A4), (0.5f, 0.5f, C5), (1, 1, F5), (2, 0.5f, E5), (2.5f, 0.5f, D5), (3, 1, C5)],
         [(0, 0.5f, B4), (0.5f, 0.5f, D5), (1, 1, G5), (2, 0.5f, F5), (2.5f, 0.5f, E5), (3, 1, D5)],
         [(0, 1, E5), (1, 1.5f, G5), (2.5f, 0.5f, F5), (3, 1, E5)],
@@ -50,7 +57,30 @@ public static class BackgroundTune
         [(0, 1.5f, G5), (1.5f, 0.5f, F5), (2, 1, E5), (3, 1, D5)],
         [(0, 1, E5), (1, 1, C5), (2, 1, F5), (3, 1, A5)],
         [(0, 2, G5), (2, 1, D5)],
+
+        // C: the melody steps back; a few long notes between bars of rest.
+        [],
+        [(2, 1, E5), (3, 1, D5)],
+        [(0, 3, C5)],
+        [],
+        [],
+        [(2, 1, A4), (3, 1, C5)],
+        [(0, 2, D5), (2, 1, F5), (3, 1, E5)],
+        [(0, 3, D5)],
+
+        // A': the tune comes back, then turns another way and ends on G.
+        [(0, 1, E5), (1, 0.5f, G5), (1.5f, 0.5f, E5), (2, 1, D5), (3, 1, C5)],
+        [(0, 1, A4), (1, 0.5f, C5), (1.5f, 0.5f, E5), (2, 1.5f, D5)],
+        [(0, 1, F5), (1, 0.5f, E5), (1.5f, 0.5f, D5), (2, 1, C5), (3, 1, A4)],
+        [(0, 1.5f, B4), (1.5f, 0.5f, C5), (2, 2, D5)],
+        [(0, 0.5f, G5), (0.5f, 0.5f, E5), (1, 1, C5), (2, 1, E5), (3, 1, G5)],
+        [(0, 2, A5), (2, 1, G5), (3, 1, E5)],
+        [(0, 1, E5), (1, 1, C5), (2, 1, F5), (3, 1, A5)],
+        [(0, 2, G5), (2, 1, D5)],
     ];
+
+    /// <summary>Bars with the arpeggio: sections B and C.</summary>
+    private const int ArpeggioFrom = 8, ArpeggioUntil = 24;
 
     public static float Seconds => Bars * BeatsPerBar * Beat;
 
@@ -66,8 +96,8 @@ public static class BackgroundTune
     }
 
     /// <summary>
-    /// The tune written a bar a step, so it can be spread over frames: each step but the last writes one bar and
-    /// yields null; the last mixes the loop and yields the clip. The clip is the one <see cref="Build"/> makes.
+    /// The tune written a bar a step, so it can be spread over frames: each step but the last writes one bar or runs
+    /// one pass of the room and yields null; the last mixes the loop and yields the clip. The clip is the one <see cref="Build"/> makes.
     /// </summary>
     public static IEnumerable<AudioClip?> Compose()
     {
@@ -79,7 +109,10 @@ public static class BackgroundTune
             yield return null;
         }
 
-        yield return mix.ToLoopClip("background", peak: 0.42f);
+        foreach (var step in mix.ToLoopClipInPasses("background", peak: 0.34f))
+        {
+            yield return step;
+        }
     }
 
     private static void WriteBar(MixBuffer mix, int bar)
@@ -90,7 +123,7 @@ public static class BackgroundTune
         for (var c = 0; c < chords.Length; c++)
         {
             var at = barStart + (c * chordBeats * Beat);
-            PlayChord(mix, chords[c], at, chordBeats, arpeggio: bar >= 8);
+            PlayChord(mix, chords[c], at, chordBeats, arpeggio: bar >= ArpeggioFrom && bar < ArpeggioUntil);
         }
 
         foreach (var (beat, beats, pitch) in Melody[bar])

@@ -35,22 +35,80 @@ public static class GameSounds
         yield return true;
     }
 
+    /// <summary>Merge sounds made, one per level from 1; a higher level plays the highest.</summary>
+    public const int MergeLevels = 12;
+
+    // The C-major pentatonic, in semitones: every merge, at any level or chain step, stays in the music's key.
+    private static readonly int[] Pentatonic = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 26];
+
+    /// <summary>
+    /// The playback rate of the <paramref name="step"/>th merge of a chain (0: not a chain), a step of the pentatonic
+    /// higher each, up to a fifth.
+    /// </summary>
+    public static float ChainPitch(int step) => MathF.Pow(2f, Pentatonic[Math.Clamp(step, 0, 3)] / 12f);
+
     private static Set Effects(AudioClip music)
     {
         var pop = new Envelope(0.002f, 0.06f, 0.3f, 0.05f);
-        var merge = ClipSynth.Mix(
-            "merge",
-            ClipSynth.Sweep("merge_body", Waveform.Sine, 380f, 760f, 0.16f, pop, 0.45f),
-            ClipSynth.Noise("merge_fizz", 0.08f, Envelope.Pluck, 0.08f, 0.6f, seed: 3));
-        var drop = ClipSynth.Sweep("drop", Waveform.Triangle, 520f, 300f, 0.09f, Envelope.Pluck, 0.35f);
-        var gameOver = ClipSynth.Melody("game_over", Waveform.Triangle, 150f, [new Note(3, 1), new Note(0, 1), new Note(-4, 1), new Note(-9, 2)], Envelope.Pluck, 0.35f);
+        var merges = new AudioClip[MergeLevels];
+        for (var level = 1; level <= MergeLevels; level++)
+        {
+            merges[level - 1] = Merge(level);
+        }
+
+        var drop = ClipSynth.Sweep("drop", Waveform.Triangle, 520f, 300f, 0.09f, Envelope.Pluck, 0.4f);
+        var gameOver = ClipSynth.Melody("game_over", Waveform.Triangle, 150f, [new Note(3, 1), new Note(0, 1), new Note(-4, 1), new Note(-9, 2)], Envelope.Pluck, 0.4f);
         var countdown = Countdown();
-        var smallest = ClipSynth.Noise("booster_smallest", 0.15f, pop, 0.3f, 0.4f, seed: 7);
-        var hammer = ClipSynth.Mix("booster_hammer", ClipSynth.Noise("hit", 0.12f, Envelope.Pluck, 0.4f, 0.3f, seed: 5), ClipSynth.Tone("thud", Waveform.Sine, 90f, 0.2f, pop, 0.5f));
-        var upgrade = ClipSynth.Melody("booster_upgrade", Waveform.Sine, 480f, [new Note(0, 1), new Note(4, 1), new Note(7, 1), new Note(12, 2)], Envelope.Pluck, 0.3f);
-        var shake = ClipSynth.Noise("booster_shake", 0.6f, new Envelope(0.05f, 0.2f, 0.5f, 0.2f), 0.25f, 0.2f, seed: 9);
-        var click = ClipSynth.Tone("click", Waveform.Sine, 1200f, 0.03f, Envelope.Pluck, 0.25f);
-        return new Set(music, gameOver, countdown, smallest, hammer, upgrade, shake, merge, drop, click);
+
+        // On a small speaker nothing under about 300 Hz is heard, so the two must differ above it: Boom is a breathy
+        // puff of noise, the hammer a pitched knock on wood.
+        var smallest = ClipSynth.Mix(
+            "booster_smallest",
+            ClipSynth.Noise("puff", 0.26f, new Envelope(0.012f, 0.05f, 0.45f, 0.18f), 0.75f, 0.22f, seed: 7),
+            ClipSynth.Sweep("puff_drop", Waveform.Sine, 330f, 82f, 0.26f, pop, 0.3f));
+        var hammer = ClipSynth.Mix(
+            "booster_hammer",
+            ClipSynth.Tone("knock", Waveform.Sine, 587.3f, 0.16f, Envelope.Percussive, 0.3f),
+            ClipSynth.Tone("knock_ring", Waveform.Sine, 587.3f * 2.76f, 0.05f, Envelope.Percussive, 0.12f),
+            ClipSynth.Noise("knock_tick", 0.012f, Envelope.Percussive, 0.2f, 0.9f, seed: 5),
+            ClipSynth.Tone("thud", Waveform.Sine, 110f, 0.18f, pop, 0.22f));
+        var upgrade = ClipSynth.Melody("booster_upgrade", Waveform.Sine, 480f, [new Note(3, 1), new Note(7, 1), new Note(10, 1), new Note(15, 2)], Envelope.Pluck, 0.32f);
+        var shake = Rattle(ClipSynth.Noise("booster_shake", 0.6f, new Envelope(0.04f, 0.15f, 0.6f, 0.2f), 0.95f, 0.35f, seed: 9), 11f);
+        var click = ClipSynth.Mix(
+            "click",
+            ClipSynth.Tone("click_body", Waveform.Sine, 1046.5f, 0.035f, new Envelope(0.002f, 0.01f, 0.5f, 0.02f), 0.6f),
+            ClipSynth.Tone("click_knock", Waveform.Sine, 2093f, 0.012f, Envelope.Percussive, 0.12f));
+        return new Set(music, gameOver, countdown, smallest, hammer, upgrade, shake, merges, drop, click);
+    }
+
+    /// <summary>
+    /// A bubbly rise, higher up the pentatonic with each level; bigger levels last longer and get a deeper body under
+    /// them, so a big merge sounds big.
+    /// </summary>
+    private static AudioClip Merge(int level)
+    {
+        var growth = (level - 1) / (float)(MergeLevels - 1);
+        var hz = 261.63f * MathF.Pow(2f, Pentatonic[level - 1] / 12f);
+        var seconds = 0.15f + (0.12f * growth);
+        var pop = new Envelope(0.002f, 0.06f, 0.3f + (0.15f * growth), 0.06f);
+        return ClipSynth.Mix(
+            "merge",
+            ClipSynth.Sweep("merge_body", Waveform.Sine, hz, hz * 1.5f, seconds, pop, 0.4f),
+            ClipSynth.Sweep("merge_shine", Waveform.Sine, hz * 2f, hz * 3f, seconds * 0.6f, pop, 0.12f),
+            ClipSynth.Tone("merge_depth", Waveform.Sine, hz / 2f, seconds, pop, 0.12f + (0.13f * growth)),
+            ClipSynth.Noise("merge_fizz", 0.08f, Envelope.Pluck, 0.07f, 0.4f + (0.4f * growth), seed: 3));
+    }
+
+    /// <summary>The clip with its level shaken <paramref name="perSecond"/> times a second: a box rattling.</summary>
+    private static AudioClip Rattle(AudioClip clip, float perSecond)
+    {
+        var samples = clip.Samples.ToArray();
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= 0.65f + (0.35f * MathF.Cos(MathF.Tau * perSecond * i / clip.SampleRate));
+        }
+
+        return new AudioClip(clip.Name, samples, clip.SampleRate);
     }
 
     /// <summary>
@@ -82,7 +140,14 @@ public static class GameSounds
         AudioClip BoosterHammer,
         AudioClip BoosterUpgrade,
         AudioClip BoosterShake,
-        AudioClip Merge,
+        IReadOnlyList<AudioClip> MergeFamily,
         AudioClip Drop,
-        AudioClip Click);
+        AudioClip Click)
+    {
+        /// <summary>The merge of the lowest level.</summary>
+        public AudioClip Merge => MergeFamily[0];
+
+        /// <summary>The merge sound of <paramref name="level"/> (levels past the family play its highest).</summary>
+        public AudioClip MergeOf(int level) => MergeFamily[Math.Clamp(level, 1, MergeFamily.Count) - 1];
+    }
 }
