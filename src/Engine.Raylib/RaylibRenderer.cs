@@ -58,8 +58,15 @@ public sealed class RaylibRenderer : IDisposable
         var box = Letterbox.Fit(windowWidth, windowHeight);
         var width = Math.Max(1, (int)MathF.Round(box.Width));
         var height = Math.Max(1, (int)MathF.Round(box.Height));
-        Fit(ref shown, width, height);
-        DrawInto(shown, runtime, width / Rendering.Camera.DesignWidth);
+        var scale = width / Rendering.Camera.DesignWidth;
+
+        // A window wider than the design screen is drawn whole, so the room beside it shows the background and what
+        // the UI puts there; a taller one keeps its bars above and below.
+        var left = MathF.Round(box.X);
+        var wide = left >= 1f;
+        runtime.Camera.SideRoom = wide ? left / scale : 0f;
+        Fit(ref shown, wide ? windowWidth : width, height);
+        DrawInto(shown, runtime, scale, wide ? left : 0f);
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Color.Black);
@@ -67,7 +74,7 @@ public sealed class RaylibRenderer : IDisposable
 
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var dest = new Rectangle(MathF.Round(box.X), MathF.Round(box.Y), texture.Width, texture.Height);
+        var dest = new Rectangle(wide ? 0f : left, MathF.Round(box.Y), texture.Width, texture.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -144,13 +151,16 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The gathered frame into <paramref name="target"/>, <paramref name="scale"/> target pixels per design pixel.</summary>
-    private void DrawInto(RenderTexture2D target, Runtime runtime, float scale)
+    /// <summary>
+    /// The gathered frame into <paramref name="target"/>, <paramref name="scale"/> target pixels per design pixel, the
+    /// design screen <paramref name="left"/> target pixels from the left edge.
+    /// </summary>
+    private void DrawInto(RenderTexture2D target, Runtime runtime, float scale, float left = 0f)
     {
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
-        drawer.Draw(runtime.Render, runtime.Camera, fonts!, scale);
+        drawer.Draw(runtime.Render, runtime.Camera, fonts!, scale, left);
         Raylib_cs.Raylib.EndTextureMode();
 
         // Sprites first met in this frame went out as triangles; from the next they come from the atlas.

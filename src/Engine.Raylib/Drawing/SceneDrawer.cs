@@ -39,11 +39,14 @@ internal sealed class SceneDrawer
     /// <summary>World units on the plane at depth <paramref name="z"/> to target pixels of a design-size target through <paramref name="camera"/>.</summary>
     public static Matrix3x2 WorldToTarget(Camera camera, float z = 0f) => camera.WorldToScreenMatrix(z) * ScreenToTarget;
 
-    /// <summary>Draws the queue into a target of <paramref name="scale"/> pixels per design pixel.</summary>
-    public void Draw(RenderQueue queue, Camera camera, FontSet fonts, float scale = 1f)
+    /// <summary>
+    /// Draws the queue into a target of <paramref name="scale"/> pixels per design pixel, the design screen's left edge
+    /// <paramref name="left"/> target pixels in.
+    /// </summary>
+    public void Draw(RenderQueue queue, Camera camera, FontSet fonts, float scale = 1f, float left = 0f)
     {
         gpu.BeginFrame();
-        var resize = Matrix3x2.CreateScale(scale);
+        var resize = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(left, 0f);
         var world = WorldToTarget(camera) * resize;
         var ppu = camera.PixelsPerUnit * scale;
         foreach (ref readonly var item in queue.World)

@@ -38,6 +38,13 @@ public sealed class Camera
 
     public Color Background { get; set; } = new(0.99f, 0.93f, 0.82f, 1f);
 
+    /// <summary>
+    /// Design pixels free on each side of the design screen where the window is wider than it (0 where it is not, and
+    /// without a window). Set by the window host as it draws; what the UI places there (x below 0 or above
+    /// <see cref="DesignWidth"/>) is drawn over the camera's background.
+    /// </summary>
+    public float SideRoom { get; set; }
+
     /// <summary>Screen points per world unit on the scene plane (z 0).</summary>
     public float PixelsPerUnit => PixelsPerUnitAt(0f);
 

@@ -94,6 +94,8 @@ public static class GamePlayScene
         var hud = Hud(canvas);
         var boosterPictures = BoosterPanelBuilder.Buttons(hud.PlayView);
         BoosterPanelBuilder.Hint(hud.PlayView, canvas);
+        var side = UiKit.Stretched(canvas, "SideLadder");
+        side.AddComponent(new SideLadder { strip = LadderStrip.Build(side, "Ladder", PieceLooks.All.Count, 80f, 90f, column: true), height = L.BoxSize.Y, middleY = L.BoxCenter.Y });
         var popLayer = UiKit.Stretched(canvas, "ScorePops");
         var screens = PlayScreens.Build(scene, canvas);
         var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
