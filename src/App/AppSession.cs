@@ -39,6 +39,14 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             return Program.ExitFailed;
         }
 
+        // Before anything is written: a second copy would save over the first one's progress when it quits.
+        using var folderLock = DataFolderLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            error.WriteLine($"MergeDrop: the game is already running with the data folder '{dataDirectory}'; close it first or give another --data-dir.");
+            return Program.ExitFailed;
+        }
+
         var platformLog = new Log();
         using var runtime = new Runtime(new RuntimeOptions
         {

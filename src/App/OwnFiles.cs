@@ -45,6 +45,7 @@ internal static class OwnFiles
         || name.Equals(FileAttributionClient.FileName, PathComparison)
         || name.StartsWith(LocalRemoteConfig.StoreFileName, PathComparison)
         || name.Equals(Engine.Platform.UserDataFolder.DeviceIdFileName, PathComparison)
+        || name.Equals(Engine.Platform.DataFolderLock.FileName, PathComparison)
         || name.StartsWith(Game.Progress.StatisticsFile.FileName, PathComparison)
         || IsLog(name);
 

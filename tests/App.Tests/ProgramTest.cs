@@ -1,3 +1,4 @@
+using MergeDrop.Engine.Platform;
 namespace MergeDrop.App.Tests;
 
 public sealed class ProgramTest : IDisposable
@@ -139,6 +140,26 @@ public sealed class ProgramTest : IDisposable
         Assert.Equal(Program.ExitUsage, code);
         Assert.Equal("MergeDrop: there is no scene 'Credits'; the scenes are Start, GamePlay and Demo.", error.ToString().Trim());
         Assert.Empty(output.ToString());
+    }
+
+    /// <summary>A second start on a folder in use says so on one line and leaves without writing anything there.</summary>
+    [Fact]
+    public void ASecondStartOnAFolderInUseExitsOneWithItsMessageAndWritesNothing()
+    {
+        Directory.CreateDirectory(dataDirectory);
+        using (var running = DataFolderLock.TryTake(dataDirectory))
+        {
+            Assert.NotNull(running);
+
+            var code = Program.Run(["--headless", "--frames", "30", "--data-dir", dataDirectory], output, error);
+
+            Assert.Equal(Program.ExitFailed, code);
+            Assert.Equal($"MergeDrop: the game is already running with the data folder '{Path.GetFullPath(dataDirectory)}'; close it first or give another --data-dir.", error.ToString().Trim());
+            Assert.Empty(output.ToString());
+            Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(dataDirectory).Select(Path.GetFileName));
+        }
+
+        Assert.Equal(Program.ExitOk, Program.Run(["--headless", "--frames", "30", "--data-dir", dataDirectory], output, error));
     }
 
     /// <summary>Changes each sound alone but not together (a close delay past the ad's length) are refused, not thrown away with the line.</summary>

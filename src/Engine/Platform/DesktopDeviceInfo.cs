@@ -10,6 +10,9 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
     /// <summary>An identifier is 32 characters; anything much longer is not one.</summary>
     private const long MaxIdentifierBytes = 256;
 
+    /// <summary>Reads of an identifier another start is writing this very moment, before giving up on it.</summary>
+    private const int MaxReadBackAttempts = 1000;
+
     private string? id;
     private NetworkReachability reachability;
     private long? reachabilityAskedAt;
@@ -48,42 +51,62 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
                 return stored;
             }
 
-            // Made aside and moved into place only where there is none yet: two starts racing for the first
-            // identifier both end up with the one that got there first.
             var fresh = Guid.NewGuid().ToString("N");
-            var temp = path + "." + fresh + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            if (File.Exists(path) || Directory.Exists(path))
             {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(fresh));
-                stream.Flush(flushToDisk: true);
-            }
-
-            try
-            {
-                if (File.Exists(path) || Directory.Exists(path))
+                // Another start may be writing it right now; else it is damaged, or no file at all, and is replaced
+                // whole by a fresh one.
+                if (ReadBack(path) is { } made)
                 {
-                    // A damaged identifier (or something that is no file at all) goes; the fresh one takes its place.
-                    File.Move(temp, path, overwrite: true);
-                    return fresh;
+                    return made;
                 }
 
-                File.Move(temp, path, overwrite: false);
+                Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(fresh));
                 return fresh;
             }
-            catch (IOException) when (Stored(path) is { } winner)
-            {
-                return winner;
-            }
-            finally
-            {
-                File.Delete(temp);
-            }
+
+            return CreateOnce(path, fresh);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without a writable folder the identifier lasts for this run only.
             return Guid.NewGuid().ToString("N");
         }
+    }
+
+    /// <summary>
+    /// The identifier of a folder that has none yet. The file is made only where none is (the system's exclusive
+    /// create), so of two starts racing for it one makes it and the other reads back the one made.
+    /// </summary>
+    private static string CreateOnce(string path, string fresh)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(fresh));
+            stream.Flush(flushToDisk: true);
+            return fresh;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return ReadBack(path) ?? throw new IOException("the identifier another start made cannot be read");
+        }
+    }
+
+    /// <summary>The identifier another start is making: it writes its 32 characters straight after making the file, so a read may come in between.</summary>
+    private static string? ReadBack(string path)
+    {
+        for (var attempt = 0; attempt < MaxReadBackAttempts; attempt++)
+        {
+            if (Stored(path) is { } made)
+            {
+                return made;
+            }
+
+            Thread.Yield();
+        }
+
+        return null;
     }
 
     private static string? Stored(string path) =>

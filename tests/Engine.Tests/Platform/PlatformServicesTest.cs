@@ -23,6 +23,49 @@ public sealed class PlatformServicesTest
         Assert.Equal(opened, browser.Opened.Contains(url));
     }
 
+    /// <summary>Starts racing for the first identifier of a fresh folder all end up with one, the one that stays in the file.</summary>
+    [Fact]
+    public void StartsRacingOnAFreshFolderShareOneIdentifier()
+    {
+        using var t = new TestRuntime();
+        const int starts = 8;
+        var ids = new string[starts];
+        using var together = new Barrier(starts);
+        var threads = Enumerable.Range(0, starts).Select(i => new Thread(() =>
+        {
+            var device = PlatformServices.ForTests(t.DataDirectory).Device;
+            together.SignalAndWait();
+            ids[i] = device.UniqueIdentifier;
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+
+        Assert.Single(ids.Distinct());
+        Assert.Equal(ids[0], File.ReadAllText(Path.Combine(t.DataDirectory, UserDataFolder.DeviceIdFileName)));
+        Assert.Equal([UserDataFolder.DeviceIdFileName], Directory.GetFiles(t.DataDirectory).Select(Path.GetFileName).Where(n => n!.StartsWith("device_id", StringComparison.Ordinal)));
+    }
+
+    /// <summary>What is no identifier file (a pipe, /dev/zero, an empty file) is never read: a fresh identifier takes its place and is kept.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless")]
+    [InlineData("empty")]
+    public void AnIdentifierFileThatIsNoneIsReplacedByAFreshOne(string kind)
+    {
+        using var t = new TestRuntime();
+        var path = Path.Combine(t.DataDirectory, UserDataFolder.DeviceIdFileName);
+        Directory.CreateDirectory(t.DataDirectory);
+        if (!MergeDrop.TestSupport.DamagedFiles.Make(path, kind))
+        {
+            return;
+        }
+
+        var id = PlatformServices.ForTests(t.DataDirectory).Device.UniqueIdentifier;
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, File.ReadAllText(path));
+    }
+
     [Fact]
     public void DeviceIdentifierIsGeneratedOnceAndKept()
     {
