@@ -61,16 +61,25 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         // error and in the log, once.
         runtime.Prefs.CheckWritable();
 
+        // Whatever hangs after a quit is asked for, the process still ends.
+        using var watchdog = new QuitWatchdog(message =>
+        {
+            runtime.Log.Error(message);
+            error.WriteLine($"MergeDrop: {message}.");
+            Environment.Exit(Program.ExitFailed);
+        });
+
         // Ctrl+C in the terminal ends the run like closing the window, so preferences are still saved.
         ConsoleCancelEventHandler cancel = (_, e) =>
         {
             e.Cancel = true;
+            watchdog.Arm("Ctrl+C");
             runtime.RequestQuit();
         };
         Console.CancelKeyPress += cancel;
 
         // A polite kill (SIGTERM) quits like closing the window: saved, exit code 0.
-        using var terminate = OnTerminate(runtime);
+        using var terminate = OnTerminate(runtime, watchdog);
         try
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
@@ -97,6 +106,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         finally
         {
             Console.CancelKeyPress -= cancel;
+            watchdog.Arm("the end of the run");
             runtime.Quit();
             if (options.DumpPath is { } dump)
             {
@@ -134,13 +144,14 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         return true;
     }
 
-    private static PosixSignalRegistration? OnTerminate(Runtime runtime)
+    private static PosixSignalRegistration? OnTerminate(Runtime runtime, QuitWatchdog watchdog)
     {
         try
         {
             return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
             {
                 context.Cancel = true;
+                watchdog.Arm("a SIGTERM");
                 runtime.RequestQuit();
             });
         }
