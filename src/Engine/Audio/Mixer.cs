@@ -120,11 +120,17 @@ public sealed class Mixer : IAudioBackend
             return;
         }
 
+        var step = clip.SampleRate * (double)pitch / OutputRate;
         lock (gate)
         {
+            if (JoinUnstarted(clip, step, volume, group))
+            {
+                return;
+            }
+
             TakeOverBeyondCopies(clip);
             ref var voice = ref effects[FreeSlot()];
-            voice.Start(clip, clip.SampleRate * (double)pitch / OutputRate, false, volume, volume, 0f, group, ++starts);
+            voice.Start(clip, step, false, volume, volume, 0f, group, ++starts);
         }
     }
 
@@ -193,6 +199,24 @@ public sealed class Mixer : IAudioBackend
             duck += (target - duck) * rate;
             into[i] += buffer[i] * duck;
         }
+    }
+
+    /// <summary>
+    /// Copies of one clip started before the device pulled a sample would add up in phase, each doubling 6 dB louder;
+    /// they join the first as one voice whose gain adds as power (3 dB a doubling), as sounds a moment apart would.
+    /// </summary>
+    private bool JoinUnstarted(AudioClip clip, double step, float volume, int group)
+    {
+        foreach (ref var voice in effects.AsSpan())
+        {
+            if (voice.Clip == clip && voice.Position == 0 && voice.Step == step && voice.Group == group && !voice.Ending)
+            {
+                voice.Level = voice.Target = MathF.Sqrt((voice.Level * voice.Level) + (volume * volume));
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A copy beyond <see cref="CopiesPerClip"/> takes over the oldest copy, which fades out rather than stopping dead.</summary>

@@ -33,6 +33,28 @@ public sealed class MixerTest
     }
 
     [Fact]
+    public void CopiesStartedTogetherAddAsPowerNotInPhase()
+    {
+        var tone = ClipSynth.Tone("tone", Waveform.Sine, 200f, 0.2f, Envelope.Flat, 0.2f);
+        var one = new Mixer();
+        one.PlayEffect(tone, 1f, 1f, AudioSystem.AllGroups);
+        var four = new Mixer();
+        for (var i = 0; i < 4; i++)
+        {
+            four.PlayEffect(tone, 1f, 1f, AudioSystem.AllGroups);
+        }
+
+        Assert.Equal(2f * Peak(Render(one, 0.2f)), Peak(Render(four, 0.2f)), 3);
+        Assert.Equal(1, four.SoundingEffects);
+
+        // Once it has started, a copy is a voice of its own again.
+        four.PlayEffect(tone, 1f, 1f, AudioSystem.AllGroups);
+        _ = Render(four, 0.01f);
+        four.PlayEffect(tone, 1f, 1f, AudioSystem.AllGroups);
+        Assert.Equal(2, four.SoundingEffects);
+    }
+
+    [Fact]
     public void TheLimiterTurnsAPeakDownBeforeItArrivesAndComesBackSlowly()
     {
         var limiter = new Limiter(Mixer.OutputRate);
