@@ -120,7 +120,13 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     {
         // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
         Game.GameStatics.Reset();
-        Tavik.TavikStartup.BeforeFirstScene(runtime, new Tavik.TavikBackends { RemoteConfigSource = options.RemoteConfig });
+        Tavik.TavikStartup.BeforeFirstScene(runtime, new Tavik.TavikBackends
+        {
+            RemoteConfigSource = options.RemoteConfig,
+            CollectorEndpoint = options.AnalyticsEndpoint,
+            AppName = "MergeDrop",
+            AppVersion = Program.ReleaseVersion,
+        });
         if (AdNetworkSetup.Apply(runtime, options) is { } refused)
         {
             runtime.Log.Error(refused);

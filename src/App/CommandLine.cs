@@ -23,6 +23,7 @@ internal static class CommandLine
         CommandLineOption.Value("--dump", "PATH", "At exit, write the board and the controller's state to PATH as JSON.", (o, v) => o with { DumpPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--screenshot", "PATH", "With --frames N in the window: save a PNG of the window just before the run ends.", (o, v) => o with { ScreenshotPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--remote-config", "SOURCE", "Read remote configuration from SOURCE, a JSON file path or an http(s) URL, instead of the bundled remote_config.json.", (o, v) => o with { RemoteConfig = OptionValue.RemoteSource(v) }),
+        CommandLineOption.Value("--analytics-endpoint", "URL", "Also send analytics and attribution records to the OpenTelemetry collector at URL (http or https; records go to URL/v1/logs), ahead of OTEL_EXPORTER_OTLP_ENDPOINT and the CollectorSetting asset.", (o, v) => o with { AnalyticsEndpoint = OptionValue.CollectorEndpoint(v) }),
         CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the loading screen and the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
         CommandLineOption.Flag("--skip-loading", "Open the play at once, without the loading screen.", o => o with { SkipLoading = true }),
         CommandLineOption.Flag("--tester", "Turn on the testers' tools: keys U (play interface), S (score), T (test panel), Up and Down (held piece level).", o => o with { Tester = true }),

@@ -29,4 +29,7 @@ internal static class OptionValue
             ? throw new FormatException("expected a JSON file path or an http(s) URL")
             : text;
     }
+
+    /// <summary>A collector's base address: http or https only.</summary>
+    public static string CollectorEndpoint(string text) => Tavik.Local.Collector.CollectorEndpoint.ParseBase(text).AbsoluteUri;
 }

@@ -43,6 +43,7 @@ internal static class OwnFiles
         || name.StartsWith(Runtime.PreferencesFileName + ".", PathComparison)
         || name.Equals(FileAnalyticsClient.FileName, PathComparison)
         || name.Equals(FileAttributionClient.FileName, PathComparison)
+        || name.Equals(Tavik.Local.Collector.CollectorExport.QueueFileName, PathComparison)
         || name.StartsWith(LocalRemoteConfig.StoreFileName, PathComparison)
         || name.Equals(Engine.Platform.UserDataFolder.DeviceIdFileName, PathComparison)
         || name.Equals(Engine.Platform.DataFolderLock.FileName, PathComparison)

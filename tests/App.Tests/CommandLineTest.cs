@@ -26,6 +26,8 @@ public class CommandLineTest
         { ["--remote-config", "http://127.0.0.1:8080/config.json"], new AppOptions { RemoteConfig = "http://127.0.0.1:8080/config.json" } },
         { ["--remote-config=https://example.org/rc?key=1"], new AppOptions { RemoteConfig = "https://example.org/rc?key=1" } },
         { ["--remote-config", "my config.json"], new AppOptions { RemoteConfig = "my config.json" } },
+        { ["--analytics-endpoint", "http://127.0.0.1:4318"], new AppOptions { AnalyticsEndpoint = "http://127.0.0.1:4318/" } },
+        { ["--analytics-endpoint=https://collector.example/otlp"], new AppOptions { AnalyticsEndpoint = "https://collector.example/otlp" } },
     };
 
     [Theory]
@@ -74,6 +76,8 @@ public class CommandLineTest
     [InlineData(new[] { "--remote-config", "ftp://host/rc.json" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
     [InlineData(new[] { "--remote-config", "http://" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
     [InlineData(new[] { "--remote-config", " " }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
+    [InlineData(new[] { "--analytics-endpoint", "ftp://collector.example" }, "--analytics-endpoint URL: only an http or https address is sent to")]
+    [InlineData(new[] { "--analytics-endpoint", "collector:4318" }, "--analytics-endpoint URL: only an http or https address is sent to")]
     public void RefusedCommandLinesSayWhy(string[] args, string error)
     {
         var result = CommandLine.Parse(args);

@@ -6,21 +6,23 @@ using System.Text;
 namespace MergeDrop.TestSupport;
 
 /// <summary>
-/// A real HTTP server on 127.0.0.1 and an ephemeral port, for tests of code that fetches over http. Each request is
-/// answered by <see cref="Respond"/> (status, body, and an optional delay before the answer), one connection at a
-/// time, and closed after the answer.
+/// A real HTTP server on 127.0.0.1 and an ephemeral port (or a given one), for tests of code that talks http. Each
+/// request is answered by <see cref="Respond"/> (status, body, and an optional delay before the answer), one
+/// connection at a time, and closed after the answer. Request bodies are kept with the status they were answered with.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly Thread thread;
     private readonly ManualResetEventSlim stopping = new();
     private readonly List<string> requests = [];
+    private readonly List<Exchange> exchanges = [];
     private readonly Lock gate = new();
 
-    public LocalHttpServer(Func<string, Answer> respond)
+    public LocalHttpServer(Func<string, Answer> respond, int port = 0)
     {
         Respond = respond;
+        listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         thread = new Thread(Serve) { IsBackground = true, Name = "LocalHttpServer" };
@@ -39,6 +41,18 @@ public sealed class LocalHttpServer : IDisposable
             lock (gate)
             {
                 return [.. requests];
+            }
+        }
+    }
+
+    /// <summary>Every request answered so far: its head, its body and the status it got.</summary>
+    public IReadOnlyList<Exchange> Exchanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. exchanges];
             }
         }
     }
@@ -99,11 +113,17 @@ public sealed class LocalHttpServer : IDisposable
             requests.Add(head);
         }
 
+        var requestBody = ReadBody(stream, head);
         var path = head.Split(' ', 3) is [_, var target, ..] ? target : "/";
         var answer = Respond(path);
         if (answer.Delay > TimeSpan.Zero && stopping.Wait(answer.Delay))
         {
             return;
+        }
+
+        lock (gate)
+        {
+            exchanges.Add(new Exchange(head, requestBody, answer.Status));
         }
 
         var body = Encoding.UTF8.GetBytes(answer.Body);
@@ -126,8 +146,21 @@ public sealed class LocalHttpServer : IDisposable
         return head.ToString();
     }
 
+    private static byte[] ReadBody(NetworkStream stream, string head)
+    {
+        const string LengthHeader = "content-length:";
+        var line = head.Split("\r\n").FirstOrDefault(l => l.StartsWith(LengthHeader, StringComparison.OrdinalIgnoreCase));
+        var length = line is null ? 0 : int.Parse(line[LengthHeader.Length..].Trim(), CultureInfo.InvariantCulture);
+        var body = new byte[length];
+        stream.ReadExactly(body);
+        return body;
+    }
+
     private static bool EndsWithBlankLine(StringBuilder head) =>
         head.Length >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
+
+    /// <summary>One request as it came (head and body) and the status it was answered with.</summary>
+    public sealed record Exchange(string Head, byte[] Body, int Status);
 
     /// <summary>What the server sends back: a status with its reason phrase, a body, and how long it waits first.</summary>
     public sealed record Answer(int Status, string Body, TimeSpan Delay = default)
@@ -137,6 +170,7 @@ public sealed class LocalHttpServer : IDisposable
             200 => "OK",
             404 => "Not Found",
             500 => "Internal Server Error",
+            503 => "Service Unavailable",
             _ => "Status",
         };
 

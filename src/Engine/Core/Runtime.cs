@@ -198,7 +198,13 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>The app is closing: every component hears it once, then unsaved preferences are saved.</summary>
+    /// <summary>
+    /// Runs once at quit, after every component heard it and preferences were saved: the last work, such as sending
+    /// what is queued off the machine, waits on nothing the player keeps.
+    /// </summary>
+    public event Action? AfterQuit;
+
+    /// <summary>The app is closing: every component hears it once, then unsaved preferences are saved, then <see cref="AfterQuit"/> runs.</summary>
     public void Quit()
     {
         if (quitting)
@@ -214,6 +220,15 @@ public sealed class Runtime : IDisposable
         if (Prefs.IsDirty)
         {
             Prefs.Save();
+        }
+
+        try
+        {
+            AfterQuit?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error("An after-quit handler failed", e);
         }
     }
 

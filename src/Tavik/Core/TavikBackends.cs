@@ -7,7 +7,7 @@ namespace Tavik;
 /// What the service layer reports to and reads from; anything left null gets the desktop default at start-up: the
 /// files "analytics.jsonl" and "attribution.jsonl" in the user data folder, the simulated local ad network, and
 /// remote configuration from <see cref="RemoteConfigSource"/>, else the <see cref="RemoteConfigSetting"/> asset, else
-/// the bundled document.
+/// the bundled document; records sent to a collector too only when an endpoint is configured.
 /// </summary>
 public sealed record TavikBackends
 {
@@ -19,4 +19,16 @@ public sealed record TavikBackends
     public IAttributionClient? Attribution { get; init; }
 
     public IMediationClient? Mediation { get; init; }
+
+    /// <summary>The collector's base address from the command line, ahead of the standard variable and the asset.</summary>
+    public string? CollectorEndpoint { get; init; }
+
+    /// <summary>Reads an environment variable; null reads the process's own.</summary>
+    public Func<string, string?>? Environment { get; init; }
+
+    /// <summary>The service name the collector sees.</summary>
+    public string AppName { get; init; } = "unknown_service";
+
+    /// <summary>The service version the collector sees.</summary>
+    public string AppVersion { get; init; } = "unknown";
 }

@@ -4,6 +4,7 @@ using Tavik.Adjust;
 using Tavik.Advertisement.Max;
 using Tavik.Local;
 using Tavik.Local.Ads;
+using Tavik.Local.Collector;
 
 namespace Tavik;
 
@@ -17,6 +18,7 @@ namespace Tavik;
 [JsonSerializable(typeof(AdsTestDevicesProvider))]
 [JsonSerializable(typeof(RemoteConfigSetting))]
 [JsonSerializable(typeof(LocalAdNetworkSetting))]
+[JsonSerializable(typeof(CollectorSetting))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSourceGenerationOptions(IncludeFields = true)]
 public sealed partial class TavikJsonContext : JsonSerializerContext

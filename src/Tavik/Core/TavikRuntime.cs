@@ -30,6 +30,9 @@ public static class TavikRuntime
     /// <summary>The attribution client the attribution module starts; null until start-up sets one.</summary>
     public static IAttributionClient? Attribution { get; set; }
 
+    /// <summary>The collector export the record clients also send to; null when none is configured.</summary>
+    public static Local.Collector.CollectorExport? Collector { get; set; }
+
     /// <summary>The running engine, or a clear failure when the layer is used before start-up.</summary>
     internal static Runtime Require() =>
         Current ?? throw new InvalidOperationException("The Tavik layer has no runtime: call TavikStartup.BeforeFirstScene first.");
@@ -55,5 +58,9 @@ public static class TavikRuntime
         IsDevelopmentRun = false;
         RemoteConfig = null;
         Attribution = null;
+
+        // An export its run never quit keeps what it holds on disk; after a quit this does nothing.
+        Collector?.Close(TimeSpan.Zero);
+        Collector = null;
     }
 }

@@ -7,6 +7,7 @@ using Tavik.Advertisement.Tracking;
 using Tavik.FirebaseModule;
 using Tavik.Local;
 using Tavik.Local.Ads;
+using Tavik.Local.Collector;
 
 namespace Tavik;
 
@@ -20,7 +21,8 @@ public static class TavikStartup
     /// Resets the layer's statics, binds it to <paramref name="runtime"/>, discovers the event buses, makes the
     /// runner (kept across scene loads), sets up the back ends (<paramref name="analytics"/>, or by default
     /// "analytics.jsonl" in the user data folder; <paramref name="mediation"/>, or by default the simulated local ad
-    /// network) and starts the analytics and attribution modules.
+    /// network), sends analytics and attribution records to a collector too when one is configured, and starts the
+    /// analytics and attribution modules.
     /// </summary>
     public static void BeforeFirstScene(Runtime runtime, IAnalyticsClient? analytics = null, IMediationClient? mediation = null) =>
         BeforeFirstScene(runtime, new TavikBackends { Analytics = analytics, Mediation = mediation });
@@ -37,6 +39,12 @@ public static class TavikStartup
         TavikRuntime.Mediation = backends.Mediation ?? new LocalAdNetwork();
         EventBusUtil.Initialize();
         _ = TavikGo.Instance;
+        if (CollectorStartup.Open(runtime, backends) is { } export)
+        {
+            TavikRuntime.Collector = export;
+            TavikRuntime.Analytics = new CollectorAnalyticsClient(TavikRuntime.Analytics, export);
+            TavikRuntime.Attribution = new CollectorAttributionClient(TavikRuntime.Attribution, export);
+        }
         SdkDebuggerTemplate.Register(runtime);
 
         var modules = new SceneObject(ModulesObjectName);

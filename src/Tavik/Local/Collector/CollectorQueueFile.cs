@@ -1,0 +1,140 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using MergeDrop.Engine.Storage;
+
+namespace Tavik.Local.Collector;
+
+/// <summary>
+/// The records the collector has not taken, one JSON object a line in the data folder:
+/// <c>{"stream":"analytics","time":"2025-01-01T12:00:00.0000000Z","fields":{"kind":"event","name":"level_track"}}</c>.
+/// New records are appended; a change that takes records away rewrites the whole file atomically. A line that cannot
+/// be read (a write cut short) is skipped, and said once.
+/// </summary>
+internal sealed class CollectorQueueFile(string path)
+{
+    public string Path => path;
+
+    public List<CollectorRecord> Load(Action<string> report)
+    {
+        var records = new List<CollectorRecord>();
+        if (!File.Exists(path))
+        {
+            return records;
+        }
+
+        var skipped = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            if (Parse(line) is { } record)
+            {
+                records.Add(record);
+            }
+            else if (line.Length > 0)
+            {
+                skipped++;
+            }
+        }
+
+        if (skipped > 0)
+        {
+            report(skipped.ToString(CultureInfo.InvariantCulture) + " unreadable lines of " + path + " were skipped.");
+        }
+
+        return records;
+    }
+
+    public void Append(IReadOnlyList<CollectorRecord> records)
+    {
+        if (records.Count == 0)
+        {
+            return;
+        }
+
+        using var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(handle, Lines(records), RandomAccess.GetLength(handle));
+    }
+
+    /// <summary>Leaves exactly <paramref name="records"/>; none removes the file.</summary>
+    public void Rewrite(IReadOnlyList<CollectorRecord> records)
+    {
+        if (records.Count == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+
+        AtomicFile.Write(path, Lines(records));
+    }
+
+    private static ReadOnlySpan<byte> Lines(IReadOnlyList<CollectorRecord> records)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 * records.Count);
+        using var json = new Utf8JsonWriter(buffer);
+        foreach (var record in records)
+        {
+            json.Reset();
+            json.WriteStartObject();
+            json.WriteString("stream", record.Stream);
+            json.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));
+            json.WriteStartObject("fields");
+            foreach (var (key, value) in record.Fields)
+            {
+                switch (value)
+                {
+                    case double number when double.IsFinite(number):
+                        json.WriteNumber(key, number);
+                        break;
+                    case double number:
+                        json.WriteString(key, number.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    case null:
+                        json.WriteNull(key);
+                        break;
+                    default:
+                        json.WriteString(key, value.ToString());
+                        break;
+                }
+            }
+
+            json.WriteEndObject();
+            json.WriteEndObject();
+            json.Flush();
+            buffer.Write("\n"u8);
+        }
+
+        return buffer.WrittenSpan;
+    }
+
+    private static CollectorRecord? Parse(string line)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(line);
+            var root = document.RootElement;
+            var stream = root.GetProperty("stream").GetString();
+            if (stream is not (CollectorRecord.AnalyticsStream or CollectorRecord.AttributionStream))
+            {
+                return null;
+            }
+
+            var time = DateTime.Parse(root.GetProperty("time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
+            var fields = new List<KeyValuePair<string, object?>>();
+            foreach (var field in root.GetProperty("fields").EnumerateObject())
+            {
+                fields.Add(new(field.Name, field.Value.ValueKind switch
+                {
+                    JsonValueKind.Number => field.Value.GetDouble(),
+                    JsonValueKind.Null => null,
+                    _ => field.Value.GetString(),
+                }));
+            }
+
+            return new CollectorRecord(stream, time, [.. fields]);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+}
