@@ -20,6 +20,10 @@ public static class EffectTemplates
 
     public const string TopLevelPart = "Glitter";
 
+    public const string FirstTimeBurst = "FirstTimeBurst";
+
+    public const string FirstTimeStarsPart = "Stars";
+
     public const string ShockRingPart = "Ring";
 
     /// <summary>The shock ring's start diameter as a share of the popped piece's, and how much it grows over its life.</summary>
@@ -34,6 +38,27 @@ public static class EffectTemplates
     {
         runtime.Templates.Register(FruitExplosion, BuildFruitExplosion);
         runtime.Templates.Register(RespawnExplosion, BuildRespawnExplosion);
+        runtime.Templates.Register(FirstTimeBurst, BuildFirstTimeBurst);
+    }
+
+    /// <summary>
+    /// The burst over a merge that made a level for the first time ever: a wide spray of golden stars and a golden
+    /// ring, brighter than any merge's. Its stars are lively; the ring alone plays under reduced motion.
+    /// </summary>
+    public static SceneObject BuildFirstTimeBurst()
+    {
+        var root = new SceneObject(FirstTimeBurst);
+        var ring = ShockRing(seed: 11);
+        ring.StartColorA = Color.FromHex("#FFE066");
+        ring.StartColorB = Color.White;
+        ring.MinSize = 1.6f;
+        ring.MaxSize = 1.6f;
+        root.AddComponent(ring);
+        var stars = Cone(seed: 12, count: 36f, angle: 180f, radius: 0.4f, ParticleShape.Star, speed: (2f, 5.5f), size: (0.16f, 0.3f), life: (0.8f, 1.5f), gravity: -1.5f, scale: Vector3.One);
+        stars.StartColorA = Color.FromHex("#FFD23F");
+        stars.StartColorB = Color.White;
+        Child(root, FirstTimeStarsPart, stars);
+        return root;
     }
 
     public static SceneObject BuildFruitExplosion()

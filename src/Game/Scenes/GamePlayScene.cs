@@ -97,6 +97,7 @@ public static class GamePlayScene
         var side = UiKit.Stretched(canvas, "SideLadder");
         side.AddComponent(new SideLadder { strip = LadderStrip.Build(side, "Ladder", PieceLooks.All.Count, 80f, 90f, column: true), height = L.BoxSize.Y, middleY = L.BoxCenter.Y });
         var popLayer = UiKit.Stretched(canvas, "ScorePops");
+        var celebration = CelebrationBuilder.Build(canvas);
         var screens = PlayScreens.Build(scene, canvas);
         var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
 
@@ -121,6 +122,7 @@ public static class GamePlayScene
         scene.Create("Tutorial").AddComponent(screens.Tutorial);
         scene.Create("ProgressKeeper").AddComponent<ProgressKeeper>();
         popLayer.AddComponent(new ScorePops { layer = popLayer });
+        scene.Create("Celebration").AddComponent(celebration);
         var ladder = runtime.Resources.Load(AnimalEvolutionTree.AssetName, GameJsonContext.Assets.AnimalEvolutionTree) is { } asset ? Copy(asset) : PieceTemplates.Ladder();
         ladder.spawnSeed = seed;
         var controller = scene.Create("GameManager").AddComponent(new GameManager

@@ -56,6 +56,8 @@ public sealed class AudioManager : Component
 
     public AudioClip? clickClip { get; set; }
 
+    public AudioClip? celebrationClip { get; set; }
+
     public SceneObject? soundOn { get; set; }
 
     public SceneObject? soundOff { get; set; }
@@ -166,6 +168,9 @@ public sealed class AudioManager : Component
 
     public void PlayClickSound() => Effect(clickClip);
 
+    /// <summary>The first piece of a level ever made.</summary>
+    public void PlayCelebrationSound() => Effect(celebrationClip);
+
     /// <summary>One soft pulse when vibration is on.</summary>
     public void Vibrate()
     {
@@ -211,6 +216,7 @@ public sealed class AudioManager : Component
         mergeClips ??= clips.MergeFamily;
         dropClip ??= clips.Drop;
         clickClip ??= clips.Click;
+        celebrationClip ??= clips.Celebration;
         audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         countdownSource ??= SceneObject.AddComponent<AudioSource>();
     }

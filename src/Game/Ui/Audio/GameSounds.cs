@@ -78,7 +78,14 @@ public static class GameSounds
             "click",
             ClipSynth.Tone("click_body", Waveform.Sine, 1046.5f, 0.035f, new Envelope(0.002f, 0.01f, 0.5f, 0.02f), 0.6f),
             ClipSynth.Tone("click_knock", Waveform.Sine, 2093f, 0.012f, Envelope.Percussive, 0.12f));
-        return new Set(music, gameOver, countdown, smallest, hammer, upgrade, shake, merges, drop, click);
+
+        // A fanfare in the music's key (C, E, G, C, E) over a soft sparkle of bright noise: a first piece of a level.
+        var celebration = ClipSynth.Mix(
+            "celebration",
+            ClipSynth.Melody("celebration_tune", Waveform.Triangle, 420f, [new Note(3, 1), new Note(7, 1), new Note(10, 1), new Note(15, 1), new Note(19, 3)], Envelope.Pluck, 0.32f),
+            ClipSynth.Melody("celebration_shine", Waveform.Sine, 420f, [Note.Rest(1), new Note(19, 1), new Note(22, 1), new Note(27, 4)], Envelope.Pluck, 0.1f),
+            ClipSynth.Noise("celebration_sparkle", 0.5f, new Envelope(0.05f, 0.15f, 0.3f, 0.3f), 0.06f, 1f, seed: 13));
+        return new Set(music, gameOver, countdown, smallest, hammer, upgrade, shake, merges, drop, click, celebration);
     }
 
     /// <summary>
@@ -142,7 +149,8 @@ public static class GameSounds
         AudioClip BoosterShake,
         IReadOnlyList<AudioClip> MergeFamily,
         AudioClip Drop,
-        AudioClip Click)
+        AudioClip Click,
+        AudioClip Celebration)
     {
         /// <summary>The merge of the lowest level.</summary>
         public AudioClip Merge => MergeFamily[0];
