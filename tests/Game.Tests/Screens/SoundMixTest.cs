@@ -1,4 +1,5 @@
 using MergeDrop.Engine.Audio;
+using MergeDrop.Game.Progress;
 using MergeDrop.Game.Tests.Support;
 using MergeDrop.Game.Ui;
 
@@ -61,7 +62,7 @@ public sealed class SoundMixTest
         {
             game.InFrame(() => Audio.PlayMergeSound(level));
             byLevel.Add(PitchOfWhatSounds(mixer));
-            game.Seconds(AudioManager.ChainSeconds + 0.1f);
+            game.Seconds(ChainCounter.WindowSeconds + 0.1f);
         }
 
         var byStep = new List<float>();
@@ -69,7 +70,7 @@ public sealed class SoundMixTest
         {
             game.InFrame(() => Audio.PlayMergeSound(4));
             byStep.Add(PitchOfWhatSounds(mixer));
-            game.Seconds(AudioManager.ChainSeconds / 2);
+            game.Seconds(ChainCounter.WindowSeconds / 2);
         }
 
         Assert.True(byLevel.Zip(byLevel.Skip(1)).All(p => p.Second > p.First), $"by level: {string.Join(", ", byLevel)}");
@@ -81,7 +82,7 @@ public sealed class SoundMixTest
     public void EveryEffectIsAboutAsLoudAsAMergeAndTheMusicSitsUnderThem()
     {
         var clips = GameSounds.All;
-        AudioClip[] effects = [clips.GameOver, clips.Countdown, clips.BoosterSmallest, clips.BoosterHammer, clips.BoosterUpgrade, clips.BoosterShake, clips.Drop, clips.Click];
+        AudioClip[] effects = [clips.GameOver, clips.Countdown, clips.BoosterSmallest, clips.BoosterHammer, clips.BoosterUpgrade, clips.BoosterShake, clips.Drop, clips.Click, clips.Celebration];
         var merge = Listening.LoudestDb(clips.MergeOf(2).Samples, Rate);
 
         Assert.All(effects, e => Assert.InRange(Listening.LoudestDb(e.Samples, Rate), merge - 3f, merge + 3f));

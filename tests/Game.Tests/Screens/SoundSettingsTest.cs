@@ -134,7 +134,7 @@ public sealed class SoundSettingsTest
     public void EveryClipIsSynthesisedAndTheTuneLoopsWithoutAClick()
     {
         var clips = GameSounds.All;
-        AudioClip[] all = [clips.Background, clips.GameOver, clips.Countdown, clips.BoosterSmallest, clips.BoosterHammer, clips.BoosterUpgrade, clips.BoosterShake, clips.Merge, clips.Drop, clips.Click];
+        AudioClip[] all = [clips.Background, clips.GameOver, clips.Countdown, clips.BoosterSmallest, clips.BoosterHammer, clips.BoosterUpgrade, clips.BoosterShake, clips.Merge, clips.Drop, clips.Click, clips.Celebration];
 
         Assert.All(all, c => Assert.True(c.SampleCount > 0, c.Name));
         var tune = clips.Background.Samples;

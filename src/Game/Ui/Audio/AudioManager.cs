@@ -1,6 +1,7 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Audio;
 using MergeDrop.Engine.Platform;
+using MergeDrop.Game.Progress;
 
 namespace MergeDrop.Game.Ui;
 
@@ -17,12 +18,10 @@ public sealed class AudioManager : Component
     /// <summary>Seconds of real time between two gated pulses when the caller gives no time of its own.</summary>
     public const float DefaultPulseCooldown = 0.1f;
 
-    /// <summary>Seconds of game time within which a merge counts as the next step of the chain before it.</summary>
-    public const float ChainSeconds = 0.6f;
-
     private double lastGatedPulse = double.NegativeInfinity;
-    private double lastMerge = double.NegativeInfinity;
-    private int chainStep;
+
+    // Counted by the same rule as the chain the score pops show, so the sound climbs with the "Chain" on screen.
+    private readonly ChainCounter chain = new();
 
     public static AudioManager? instance { get; private set; }
 
@@ -128,13 +127,11 @@ public sealed class AudioManager : Component
 
     /// <summary>
     /// The merge sound of the merged <paramref name="level"/>, a step higher for each merge of a chain (merges each
-    /// within <see cref="ChainSeconds"/> of the one before).
+    /// within <see cref="ChainCounter.WindowSeconds"/> of the one before).
     /// </summary>
     public void PlayMergeSound(int level)
     {
-        var now = Runtime.Time.Time;
-        chainStep = now - lastMerge <= ChainSeconds ? chainStep + 1 : 0;
-        lastMerge = now;
+        var chainStep = chain.Merge(Runtime.Time.Time) - 1;
         var clip = mergeClips is { Count: > 0 } family ? family[Math.Clamp(level, 1, family.Count) - 1] : mergeClip;
         if (hasEffectSound)
         {
