@@ -80,39 +80,39 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
 
         // A polite kill (SIGTERM) quits like closing the window: saved, exit code 0.
         using var terminate = OnTerminate(runtime, watchdog);
+        int code;
         try
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
             runtime.Log.Info($"MergeDrop {Program.Version} starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
-            if (!LoadFirstScene(runtime))
-            {
-                return Program.ExitUsage;
-            }
-
-            var bot = options.Bot ? BotRun.Attach(runtime, options, output) : null;
-            return options switch
-            {
-                { Headless: true } => RunHeadless(runtime, bot),
-                { SmokeTestPath: { } path } => new SmokeTest(runtime, path, output, error).Run(),
-                _ => RunWindow(runtime, bot),
-            };
+            code = !LoadFirstScene(runtime) ? Program.ExitUsage : Play(runtime);
         }
         catch (WindowUnavailableException e)
         {
             runtime.Log.Error(e.Message);
             error.WriteLine($"MergeDrop: {e.Message}");
-            return Program.ExitFailed;
+            code = Program.ExitFailed;
         }
         finally
         {
             Console.CancelKeyPress -= cancel;
             watchdog.Arm("the end of the run");
             runtime.Quit();
-            if (options.DumpPath is { } dump)
-            {
-                BoardDump.Write(runtime, dump, error);
-            }
         }
+
+        // A dump asked for and not written fails the run, as a screenshot does.
+        return options.DumpPath is { } dump && !BoardDump.Write(runtime, dump, error) && code == Program.ExitOk ? Program.ExitFailed : code;
+    }
+
+    private int Play(Runtime runtime)
+    {
+        var bot = options.Bot ? BotRun.Attach(runtime, options, output) : null;
+        return options switch
+        {
+            { Headless: true } => RunHeadless(runtime, bot),
+            { SmokeTestPath: { } path } => new SmokeTest(runtime, path, output, error).Run(),
+            _ => RunWindow(runtime, bot),
+        };
     }
 
     /// <summary>Registers the scenes and starts loading the first; false (with a message) for a scene there is not or ad network changes that cannot stand.</summary>

@@ -10,7 +10,8 @@ internal static class BoardDump
     /// <summary>JSON has no NaN or infinity: such a coordinate is written as null.</summary>
     private static float? Finite(float value) => float.IsFinite(value) ? value : null;
 
-    public static void Write(Runtime runtime, string path, TextWriter error)
+    /// <summary>Writes the dump; false, with a line on <paramref name="error"/>, when it could not be written.</summary>
+    public static bool Write(Runtime runtime, string path, TextWriter error)
     {
         var controller = GameManager.instance;
         var pieces = new List<BoardDumpPiece>();
@@ -23,7 +24,8 @@ internal static class BoardDump
                     continue;
                 }
 
-                var p = child.Transform.Position;
+                // Where the piece is drawn and saved: a landing squash moves the root up to a radius off it.
+                var p = GameManager.PictureOf(piece);
                 var body = piece.Rigidbody;
                 pieces.Add(new BoardDumpPiece(
                     piece.level,
@@ -54,10 +56,12 @@ internal static class BoardDump
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, JsonSerializer.Serialize(new BoardDumpDocument(runtime.Time.FrameCount, pieces, state), AppJsonContext.Indented.BoardDumpDocument));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"MergeDrop: the dump '{path}' could not be written: {e.Message}");
+            return false;
         }
     }
 }

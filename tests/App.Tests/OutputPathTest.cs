@@ -76,6 +76,44 @@ public sealed class OutputPathTest : IDisposable
         Assert.Equal(3, board.RootElement.GetProperty("frame").GetInt32());
     }
 
+    /// <summary>The dump shows each piece where it is drawn, which is where the save puts it, not its root that a landing squash moves.</summary>
+    [Fact]
+    public void TheDumpWritesEachPieceWhereTheSaveStoresIt()
+    {
+        var dump = Path.Combine(dataDirectory, "board.json");
+
+        var code = Program.Run(["--headless", "--bot", "--seed", "5", "--frames", "1500", "--skip-loading", "--data-dir", dataDirectory, "--dump", dump], output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        using var board = JsonDocument.Parse(File.ReadAllText(dump));
+        // Resting pieces: the save writes pieces in a merge as the merge's result, which the dump shows as they are.
+        var dumped = board.RootElement.GetProperty("pieces").EnumerateArray()
+            .Where(p => p.GetProperty("state").GetString() == nameof(FruitIdleState) && p.GetProperty("active").GetBoolean())
+            .Select(p => (p.GetProperty("level").GetInt32(), p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle()))
+            .ToList();
+        var prefs = new Engine.Storage.PreferenceStore(Path.Combine(dataDirectory, Runtime.PreferencesFileName), new Engine.Logging.Log());
+        var saved = Enumerable.Range(1, prefs.GetInt(GameManager.TOTAL_CIRCLES))
+            .Select(i => BoardObjectData.TryParse(prefs.GetString(GameManager.CIRCLE + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), out _)!)
+            .Select(r => (r.level, r.positionX, r.positionY))
+            .ToHashSet();
+        Assert.True(dumped.Count > 5, "the bot left too small a board to compare");
+        Assert.All(dumped, piece => Assert.Contains(piece, saved));
+    }
+
+    /// <summary>A dump that cannot be written fails the run, as a screenshot does.</summary>
+    [Fact]
+    public void ADumpThatCannotBeWrittenExitsOne()
+    {
+        var blocker = Path.Combine(dataDirectory, "blocker");
+        File.WriteAllText(blocker, "a file where the dump's folder should be");
+        var dump = Path.Combine(blocker, "board.json");
+
+        var code = Program.Run(["--headless", "--frames", "3", "--data-dir", dataDirectory, "--dump", dump], output, error);
+
+        Assert.Equal(Program.ExitFailed, code);
+        Assert.StartsWith($"MergeDrop: the dump '{dump}' could not be written: ", error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void NonFiniteCoordinatesAreDumpedAsNull()
     {

@@ -12,25 +12,35 @@ public sealed partial class BoosterManager
     /// <summary>Count per booster index; stored as the counts joined by "," in index order.</summary>
     public List<int> boosterAvailable { get; } = [];
 
-    /// <summary>Rebuilds the stock from the store: one of each booster when nothing is stored; a piece that does not parse counts 0.</summary>
+    /// <summary>More of one booster than any player earns; a larger stored count is damage.</summary>
+    public const int MaxStoredCount = 1_000_000;
+
+    /// <summary>
+    /// Rebuilds the stock from the store: one of each booster when nothing is stored. A stored stock of more counts
+    /// than boosters, or with a count that is not a whole number from 0 to <see cref="MaxStoredCount"/>, is damage:
+    /// one line, the default stock, and a copy of the file kept aside as for any other value the store's readers could
+    /// not take.
+    /// </summary>
     public void LoadBoosterAvailable()
     {
         var stored = Runtime.Prefs.GetString(BoosterPrefsKey, string.Empty);
         boosterAvailable.Clear();
         if (stored.Length == 0)
         {
-            for (var i = 0; i < boosterList.Count; i++)
-            {
-                boosterAvailable.Add(1);
-            }
-
+            AddDefaultStock();
             Runtime.Log.Info("[BoosterManager] No saved data, init default.");
+        }
+        else if (StockFault(stored) is { } fault)
+        {
+            AddDefaultStock();
+            Runtime.Log.Warning($"[BoosterManager] Stored boosters '{Clip(stored)}' are damaged ({fault}); starting from the default stock.");
+            Runtime.Prefs.KeepCopy($"the booster stock '{Clip(stored)}' is damaged");
         }
         else
         {
             foreach (var piece in stored.Split(','))
             {
-                boosterAvailable.Add(int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0);
+                boosterAvailable.Add(int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture));
             }
 
             Runtime.Log.Info("[BoosterManager] Loaded boosters: " + stored);
@@ -38,6 +48,42 @@ public sealed partial class BoosterManager
 
         OnBoosterCountsChanged?.Invoke();
     }
+
+    private void AddDefaultStock()
+    {
+        for (var i = 0; i < boosterList.Count; i++)
+        {
+            boosterAvailable.Add(1);
+        }
+    }
+
+    /// <summary>What is wrong with a stored stock, or null when it is one sound count per booster.</summary>
+    private string? StockFault(string stored)
+    {
+        // Fewer counts than boosters is a stock from before a booster was added: the missing ones count 0.
+        var pieces = stored.Split(',');
+        if (pieces.Length > boosterList.Count)
+        {
+            return $"{pieces.Length} counts for {boosterList.Count} boosters";
+        }
+
+        foreach (var piece in pieces)
+        {
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+            {
+                return $"'{Clip(piece)}' is not a whole number";
+            }
+
+            if (count is < 0 or > MaxStoredCount)
+            {
+                return $"{count} is outside 0 to {MaxStoredCount}";
+            }
+        }
+
+        return null;
+    }
+
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     /// <summary>Writes the stock and flushes the store at once.</summary>
     public void SaveBoosterAvailable()

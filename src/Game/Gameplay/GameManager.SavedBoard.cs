@@ -198,9 +198,9 @@ public sealed partial class GameManager
     /// <summary>
     /// Where the player sees a piece: its picture. A landing squash moves the piece's root towards the contact and
     /// leaves the picture where it was; a restored piece is made with its picture on its root. A picture shaking in a
-    /// pending game over counts where it rests.
+    /// pending game over counts where it rests. The save stores this, and the board dump writes it.
     /// </summary>
-    private static Vector3 PictureOf(CircleComponent piece)
+    public static Vector3 PictureOf(CircleComponent piece)
     {
         if (piece.CurrentState is FruitDeadState { ShakeHome: { } home })
         {

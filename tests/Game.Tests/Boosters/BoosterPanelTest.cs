@@ -133,7 +133,9 @@ public sealed class BoosterPanelTest
     [Fact]
     public void ANegativeStockShowsAsEmptyAndTheButtonsTakeNoPressWhileAGameOverIsPending()
     {
-        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, "-3,2,1,1"));
+        // A stock below zero comes only from a grant of a negative amount; a stored one is damage.
+        using var play = HeadlessPlay.Ready(arrange: prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, "1,2,1,1"));
+        play.InFrame(() => play.Boosters.AddBooster(BoosterManager.BOOSTER_BOOM, -4));
         var boom = Button(play, BoosterManager.BOOSTER_BOOM);
         Assert.True(Shows(boom.addIcon));
         Assert.False(Shows(boom.countIcon));

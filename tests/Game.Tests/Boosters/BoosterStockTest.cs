@@ -12,16 +12,14 @@ public sealed class BoosterStockTest
         { null, [1, 1, 1, 1], "[BoosterManager] No saved data, init default." },
         { string.Empty, [1, 1, 1, 1], "[BoosterManager] No saved data, init default." },
         { "1,0,2,1", [1, 0, 2, 1], "[BoosterManager] Loaded boosters: 1,0,2,1" },
-        { "3,x,,2", [3, 0, 0, 2], "[BoosterManager] Loaded boosters: 3,x,,2" },
         { "5", [5], "[BoosterManager] Loaded boosters: 5" },
-        { "-4,99999999999,7,1,9", [-4, 0, 7, 1, 9], "[BoosterManager] Loaded boosters: -4,99999999999,7,1,9" },
-        { " 2 ,1.5,+3,0x1", [2, 0, 3, 0], "[BoosterManager] Loaded boosters:  2 ,1.5,+3,0x1" },
-        { ",", [0, 0], "[BoosterManager] Loaded boosters: ," },
+        { " 2 ,+3", [2, 3], "[BoosterManager] Loaded boosters:  2 ,+3" },
+        { "0,1000000,0,0", [0, 1_000_000, 0, 0], "[BoosterManager] Loaded boosters: 0,1000000,0,0" },
     };
 
     [Theory]
     [MemberData(nameof(StoredStocks))]
-    public void StoredStockIsReadPieceByPieceAndWhatDoesNotParseCountsZero(string? stored, int[] counts, string logLine)
+    public void ASoundStoredStockIsReadCountByCount(string? stored, int[] counts, string logLine)
     {
         using var play = HeadlessPlay.Start(arrange: prefs =>
         {
@@ -39,6 +37,31 @@ public sealed class BoosterStockTest
         }
 
         Assert.Equal(0, play.Boosters.GetBoosterAvailable(-1));
+        Assert.Equal(0, play.CountStartingWith(LogLevel.Warning, "[BoosterManager]"));
+    }
+
+    public static TheoryData<string, string> DamagedStocks => new()
+    {
+        { "3,x,,2", "'x' is not a whole number" },
+        { "-4,1,1,1", "-4 is outside 0 to 1000000" },
+        { "1,99999999999,1,1", "'99999999999' is not a whole number" },
+        { "1,1000001,1,1", "1000001 is outside 0 to 1000000" },
+        { "1,1,1,1,9", "5 counts for 4 boosters" },
+        { "1,1.5,1,1", "'1.5' is not a whole number" },
+        { "0x1", "'0x1' is not a whole number" },
+        { ",", "'' is not a whole number" },
+    };
+
+    /// <summary>A damaged stock is not read as zeros without a word: one line, the default stock, and a copy of the file kept aside.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedStocks))]
+    public void ADamagedStoredStockGivesOneLineTheDefaultStockAndACopyAside(string stored, string fault)
+    {
+        using var play = HeadlessPlay.Start(arrange: prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, stored));
+
+        Assert.Equal([1, 1, 1, 1], play.Boosters.boosterAvailable);
+        Assert.Equal(1, play.Count(LogLevel.Warning, $"[BoosterManager] Stored boosters '{stored}' are damaged ({fault}); starting from the default stock."));
+        Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"Preferences file {play.Prefs.FilePath} was not read whole (the booster stock '{stored}' is damaged)"));
     }
 
     [Fact]
