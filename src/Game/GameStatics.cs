@@ -28,6 +28,7 @@ public static class GameStatics
         AccessibilityManager.ResetStatics();
         FruitBouncer.ResetStatics();
         Progress.ProgressKeeper.ResetStatics();
+        StatisticsPage.ResetStatics();
         Tavik.FirebaseManager.Instance = null;
     }
 }

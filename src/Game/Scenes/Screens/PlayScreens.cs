@@ -38,6 +38,7 @@ internal sealed record PlayScreens(
         var (revive, timer) = ReviveOfferBuilder.Build(canvas);
         var (gameOver, yourScore) = GameOverBuilder.Build(canvas);
         var (pause, switches) = PausePanelBuilder.Build(canvas);
+        StatisticsPageBuilder.Build(canvas);
         var boosterPopups = BoosterPanelBuilder.Popups(canvas);
         var adBreak = AdBreakBuilder.Build(canvas);
         scene.Create("ToastManager").AddComponent(ToastBuilder.Build(scene.Runtime, canvas));

@@ -5,8 +5,8 @@ using MergeDrop.Game.Services;
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
-/// The screens' desktop keys: Esc or P closes the pause panel when it is open and opens it during play; Esc also
-/// closes an open booster popup. The revive offer and the game-over panel wait for an answer by their buttons, and a
+/// The screens' desktop keys: Esc or P closes the statistics page, or else the pause panel, when it is open, and opens
+/// the pause panel during play; Esc also closes an open booster popup. The revive offer and the game-over panel wait for an answer by their buttons, and a
 /// full-screen ad takes no keys: it covers the play as it would cover a phone's app.
 /// </summary>
 public sealed class ScreenKeys : Component
@@ -21,7 +21,11 @@ public sealed class ScreenKeys : Component
             return;
         }
 
-        if (ui.IsPausePanelOpen)
+        if (StatisticsPage.instance is { IsOpen: true } statistics)
+        {
+            statistics.Close();
+        }
+        else if (ui.IsPausePanelOpen)
         {
             ui.ClosePausePanel();
         }
