@@ -17,6 +17,20 @@ public readonly record struct BoxInterior(float Left, float Right, float Floor, 
     public bool Contains(Vector3 point, float slack = 0f) =>
         point.X >= Left - slack && point.X <= Right + slack && point.Y >= Floor - slack && point.Y <= Top + slack;
 
+    /// <summary>
+    /// The centre nearest to <paramref name="point"/> at which a disc of <paramref name="radius"/> lies wholly between
+    /// the walls and above the floor (the centre stays below the top); null when the box is too narrow for the disc.
+    /// </summary>
+    public Vector3? PlaceInside(Vector3 point, float radius)
+    {
+        if (Right - Left < 2f * radius || Top - Floor < radius)
+        {
+            return null;
+        }
+
+        return new Vector3(Math.Clamp(point.X, Left + radius, Right - radius), Math.Clamp(point.Y, Floor + radius, Top), point.Z);
+    }
+
     /// <summary>The interior of the scene's box; null while its walls are not built.</summary>
     public static BoxInterior? Of(Runtime runtime)
     {

@@ -71,6 +71,7 @@ public sealed partial class GameManager
         var box = BoxInterior.Of(Runtime);
 
         var missing = new List<string>();
+        var movedIn = 0;
         for (var i = 1; i <= total; i++)
         {
             var key = CIRCLE + i.ToString(CultureInfo.InvariantCulture);
@@ -96,10 +97,28 @@ public sealed partial class GameManager
                 continue;
             }
 
+            // One that overlaps a wall or the floor starts wholly inside: left in the wall, the pile can push it out.
+            if (box is { } walls && IsLadderLevel(record.level))
+            {
+                if (walls.PlaceInside(at, RadiusOf(record.level)) is not { } within)
+                {
+                    Skip(key, $"a piece of level {record.level} does not fit in the box");
+                    continue;
+                }
+
+                movedIn += within == at ? 0 : 1;
+                at = within;
+            }
+
             if (InstantiateCircleDefautLoading(record.level, at) is null)
             {
                 Skip(key, $"level {record.level} has no ladder entry");
             }
+        }
+
+        if (movedIn > 0)
+        {
+            Runtime.Log.Info($"[GameManager] Moved {movedIn} restored pieces that overlapped a wall or the floor wholly inside the box.");
         }
 
         if (missing.Count > 0)

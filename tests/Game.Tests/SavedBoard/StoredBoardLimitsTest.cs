@@ -48,6 +48,57 @@ public sealed class StoredBoardLimitsTest
         Assert.Equal(4, play.CountStartingWith(SkippedPiece));
     }
 
+    /// <summary>A stored piece that overlaps a wall or the floor starts wholly inside, where no pile can push it out through the wall.</summary>
+    [Fact]
+    public void StoredPiecesOverlappingAWallOrTheFloorAreRestoredWhollyInside()
+    {
+        float left, right, floor, r1, r2, r3;
+        using (var probe = HeadlessPlay.Ready())
+        {
+            (left, right) = probe.Sides;
+            floor = probe.FloorY;
+            (r1, r2, r3) = (probe.RadiusOf(1), probe.RadiusOf(2), probe.RadiusOf(3));
+        }
+
+        using var play = HeadlessPlay.Start(arrange: prefs => Board(
+            prefs,
+            Piece(1, 0.5f, floor - (r1 * 0.75f)),
+            Piece(3, right + (r3 * 0.75f), floor + 2f),
+            Piece(2, left - (r2 * 0.9f), floor + 3f),
+            Piece(2, -0.5f, floor + 1.5f)));
+        Assert.True(play.Until(() => play.Pieces.Count > 0, 1f));
+
+        var at = play.Pieces.Select(p => (p.level, p.SceneObject.Transform.Position.X, p.SceneObject.Transform.Position.Y)).ToList();
+        Assert.Equal(4, at.Count);
+        Assert.Equal((1, 0.5f, floor + r1), at[0], Near);
+        Assert.Equal((3, right - r3, floor + 2f), at[1], Near);
+        Assert.Equal((2, left + r2, floor + 3f), at[2], Near);
+        Assert.Equal((2, -0.5f, floor + 1.5f), at[3], Near);
+        Assert.Equal(1, play.Count(LogLevel.Info, "[GameManager] Moved 3 restored pieces that overlapped a wall or the floor wholly inside the box."));
+        Assert.Equal(0, play.CountStartingWith(SkippedPiece));
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 0.5f, 0f, 2f)]
+    [InlineData(-1.2f, 2f, 0.5f, -0.5f, 2f)]
+    [InlineData(0.9f, -0.3f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(0f, 9f, 0.5f, 0f, 5f)]
+    public void APlaceInsideKeepsTheDiscBetweenTheWallsAndAboveTheFloor(float x, float y, float radius, float insideX, float insideY)
+    {
+        var box = new BoxInterior(-1f, 1f, 0f, 5f);
+
+        Assert.Equal(new System.Numerics.Vector3(insideX, insideY, 0f), box.PlaceInside(new System.Numerics.Vector3(x, y, 0f), radius));
+    }
+
+    [Theory]
+    [InlineData(1.01f)]
+    [InlineData(6f)]
+    public void ADiscTooBigForTheBoxHasNoPlaceInside(float radius) =>
+        Assert.Null(new BoxInterior(-1f, 1f, 0f, 5f).PlaceInside(default, radius));
+
+    private static readonly IEqualityComparer<(int, float, float)> Near = EqualityComparer<(int, float, float)>.Create(
+        (a, b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 1e-3f && MathF.Abs(a.Item3 - b.Item3) < 1e-3f);
+
     [Fact]
     public void APieceThatGotOutOfTheBoxIsNotSavedAndTheSaveSaysSo()
     {
