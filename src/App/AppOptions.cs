@@ -55,6 +55,12 @@ public sealed record AppOptions
     /// <summary>Changes to the simulated ad network's settings asset, applied in order.</summary>
     public IReadOnlyList<Tavik.Local.Ads.LocalAdNetworkOverride> AdNetwork { get; init; } = [];
 
+    /// <summary>The --ad-network text as given ("" for none), which a replay keeps.</summary>
+    public string AdNetworkText { get; init; } = string.Empty;
+
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>With --bot: the bot switches ads off with the testers' switch, so revives need no video.</summary>
     public bool SkipAds { get; init; }
 }

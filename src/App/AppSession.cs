@@ -5,6 +5,7 @@ using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Engine.Raylib;
+using MergeDrop.Game.Replays;
 
 namespace MergeDrop.App;
 
@@ -20,6 +21,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     /// <summary>Frames a --fast bot run shows in the window at its end.</summary>
     private const int FastShownFrames = 40;
 
+    private ReplayRecorder? recorder;
+
     public int Run()
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserDataFolder.Default());
@@ -27,6 +30,11 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             error.WriteLine($"MergeDrop: {refused}.");
             return Program.ExitUsage;
+        }
+
+        if (options.ReplayPath is { } replayPath)
+        {
+            return new ReplayRun(options, replayPath, output, error).Run();
         }
 
         try
@@ -47,6 +55,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             return Program.ExitFailed;
         }
 
+        // What the run begins with, as read before the runtime reads it: its replay begins the same way.
+        var dataFiles = SessionStart.ReadDataFiles(dataDirectory);
         var platformLog = new Log();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -85,7 +95,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             var mode = options.Headless ? "headless" : options.SmokeTestPath is not null ? "smoke test" : "window";
             runtime.Log.Info($"MergeDrop {Program.Version} starting ({mode}); data folder '{dataDirectory}'; seed {options.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "drawn"}.");
-            code = !LoadFirstScene(runtime) ? Program.ExitUsage : Play(runtime);
+            code = !LoadFirstScene(runtime, dataFiles) ? Program.ExitUsage : Play(runtime);
         }
         catch (WindowUnavailableException e)
         {
@@ -98,6 +108,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             Console.CancelKeyPress -= cancel;
             watchdog.Arm("the end of the run");
             runtime.Quit();
+            recorder?.End();
         }
 
         // A dump asked for and not written fails the run, as a screenshot does.
@@ -115,30 +126,44 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         };
     }
 
-    /// <summary>Registers the scenes and starts loading the first; false (with a message) for a scene there is not or ad network changes that cannot stand.</summary>
-    private bool LoadFirstScene(Runtime runtime)
+    /// <summary>
+    /// Registers the scenes, starts recording the run and starts loading the first scene; false (with a message) for a
+    /// scene there is not or ad network changes that cannot stand. An unseeded run draws its seed here, so its replay
+    /// can repeat it.
+    /// </summary>
+    private bool LoadFirstScene(Runtime runtime, IReadOnlyList<(string Name, string Text)> dataFiles)
     {
-        // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
-        Game.GameStatics.Reset();
-        Tavik.TavikStartup.BeforeFirstScene(runtime, new Tavik.TavikBackends
+        var first = options.Scene ?? (options.SkipLoading ? Game.Scenes.GamePlayLayout.SceneName : FirstScene);
+        var seed = options.Seed ?? Random.Shared.Next();
+        var start = new SessionStart(
+            Seed: seed,
+            AdSeed: RunSetup.AdSeedOf(runtime, options.Seed, seed),
+            Tester: options.Tester,
+            FirstScene: first,
+            AdsCloseThemselves: options.Headless,
+            AdNetwork: options.AdNetworkText,
+            AdsOff: options.Bot && options.SkipAds,
+            RemoteConfig: null,
+            DataFiles: dataFiles);
+        var backends = new Tavik.TavikBackends
         {
             RemoteConfigSource = options.RemoteConfig,
             CollectorEndpoint = options.AnalyticsEndpoint,
             AppName = "MergeDrop",
             AppVersion = Program.ReleaseVersion,
-        });
-        if (AdNetworkSetup.Apply(runtime, options) is { } refused)
+        };
+        if (RunSetup.Prepare(runtime, start, backends) is { } refused)
         {
             runtime.Log.Error(refused);
             error.WriteLine($"MergeDrop: {refused}.");
             return false;
         }
 
+#if DEBUG
+        Tavik.TavikRuntime.IsDevelopmentRun = true;
+#endif
         Demo.DemoScene.Register(runtime);
-        Game.Scenes.StartScene.Register(runtime);
-        Game.Scenes.GamePlayScene.Register(runtime, options.Seed, options.Tester);
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene '{scene.Name}' loaded.");
-        var first = options.Scene ?? (options.SkipLoading ? Game.Scenes.GamePlayLayout.SceneName : FirstScene);
         if (!runtime.Scenes.IsRegistered(first))
         {
             runtime.Log.Error($"Unknown scene '{first}'.");
@@ -146,9 +171,19 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             return false;
         }
 
+        recorder = ReplayRecorder.Attach(
+            runtime,
+            new ReplayLibrary(runtime.Options.DataDirectory, runtime.Log),
+            start with { RemoteConfig = RunSetup.RemoteDocument() },
+            GameVersion.Current,
+            Platform,
+            static () => DateTimeOffset.UtcNow);
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
         return true;
     }
+
+    /// <summary>The system, processor and runtime a replay was recorded on.</summary>
+    private static string Platform => $"{RuntimeInformation.OSDescription}; {RuntimeInformation.ProcessArchitecture}; {RuntimeInformation.FrameworkDescription}";
 
     private static PosixSignalRegistration? OnTerminate(Runtime runtime, QuitWatchdog watchdog)
     {

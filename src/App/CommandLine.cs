@@ -27,7 +27,8 @@ internal static class CommandLine
         CommandLineOption.Value("--scene", "NAME", "Open the scene NAME instead of the loading screen and the play (\"Demo\" shows the drawing demo).", (o, v) => o with { Scene = v }),
         CommandLineOption.Flag("--skip-loading", "Open the play at once, without the loading screen.", o => o with { SkipLoading = true }),
         CommandLineOption.Flag("--tester", "Turn on the testers' tools: keys U (play interface), S (score), T (test panel), Up and Down (held piece level).", o => o with { Tester = true }),
-        CommandLineOption.Value("--ad-network", "LIST", "Change the simulated ad network: comma-separated KEY=VALUE, KEY one of fill, fail, delay, ecpm, length, close, optionally after interstitial., rewarded. or banner. (e.g. fill=0.5,rewarded.length=5).", (o, v) => o with { AdNetwork = Tavik.Local.Ads.LocalAdNetworkOverride.ParseList(v) }),
+        CommandLineOption.Value("--ad-network", "LIST", "Change the simulated ad network: comma-separated KEY=VALUE, KEY one of fill, fail, delay, ecpm, length, close, optionally after interstitial., rewarded. or banner. (e.g. fill=0.5,rewarded.length=5).", (o, v) => o with { AdNetwork = Tavik.Local.Ads.LocalAdNetworkOverride.ParseList(v), AdNetworkText = v }),
+        CommandLineOption.Value("--replay", "FILE", "Play the replay FILE back: in the window (Space pauses, Right steps a frame, 1/2/4/8 set the speed), or with --headless as fast as the machine allows, printing the play's result line and board hash (exit 1 when it does not come out as recorded, 2 when the file is refused).", (o, v) => o with { ReplayPath = OptionValue.Path(v) }),
         CommandLineOption.Flag("--skip-ads", "With --bot: switch ads off as testers do, so the bot revives without a video (faster runs).", o => o with { SkipAds = true }),
     ];
 
@@ -133,6 +134,11 @@ internal static class CommandLine
         if (options.ScreenshotPath is not null && (options.Frames is null || options.Headless))
         {
             return CommandLineResult.Fail("--screenshot needs the window and --frames N");
+        }
+
+        if (options.ReplayPath is not null && (options.Bot || options.SmokeTestPath is not null || options.Scene is not null || options.SkipLoading || options.Seed is not null))
+        {
+            return CommandLineResult.Fail("--replay plays the file as recorded and cannot run with --bot, --smoke-test, --scene, --skip-loading or --seed");
         }
 
         if (options.SkipAds && !options.Bot)

@@ -106,6 +106,9 @@ public sealed class Runtime : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Hears each frame's delta and input, real time without frames and pauses (a replay's recorder); null for none.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     /// <summary>Runs one frame of the loop with <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
@@ -115,6 +118,7 @@ public sealed class Runtime : IDisposable
         {
             Time.BeginFrame(realDelta);
             Input.Snapshot(Time.FrameCount);
+            Recorder?.OnFrame(Time.FrameCount, realDelta, Input.Polled);
             Render.UiPointerPass(this);
             RunStarts();
             RunFixedSteps();
@@ -136,7 +140,11 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Moves real time on without frames: the app is covered or suspended.</summary>
-    public void AdvanceRealTime(double seconds) => Time.AdvanceReal(seconds);
+    public void AdvanceRealTime(double seconds)
+    {
+        Recorder?.OnRealTimeAdvanced(seconds);
+        Time.AdvanceReal(seconds);
+    }
 
     /// <summary>Destroys an object at the end of the frame, or after <paramref name="delaySeconds"/> of game time.</summary>
     public void Destroy(SceneObject obj, float delaySeconds = 0)
@@ -191,6 +199,7 @@ public sealed class Runtime : IDisposable
         }
 
         IsPaused = paused;
+        Recorder?.OnPause(paused);
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
         if (paused && Prefs.IsDirty)
         {

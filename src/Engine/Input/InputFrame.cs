@@ -32,6 +32,9 @@ public sealed class InputFrame
     /// <summary>Reports a press of <paramref name="key"/> that was released again before this frame was polled.</summary>
     public void SetKeyTapped(Key key) => KeysTapped[(int)key] = true;
 
+    /// <summary>Whether a press of <paramref name="key"/> that was already let go again was reported this frame.</summary>
+    public bool IsKeyTapped(Key key) => KeysTapped[(int)key];
+
     public void ClearKeys() => Array.Clear(KeysDown);
 
     internal void CopyFrom(InputFrame other)

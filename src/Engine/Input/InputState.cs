@@ -14,6 +14,9 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>What the source reported for the current frame, as polled.</summary>
+    public InputFrame Polled => current;
+
     public bool PointerHeld { get; private set; }
 
     public bool PointerPressed { get; private set; }

@@ -53,6 +53,9 @@ public sealed class PreferenceStore
     /// <summary>True when a value changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Raised after each save that reached the file.</summary>
+    public event Action? Saved;
+
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -120,8 +123,6 @@ public sealed class PreferenceStore
                 saveFailing = false;
                 Say(LogLevel.Info, $"Preferences saved to {FilePath} again.");
             }
-
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -133,6 +134,9 @@ public sealed class PreferenceStore
 
             return false;
         }
+
+        Saved?.Invoke();
+        return true;
     }
 
     /// <summary>

@@ -32,6 +32,9 @@ public sealed class AdsManager : Component
 
     public static AdsManager? instance { get; private set; }
 
+    /// <summary>A rewarded video earned its reward (the play's replay keeps what came from outside the game).</summary>
+    public static event Action? RewardGranted;
+
     /// <summary>Called when a rewarded video is displayed; the controller of the play sets it.</summary>
     public Action? onAdsRewardImpression { get; set; }
 
@@ -72,6 +75,7 @@ public sealed class AdsManager : Component
         liveMaxInitializedBinding = null;
         liveImpressionBinding = null;
         instance = null;
+        RewardGranted = null;
     }
 
     /// <summary>
@@ -108,6 +112,7 @@ public sealed class AdsManager : Component
 
         IGlobalService<IAdService>.Global?.ShowRewardedVideo(position, () =>
         {
+            RewardGranted?.Invoke();
             onSuccess?.Invoke();
             StartRoutine(WaitEndAdsInterval());
         });

@@ -1,0 +1,361 @@
+using System.Buffers.Binary;
+using MergeDrop.Engine.Input;
+
+namespace MergeDrop.Game.Replays;
+
+/// <summary>
+/// Reads a replay file strictly: every block's checksum, every field's range, the order of records and the frame
+/// each mark is stamped with. Anything else is refused with a <see cref="ReplayFormatException"/> saying why; nothing
+/// read makes a playback longer than <see cref="ReplayRecords.MaxFrames"/> frames.
+/// </summary>
+public static class ReplayReader
+{
+    private const byte PointerBitsMask = ReplayRecords.PointerDown | ReplayRecords.PointerPressed | ReplayRecords.PointerReleased;
+    private const double MaxDelta = 3600;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>Reads the file at <paramref name="path"/>, refusing one larger than <see cref="ReplayRecords.MaxFileBytes"/> before reading it.</summary>
+    public static Replay Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length > ReplayRecords.MaxFileBytes)
+            {
+                throw new ReplayFormatException($"the replay is {file.Length} bytes, more than the {ReplayRecords.MaxFileBytes} a replay may have");
+            }
+
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException($"the replay cannot be read ({e.Message})");
+        }
+
+        return Read(bytes);
+    }
+
+    public static Replay Read(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < ReplayRecords.Magic.Length + 2 || !file[..ReplayRecords.Magic.Length].SequenceEqual(ReplayRecords.Magic))
+        {
+            throw new ReplayFormatException("this is not a MergeDrop replay");
+        }
+
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(file[ReplayRecords.Magic.Length..]);
+        if (version != ReplayRecords.FormatVersion)
+        {
+            throw new ReplayFormatException($"the replay is in format version {version}; this game reads version {ReplayRecords.FormatVersion}");
+        }
+
+        var records = Unblock(file[(ReplayRecords.Magic.Length + 2)..]);
+        return Parse(records);
+    }
+
+    private static byte[] Unblock(ReadOnlySpan<byte> blocks)
+    {
+        var records = new List<byte>(blocks.Length);
+        var cursor = new ReplayCursor(blocks);
+        var offset = 0;
+        while (!cursor.AtEnd)
+        {
+            var length = (int)cursor.Bounded(ReplayRecords.MaxFileBytes, "a block's length");
+            var lengthBytes = LengthOfNumber((ulong)length);
+            var start = offset + lengthBytes;
+            if (start + length + 4 > blocks.Length)
+            {
+                throw ReplayCursor.Damaged("the file ends inside a block");
+            }
+
+            var payload = blocks.Slice(start, length);
+            var sum = BinaryPrimitives.ReadUInt32LittleEndian(blocks[(start + length)..]);
+            if (sum != ReplayRecords.Checksum(payload))
+            {
+                throw ReplayCursor.Damaged($"the block at byte {start + ReplayRecords.Magic.Length + 2} fails its checksum");
+            }
+
+            records.AddRange(payload);
+            offset = start + length + 4;
+            cursor = new ReplayCursor(blocks[offset..]);
+        }
+
+        return [.. records];
+    }
+
+    private static int LengthOfNumber(ulong value)
+    {
+        var count = 1;
+        while (value >= 0x80)
+        {
+            value >>= 7;
+            count++;
+        }
+
+        return count;
+    }
+
+    private static Replay Parse(ReadOnlySpan<byte> records)
+    {
+        var cursor = new ReplayCursor(records);
+        if (cursor.AtEnd || cursor.Byte() != ReplayRecords.Header)
+        {
+            throw ReplayCursor.Damaged("it does not begin with its header");
+        }
+
+        var replay = new Replay(ReadHeader(ref cursor));
+        ReplaySession? session = null;
+        long total = 0;
+        float delta = 0;
+        float x = 0, y = 0;
+        var down = false;
+        var order = 0;
+        while (!cursor.AtEnd)
+        {
+            var tag = cursor.Byte();
+            if (tag == ReplayRecords.Session)
+            {
+                if (replay.SessionList.Count >= ReplayRecords.MaxSessions)
+                {
+                    throw ReplayCursor.Damaged($"it holds more than {ReplayRecords.MaxSessions} runs");
+                }
+
+                session = new ReplaySession(ReadSession(ref cursor));
+                replay.SessionList.Add(session);
+                (delta, x, y, down) = (0, 0, 0, false);
+                continue;
+            }
+
+            if (session is null || session.Ended)
+            {
+                throw ReplayCursor.Damaged($"record {tag} comes outside a run of the app");
+            }
+
+            var index = replay.SessionList.Count - 1;
+            switch (tag)
+            {
+                case ReplayRecords.Frame:
+                    {
+                        var flags = cursor.Byte();
+                        if ((flags & ~(ReplayRecords.NewDelta | ReplayRecords.NewPointer | PointerBitsMask | ReplayRecords.KeyChanges)) != 0)
+                        {
+                            throw ReplayCursor.Damaged($"a frame has unknown flags {flags}");
+                        }
+
+                        if ((flags & ReplayRecords.NewDelta) != 0)
+                        {
+                            delta = cursor.Single("a frame's time");
+                            if (delta is < 0 or > (float)MaxDelta)
+                            {
+                                throw ReplayCursor.Damaged($"a frame lasts {delta} s");
+                            }
+                        }
+
+                        if ((flags & ReplayRecords.NewPointer) != 0)
+                        {
+                            x = cursor.Single("the pointer's x");
+                            y = cursor.Single("the pointer's y");
+                        }
+
+                        down = (flags & ReplayRecords.PointerDown) != 0;
+                        var keysStart = replay.KeyChanges.Count;
+                        var keys = 0;
+                        if ((flags & ReplayRecords.KeyChanges) != 0)
+                        {
+                            keys = (int)cursor.Bounded(2L * KeyCount, "a frame's key changes");
+                            for (var i = 0; i < keys; i++)
+                            {
+                                var key = cursor.Byte();
+                                if ((key & ~ReplayRecords.KeyTapBit) is var number && (number == 0 || number >= KeyCount))
+                                {
+                                    throw ReplayCursor.Damaged($"a frame names key {number}, which there is not");
+                                }
+
+                                replay.KeyChanges.Add(key);
+                            }
+                        }
+
+                        total = Count(session, total, 1);
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, 1, delta, x, y, (byte)(flags & PointerBitsMask), keysStart, keys));
+                        break;
+                    }
+
+                case ReplayRecords.Idle:
+                    {
+                        if (session.Frames == 0)
+                        {
+                            throw ReplayCursor.Damaged("a run of unchanged frames comes before any frame");
+                        }
+
+                        var repeat = (int)cursor.Bounded(ReplayRecords.MaxFrames, "a run of unchanged frames");
+                        if (repeat == 0)
+                        {
+                            throw ReplayCursor.Damaged("a run of unchanged frames is empty");
+                        }
+
+                        total = Count(session, total, repeat);
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, repeat, delta, x, y, down ? ReplayRecords.PointerDown : (byte)0));
+                        break;
+                    }
+
+                case ReplayRecords.Pause:
+                    session.Steps.Add(new ReplayStep(cursor.Bool() ? ReplayStepKind.Pause : ReplayStepKind.Resume));
+                    break;
+                case ReplayRecords.RealTime:
+                    {
+                        var seconds = cursor.Double("real time away");
+                        if (seconds is <= 0 or > ReplayRecords.MaxSecondsAway)
+                        {
+                            throw ReplayCursor.Damaged($"real time moves on by {seconds} s");
+                        }
+
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.RealTime, Seconds: seconds));
+                        break;
+                    }
+
+                case ReplayRecords.PlayBegin:
+                    {
+                        var frame = Stamp(ref cursor, session);
+                        var seed = cursor.Int32("a play's seed");
+                        var mode = cursor.Byte() switch
+                        {
+                            0 => PlayMode.Endless,
+                            1 => PlayMode.Daily,
+                            var other => throw ReplayCursor.Damaged($"a play's mode is {other}"),
+                        };
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.PlayBegin, Index: replay.PlayBegins.Count));
+                        replay.PlayBegins.Add((index, frame, seed, mode, order++));
+                        break;
+                    }
+
+                case ReplayRecords.PlayEnd:
+                    {
+                        var frame = Stamp(ref cursor, session);
+                        var result = ReadResult(ref cursor);
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.PlayEnd, Index: replay.PlayEnds.Count));
+                        replay.PlayEnds.Add((index, frame, result, order++));
+                        break;
+                    }
+
+                case ReplayRecords.AdClosed:
+                    {
+                        var frame = Stamp(ref cursor, session);
+                        var format = cursor.Byte();
+                        var rewarded = cursor.Bool();
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.AdClosed, Index: replay.AdOutcomes.Count));
+                        replay.AdOutcomes.Add((frame, format, rewarded));
+                        break;
+                    }
+
+                case ReplayRecords.SessionEnd:
+                    Stamp(ref cursor, session);
+                    session.Ended = true;
+                    session.EndHash = cursor.Bool() ? ReadHash(ref cursor) : null;
+                    session.Steps.Add(new ReplayStep(ReplayStepKind.SessionEnd));
+                    break;
+                default:
+                    throw ReplayCursor.Damaged($"it holds a record of unknown kind {tag}");
+            }
+        }
+
+        if (replay.SessionList.Count == 0)
+        {
+            throw ReplayCursor.Damaged("it holds no run of the app");
+        }
+
+        return replay;
+    }
+
+    private static long Count(ReplaySession session, long total, int frames)
+    {
+        total += frames;
+        if (total > ReplayRecords.MaxFrames)
+        {
+            throw new ReplayFormatException($"the replay runs more than {ReplayRecords.MaxFrames} frames");
+        }
+
+        session.Frames += frames;
+        return total;
+    }
+
+    /// <summary>A mark's frame, which must be the frame the session has reached.</summary>
+    private static long Stamp(ref ReplayCursor cursor, ReplaySession session)
+    {
+        var frame = cursor.Bounded(ReplayRecords.MaxFrames, "a mark's frame");
+        return frame == session.Frames ? frame : throw ReplayCursor.Damaged($"a mark stamped frame {frame} comes at frame {session.Frames}");
+    }
+
+    private static ReplayHeader ReadHeader(ref ReplayCursor cursor)
+    {
+        var version = cursor.Text("the game version");
+        var platform = cursor.Text("the platform");
+        var mode = cursor.Byte() switch
+        {
+            0 => PlayMode.Endless,
+            1 => PlayMode.Daily,
+            var other => throw ReplayCursor.Damaged($"the play's mode is {other}"),
+        };
+        var seed = cursor.Int32("the seed");
+        var start = cursor.Signed();
+        if (start < DateTimeOffset.MinValue.ToUnixTimeMilliseconds() || start > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds())
+        {
+            throw ReplayCursor.Damaged("the start time is out of range");
+        }
+
+        return new ReplayHeader(version, platform, mode, seed, DateTimeOffset.FromUnixTimeMilliseconds(start));
+    }
+
+    private static SessionStart ReadSession(ref ReplayCursor cursor)
+    {
+        var seed = cursor.Int32("a run's seed");
+        var adSeed = cursor.Int32("a run's ad seed");
+        var tester = cursor.Bool();
+        var scene = cursor.Text("a run's first scene");
+        var adsClose = cursor.Bool();
+        var adNetwork = cursor.Text("a run's ad network changes");
+        var adsOff = cursor.Bool();
+        var remote = cursor.OptionalText("a run's remote configuration");
+        var count = (int)cursor.Bounded(SessionStart.DataFileNames.Count, "the count of a run's data files");
+        var files = new List<(string, string)>(count);
+        for (var i = 0; i < count; i++)
+        {
+            // Only the game's own file names: a playback writes them into a folder of its own, nowhere else.
+            var name = cursor.Text("a data file's name");
+            if (!SessionStart.DataFileNames.Contains(name) || files.Exists(f => f.Item1 == name))
+            {
+                throw ReplayCursor.Damaged($"it holds a data file '{name}' that a run does not read");
+            }
+
+            files.Add((name, cursor.Text("a data file")));
+        }
+
+        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, files);
+    }
+
+    private static PlayResult ReadResult(ref ReplayCursor cursor)
+    {
+        var drops = NonNegative(cursor.Int32("drops"), "drops");
+        var merges = NonNegative(cursor.Int32("merges"), "merges");
+        var highest = NonNegative(cursor.Int32("the highest level"), "the highest level");
+        var score = NonNegative(cursor.Int32("the score"), "the score");
+        var frames = cursor.Bounded(ReplayRecords.MaxFrames, "a play's frames");
+        var seconds = cursor.Double("a play's seconds");
+        var revives = NonNegative(cursor.Int32("revives"), "revives");
+        var ended = cursor.Bool();
+        return new PlayResult(drops, merges, highest, score, frames, seconds, revives, ended, ReadHash(ref cursor));
+    }
+
+    private static string ReadHash(ref ReplayCursor cursor)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        for (var i = 0; i < hash.Length; i++)
+        {
+            hash[i] = cursor.Byte();
+        }
+
+        return Convert.ToHexString(hash);
+    }
+
+    private static int NonNegative(int value, string what) => value >= 0 ? value : throw ReplayCursor.Damaged($"{what} is negative");
+}

@@ -1,0 +1,162 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Input;
+using MergeDrop.Game.Gameplay;
+using Tavik;
+
+namespace MergeDrop.Game.Replays;
+
+/// <summary>
+/// Records a run of the app as it goes: every frame's input as the snapshot took it, real time without frames and
+/// pauses, and the plays' marks from a <see cref="PlayWatcher"/>. The run's records are kept from its start, so a
+/// play's file begins with them and can be played back from the app's start; a play's file then takes the run's
+/// records at each save of the preferences, each pause and its end. A board restored from the last run goes on with
+/// that play's file. A file that cannot be written is said once in the log; the game plays on.
+/// </summary>
+public sealed class ReplayRecorder : IInputRecorder
+{
+    private readonly Runtime runtime;
+    private readonly ReplayLibrary library;
+    private readonly string gameVersion;
+    private readonly string platform;
+    private readonly Func<DateTimeOffset> wallClock;
+    private readonly ReplayEncoder encoder = new();
+    private string? continued;
+    private ReplayFile? file;
+    private ReplayHeader? header;
+    private int flushed;
+    private bool failed;
+
+    private ReplayRecorder(Runtime runtime, ReplayLibrary library, SessionStart start, string gameVersion, string platform, Func<DateTimeOffset> wallClock)
+    {
+        this.runtime = runtime;
+        this.library = library;
+        this.gameVersion = gameVersion;
+        this.platform = platform;
+        this.wallClock = wallClock;
+        encoder.Session(start);
+
+        // The play left in the last run goes on from its saved board, and its file with it.
+        var prefs = runtime.Prefs;
+        if (prefs.GetInt(GameManager.GAME_OVER, 1) == 0 && prefs.GetInt(GameManager.HasSeenTutorialKey, 0) != 0)
+        {
+            continued = library.Current();
+        }
+    }
+
+    /// <summary>The path of the file being written, or null before the first play.</summary>
+    public string? CurrentPath => file?.Path;
+
+    /// <summary>Starts recording <paramref name="runtime"/>, before its first frame, with a watcher in its persistent scene.</summary>
+    public static ReplayRecorder Attach(Runtime runtime, ReplayLibrary library, SessionStart start, string gameVersion, string platform, Func<DateTimeOffset> wallClock)
+    {
+        var recorder = new ReplayRecorder(runtime, library, start, gameVersion, platform, wallClock);
+        runtime.Recorder = recorder;
+        var watcher = runtime.Scenes.Persistent.Create("ReplayWatcher").AddComponent<PlayWatcher>();
+        watcher.Begun += recorder.PlayBegun;
+        watcher.Ended += recorder.PlayEnded;
+        watcher.AdClosed += (format, rewarded) => recorder.encoder.AdClosed((byte)format, rewarded);
+        runtime.Prefs.Saved += recorder.Flush;
+        recorder.Watcher = watcher;
+        return recorder;
+    }
+
+    internal PlayWatcher? Watcher { get; private set; }
+
+    public void OnFrame(long frameCount, float realDelta, InputFrame input) => encoder.Frame(realDelta, input);
+
+    public void OnRealTimeAdvanced(double seconds) => encoder.RealTime(seconds);
+
+    public void OnPause(bool paused)
+    {
+        encoder.Pause(paused);
+        if (paused)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>The run ends: the open play's file gets the rest of the run and is closed.</summary>
+    public void End()
+    {
+        encoder.SessionEnd(Watcher?.OpenBoardHash());
+        Flush();
+        file?.Dispose();
+        file = null;
+        runtime.Prefs.Saved -= Flush;
+        runtime.Recorder = null;
+    }
+
+    private void PlayBegun(int seed, PlayMode mode)
+    {
+        encoder.PlayBegin(seed, mode);
+        encoder.EndIdle();
+        var goOn = continued;
+        continued = null;
+        if (file is not null)
+        {
+            return;
+        }
+
+        Write(() =>
+        {
+            if (goOn is not null)
+            {
+                file = ReplayFile.Continue(goOn);
+                header = ReplayReader.Read(goOn).Header;
+            }
+            else
+            {
+                header = new ReplayHeader(gameVersion, platform, mode, seed, wallClock());
+                file = ReplayFile.Create(library.NewPlayPath(header.StartTime), header);
+                library.SetCurrent(file.Path);
+            }
+
+            // The run so far leads up to the play: the file holds it from the app's start.
+            file.Append(encoder.Buffer.Span(0));
+            flushed = encoder.Buffer.Length;
+        });
+    }
+
+    private void PlayEnded(PlayResult result)
+    {
+        encoder.PlayEnd(result);
+        Flush();
+        if (file is { } done && header is { } head)
+        {
+            file = null;
+            done.Dispose();
+            Write(() => library.Finished(done.Path, head, result));
+        }
+    }
+
+    private void Flush()
+    {
+        encoder.EndIdle();
+        if (file is null || flushed == encoder.Buffer.Length)
+        {
+            return;
+        }
+
+        Write(() => file.Append(encoder.Buffer.Span(flushed)));
+        flushed = encoder.Buffer.Length;
+    }
+
+    private void Write(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            if (!failed)
+            {
+                failed = true;
+                runtime.Log.Warning($"Replays: the play's replay could not be written ({e.Message}); the game goes on without it.");
+            }
+
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
