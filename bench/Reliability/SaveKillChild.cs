@@ -6,6 +6,7 @@ using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game;
 using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Replays;
 using MergeDrop.Game.Scenes;
 
 namespace MergeDrop.Bench.Reliability;
@@ -77,9 +78,7 @@ internal static class SaveKillChild
         var pause = runtime.Prefs.GetInt(BoardDigest.PauseKey, 0);
 
         var options = new AppOptions { Headless = true, Bot = true, Seed = seed, Games = int.MaxValue };
-        Tavik.TavikStartup.BeforeFirstScene(runtime);
-        AdNetworkSetup.Apply(runtime, options);
-        GamePlayScene.Register(runtime, seed);
+        RunSetup.Prepare(runtime, new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, string.Empty, false, null, []), new Tavik.TavikBackends());
         _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         var host = new HeadlessHost(runtime);
         BotRun.Attach(runtime, options, TextWriter.Null).UseHand(host.Input);
