@@ -23,6 +23,9 @@ public sealed class CollectorExport
     // pipeline, whose order the batches are settled by.
     private const int RunRoom = 2048;
 
+    // Far above a record's line (a few hundred bytes): a queue file past its bound times this was not written by us.
+    private const int MaxRecordBytes = 16 * 1024;
+
     private readonly CollectorExportOptions options;
     private readonly CollectorQueueFile queue;
     private readonly ILoggerFactory factory;
@@ -126,7 +129,7 @@ public sealed class CollectorExport
         List<CollectorRecord> stored;
         try
         {
-            stored = queue.Load(options.Report);
+            stored = queue.Load((long)options.MaxQueuedRecords * MaxRecordBytes, options.Report);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -166,10 +169,25 @@ public sealed class CollectorExport
             return;
         }
 
-        inPipeline.Enqueue(entry);
         time.Next = entry.Record.Time;
         var logger = entry.Record.Stream == CollectorRecord.AttributionStream ? attribution : analytics;
-        logger.Log(LogLevel.Information, default, entry.Record, null, static (_, _) => string.Empty);
+        try
+        {
+            logger.Log(LogLevel.Information, default, entry.Record, null, static (_, _) => string.Empty);
+        }
+        catch (Exception)
+        {
+            // Whatever the pipeline throws stays out of the game; the record waits on disk.
+            if (!entry.OnDisk)
+            {
+                overflow.Add(entry.Record);
+            }
+
+            return;
+        }
+
+        // Settled batches wait for this gate, so a record is queued here before its batch can come back.
+        inPipeline.Enqueue(entry);
     }
 
     // On the pipeline's thread, after each batch: the next <paramref name="count"/> records went, or did not.

@@ -15,16 +15,26 @@ internal sealed class CollectorQueueFile(string path)
 {
     public string Path => path;
 
-    public List<CollectorRecord> Load(Action<string> report)
+    /// <summary>
+    /// The records kept, oldest first. A file that cannot be read, or is larger than <paramref name="maxBytes"/>, is
+    /// moved aside as ".bad" with one line, and the queue starts empty.
+    /// </summary>
+    public List<CollectorRecord> Load(long maxBytes, Action<string> report)
     {
         var records = new List<CollectorRecord>();
-        if (!File.Exists(path))
+        if (BoundedFile.ReadText(path, maxBytes, out var problem) is not { } text)
         {
+            if (problem is not null)
+            {
+                report("The collector queue " + path + " was not read (" + problem + "); it is kept aside as " + path + ".bad.");
+                File.Move(path, path + ".bad", overwrite: true);
+            }
+
             return records;
         }
 
         var skipped = 0;
-        foreach (var line in File.ReadLines(path))
+        foreach (var line in text.Split('\n'))
         {
             if (Parse(line) is { } record)
             {

@@ -134,6 +134,21 @@ public sealed class CollectorExportTest : TavikTest
     }
 
     [Fact]
+    public void AQueueFileFarPastItsBoundIsKeptAsideAndANewQueueBegins()
+    {
+        File.WriteAllText(QueuePath, new string('x', 200 * 1024));
+        var port = LocalHttpServer.UnusedPort();
+
+        var export = Open(port, maxQueued: 5);
+        Send(export, "new", 1);
+        export.Close(Plenty);
+
+        Assert.Single(reports, r => r.StartsWith("The collector queue " + QueuePath + " was not read (the file is larger than ", StringComparison.Ordinal));
+        Assert.Equal(200 * 1024, new FileInfo(QueuePath + ".bad").Length);
+        Assert.Equal(["new 0"], File.ReadAllLines(QueuePath).Select(QueuedName));
+    }
+
+    [Fact]
     public void TheFilesLinesAreTheSameWithTheExportBehindThem()
     {
         using var collector = new LocalHttpServer(_ => new LocalHttpServer.Answer(200, ""));
