@@ -13,11 +13,11 @@ namespace MergeDrop.Bench.Quality;
 
 /// <summary>
 /// A run of consecutive bot games in one process, as `--bot --skip-ads --games N --seed S` plays them: the bot plays
-/// through the pointer with ads off, and each restart reloads the play scene in the same process.
+/// through the pointer with ads off (at a pace, when given), and each restart reloads the play scene in the same process.
 /// </summary>
 internal static class BotBlock
 {
-    public static List<GameFigures> Play(int firstSeed, int games)
+    public static List<GameFigures> Play(int firstSeed, int games, float pace)
     {
         var results = new List<GameFigures>(games);
         GameStatics.Reset();
@@ -30,7 +30,7 @@ internal static class BotBlock
             var host = new HeadlessHost(runtime);
             var probe = new QualityProbe(firstSeed, results.Add);
             runtime.Scenes.Persistent.Create("QualityProbe").AddComponent(probe);
-            BotRun.Attach(runtime, new AppOptions { Bot = true, Seed = firstSeed, Games = games, SkipAds = true }, TextWriter.Null).UseHand(host.Input);
+            BotRun.Attach(runtime, new AppOptions { Bot = true, Seed = firstSeed, Games = games, SkipAds = true, BotPace = pace }, TextWriter.Null).UseHand(host.Input);
             GamePlayScene.Register(runtime, firstSeed);
             _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
             host.RunFrames(int.MaxValue);

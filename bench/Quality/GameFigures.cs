@@ -7,6 +7,12 @@ namespace MergeDrop.Bench.Quality;
 /// <param name="WarningFrames">Frames of play with the warning flag set.</param>
 /// <param name="FallingWarningFrames">Of those, frames in which the band held no piece but dropped ones still falling.</param>
 /// <param name="RedLineFrames">Frames of play with the red over-line shown.</param>
+/// <param name="FalseAlarmFrames">Of those, frames in which every resting piece (landed, slower than 0.3 a second) lay wholly below the band.</param>
+/// <param name="LowPileFrames">Of those, frames in which every piece that had landed, moving or not, lay wholly below the band.</param>
+/// <param name="GameOvers">Game overs (pending phases begun).</param>
+/// <param name="UnwarnedGameOvers">Of those, the ones the red line had not been shown for a second before.</param>
+/// <param name="Towers">Columns of three or more pieces, each above the lowest held up by one piece nearly straight below it, that stood longer than 2 s.</param>
+/// <param name="LongestTower">Seconds the longest such column stood.</param>
 /// <param name="StartedWarned">The play began with the warning flag already set.</param>
 /// <param name="Drops">Pieces the bot dropped.</param>
 /// <param name="Draws">Levels of the new pieces, in the order they were drawn.</param>
@@ -28,6 +34,12 @@ internal sealed record GameFigures(
     long WarningFrames,
     long FallingWarningFrames,
     long RedLineFrames,
+    long FalseAlarmFrames,
+    long LowPileFrames,
+    int GameOvers,
+    int UnwarnedGameOvers,
+    int Towers,
+    double LongestTower,
     bool StartedWarned,
     int Drops,
     int[] Draws,

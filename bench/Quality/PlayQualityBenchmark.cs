@@ -19,7 +19,7 @@ internal sealed class PlayQualityBenchmark : IBenchmark
 
     public string Name => "playquality";
 
-    public string Description => "bot games headless: wedged pairs, overlaps, escapes, spins, warning share, streaky draws [--games 200 --seed 1 --block 25 --workers 4 --out PATH]";
+    public string Description => "bot games headless: wedged pairs, overlaps, escapes, spins, warning share, streaky draws [--games 200 --seed 1 --block 25 --workers 4 --pace SECONDS --out PATH]";
 
     public int Run(string[] args)
     {
@@ -27,7 +27,7 @@ internal sealed class PlayQualityBenchmark : IBenchmark
         if (blockAt >= 0)
         {
             // A worker: one block, one JSON line per game on standard output.
-            foreach (var figures in BotBlock.Play(Arguments.Int(args, BlockOption, 1), Arguments.Int(args, "--count", 1)))
+            foreach (var figures in BotBlock.Play(Arguments.Int(args, BlockOption, 1), Arguments.Int(args, "--count", 1), Arguments.Float(args, "--pace", 0f)))
             {
                 Console.WriteLine(JsonSerializer.Serialize(figures, LineFormat));
             }
@@ -39,6 +39,7 @@ internal sealed class PlayQualityBenchmark : IBenchmark
         var seed = Arguments.Int(args, "--seed", 1);
         var block = Math.Max(1, Arguments.Int(args, "--block", 25));
         var workers = Math.Max(1, Arguments.Int(args, "--workers", 4));
+        var pace = Math.Max(0f, Arguments.Float(args, "--pace", 0f));
         var outIndex = Array.IndexOf(args, "--out");
         var outPath = outIndex >= 0 && outIndex + 1 < args.Length ? args[outIndex + 1] : null;
 
@@ -54,7 +55,7 @@ internal sealed class PlayQualityBenchmark : IBenchmark
         Parallel.For(0, blocks.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
         {
             var (first, count) = blocks[i];
-            var played = RunWorker(first, count, out var problem);
+            var played = RunWorker(first, count, pace, out var problem);
             results[i] = played;
             if (problem is not null)
             {
@@ -69,12 +70,12 @@ internal sealed class PlayQualityBenchmark : IBenchmark
             File.WriteAllLines(outPath, all.Select(f => JsonSerializer.Serialize(f, LineFormat)));
         }
 
-        Console.WriteLine($"playquality: {all.Count} bot games from seed {seed} in blocks of {block}, {watch.Elapsed.TotalSeconds:F0} s on {workers} workers");
+        Console.WriteLine($"playquality: {all.Count} bot games from seed {seed} in blocks of {block}{(pace > 0f ? $", a drop every {pace:0.0} s at least" : string.Empty)}, {watch.Elapsed.TotalSeconds:F0} s on {workers} workers");
         QualityReport.Print(all, Console.Out);
         return failed == 0 && all.Count == games ? 0 : 1;
     }
 
-    private static GameFigures[] RunWorker(int firstSeed, int count, out string? problem)
+    private static GameFigures[] RunWorker(int firstSeed, int count, float pace, out string? problem)
     {
         var start = new ProcessStartInfo
         {
@@ -90,7 +91,7 @@ internal sealed class PlayQualityBenchmark : IBenchmark
             start.ArgumentList.Add(typeof(PlayQualityBenchmark).Assembly.Location);
         }
 
-        foreach (var arg in (string[])["playquality", BlockOption, firstSeed.ToString(CultureInfo.InvariantCulture), "--count", count.ToString(CultureInfo.InvariantCulture)])
+        foreach (var arg in (string[])["playquality", BlockOption, firstSeed.ToString(CultureInfo.InvariantCulture), "--count", count.ToString(CultureInfo.InvariantCulture), "--pace", pace.ToString(CultureInfo.InvariantCulture)])
         {
             start.ArgumentList.Add(arg);
         }

@@ -28,6 +28,9 @@ internal sealed class QualityProbe : Component
 
     public const float SpinDegrees = 30f;
 
+    /// <summary>A landed piece slower than this rests (world units a second).</summary>
+    public const float RestingSpeed = 0.3f;
+
     /// <summary>Seconds after its birth during which a merged piece counts as fresh.</summary>
     private const double FreshMergeSeconds = 2.0;
 
@@ -52,6 +55,13 @@ internal sealed class QualityProbe : Component
     private long warningFrames;
     private long fallingWarningFrames;
     private long redLineFrames;
+    private long falseAlarmFrames;
+    private long lowPileFrames;
+    private int gameOvers;
+    private int unwarnedGameOvers;
+    private bool wasPending;
+    private double lineShownSince = double.NaN;
+    private readonly ColumnWatch columns = new();
     private bool startedWarned;
     private bool sawLiveFrame;
     private int drops;
@@ -98,8 +108,32 @@ internal sealed class QualityProbe : Component
             endTime = Math.Min(endTime, Runtime.Time.Time);
         }
 
+        // Seen: opaque enough to see, or on over a landed piece at the low point of its blink.
+        var lineShown = Runtime.Scenes.FindByName("OverLine")?.GetComponent<SpriteRenderer>() is { Enabled: true } line
+            && (line.Color.A > 0.01f || WarningLine.IsOverLineVisible);
+        var now = Runtime.Time.Time;
+        if (!lineShown)
+        {
+            lineShownSince = double.NaN;
+        }
+        else if (double.IsNaN(lineShownSince))
+        {
+            lineShownSince = now;
+        }
+
+        if (controller.isPendingGameOver && !wasPending && controller.dyingCircles.Count > 0)
+        {
+            gameOvers++;
+            if (double.IsNaN(lineShownSince) || now - lineShownSince < 1.0)
+            {
+                unwarnedGameOvers++;
+            }
+        }
+
+        wasPending = controller.isPendingGameOver;
         if (controller.isPendingGameOver || controller.isGameOver == GameManager.GameOverState.True || panelShown || controller.isPaused)
         {
+            columns.Interrupt();
             // A frozen board is a picture, not play: pairs start again after a revive.
             overlaps.Interrupt();
             EndTouches();
@@ -122,12 +156,22 @@ internal sealed class QualityProbe : Component
             }
         }
 
-        if (Runtime.Scenes.FindByName("OverLine")?.GetComponent<SpriteRenderer>() is { Enabled: true } line && line.Color.A > 0.01f)
+        Collect();
+        if (lineShown)
         {
             redLineFrames++;
+            if (AllBelowTheBand(restingOnly: true))
+            {
+                falseAlarmFrames++;
+            }
+
+            if (AllBelowTheBand(restingOnly: false))
+            {
+                lowPileFrames++;
+            }
         }
 
-        Collect();
+        columns.Look(pieces.Select(p => (p.Component.Identity, p.Centre, p.Radius, p.Component.isFirstCollision)), Walls(), now);
         overlaps.BeginFrame();
         LookAtPairs();
         LookAtWalls();
@@ -148,6 +192,13 @@ internal sealed class QualityProbe : Component
         warningFrames = 0;
         fallingWarningFrames = 0;
         redLineFrames = 0;
+        falseAlarmFrames = 0;
+        lowPileFrames = 0;
+        gameOvers = 0;
+        unwarnedGameOvers = 0;
+        wasPending = false;
+        lineShownSince = double.NaN;
+        columns.Clear();
         startedWarned = false;
         sawLiveFrame = false;
         drops = 0;
@@ -190,6 +241,12 @@ internal sealed class QualityProbe : Component
             warningFrames,
             fallingWarningFrames,
             redLineFrames,
+            falseAlarmFrames,
+            lowPileFrames,
+            gameOvers,
+            unwarnedGameOvers,
+            columns.Standing,
+            Math.Round(columns.Longest, 3),
             startedWarned,
             drops,
             [.. draws],
@@ -263,6 +320,38 @@ internal sealed class QualityProbe : Component
             pieces.Add(new Piece(piece, bounds.Center, bounds.Extents.X, atRestSize, fresh, piece.VisualCircle!.Transform.Rotation));
             highest = Math.Max(highest, piece.level);
         }
+    }
+
+    private bool AllBelowTheBand(bool restingOnly)
+    {
+        if (Runtime.Scenes.FindByName("GameWarningLine")?.GetComponent<BoxCollider2D>() is not { } band)
+        {
+            return false;
+        }
+
+        var bottom = band.Bounds.Min.Y;
+        foreach (var p in pieces)
+        {
+            var counts = !p.Component.isFirstCollision && (!restingOnly || (p.Component.Rigidbody is { } body && body.Velocity.Length() < RestingSpeed));
+            if (counts && p.Centre.Y + p.Radius >= bottom)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private (float Left, float Right, float Floor)? Walls()
+    {
+        if (Runtime.Scenes.FindByName("LeftWall")?.GetComponent<BoxCollider2D>() is not { } leftWall
+            || Runtime.Scenes.FindByName("RightWall")?.GetComponent<BoxCollider2D>() is not { } rightWall
+            || Runtime.Scenes.FindByName("BottomWall")?.GetComponent<BoxCollider2D>() is not { } floorWall)
+        {
+            return null;
+        }
+
+        return (leftWall.Bounds.Max.X, rightWall.Bounds.Min.X, floorWall.Bounds.Max.Y);
     }
 
     private void LookAtPairs()

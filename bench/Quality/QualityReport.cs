@@ -31,6 +31,10 @@ internal static class QualityReport
         Line(output, "worst resting overlap (held 0.25 s) per game", $"median {Quantile(overlaps, 0.5):0.000}, p90 {Quantile(overlaps, 0.9):0.000}, max {overlaps[^1]:0.000}; next to a fresh merge in {games.Count(g => g.WorstOverlapNearMerge)} games");
         Line(output, "pieces outside the walls (goal 0)", $"{games.Sum(g => g.PiecesOutside)} in {games.Count(g => g.PiecesOutside > 0)} games");
         Line(output, "play time with the warning lit", $"{Share(warned, live)} (goal at most 25 %), {Share(games.Sum(g => g.FallingWarningFrames), live)} by falling pieces alone; red line shown {Share(games.Sum(g => g.RedLineFrames), live)}");
+        Line(output, "red line with every resting piece below the band", $"{Share(games.Sum(g => g.FalseAlarmFrames), live)} of play, in {games.Count(g => g.FalseAlarmFrames > 0)} of {games.Count} games");
+        Line(output, "red line with every landed piece below the band", $"{Share(games.Sum(g => g.LowPileFrames), live)} of play, in {games.Count(g => g.LowPileFrames > 0)} of {games.Count} games");
+        Line(output, "game overs without the line a second before", $"{games.Sum(g => g.UnwarnedGameOvers)} of {games.Sum(g => g.GameOvers)} (goal 0)");
+        Line(output, "columns of 3+ on single pieces standing > 2 s", $"{games.Sum(g => g.Towers)} in {games.Count(g => g.Towers > 0)} games, longest {games.Max(g => g.LongestTower):0.0} s (goal 0)");
         Line(output, "plays begun under a warning", $"{restarted.Count(g => g.StartedWarned)} of {restarted.Length} restarted plays");
         Line(output, "four-draw windows of one level", $"{Share(streaks, windowCount)} of {windowCount} (goal at most 2 %); surface-scan draws {Share(games.Sum(g => g.ScanDraws), draws)}");
         Line(output, "resting moments turning > 30 deg / 0.5 s", $"{Share(spins, resting)} of {resting}");

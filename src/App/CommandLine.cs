@@ -30,6 +30,7 @@ internal static class CommandLine
         CommandLineOption.Value("--ad-network", "LIST", "Change the simulated ad network: comma-separated KEY=VALUE, KEY one of fill, fail, delay, ecpm, length, close, optionally after interstitial., rewarded. or banner. (e.g. fill=0.5,rewarded.length=5).", (o, v) => o with { AdNetwork = Tavik.Local.Ads.LocalAdNetworkOverride.ParseList(v), AdNetworkText = v }),
         CommandLineOption.Value("--replay", "FILE", "Play the replay FILE back: in the window (Space pauses, Right steps a frame, 1/2/4/8 set the speed), or with --headless as fast as the machine allows, printing the play's result line and board hash (exit 1 when it does not come out as recorded, 2 when the file is refused).", (o, v) => o with { ReplayPath = OptionValue.Path(v) }),
         CommandLineOption.Flag("--skip-ads", "With --bot: switch ads off as testers do, so the bot revives without a video (faster runs).", o => o with { SkipAds = true }),
+        CommandLineOption.Value("--bot-pace", "SECONDS", "With --bot: let at least SECONDS of game time pass between drops, as a person taking time to aim (default: drop once the piece is ready).", (o, v) => o with { BotPace = OptionValue.Seconds(v) }),
     ];
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -144,6 +145,11 @@ internal static class CommandLine
         if (options.SkipAds && !options.Bot)
         {
             return CommandLineResult.Fail("--skip-ads is for the bot and needs --bot");
+        }
+
+        if (options.BotPace > 0f && !options.Bot)
+        {
+            return CommandLineResult.Fail("--bot-pace is for the bot and needs --bot");
         }
 
         if (options.SmokeTestPath is not null && options.Frames is not null)

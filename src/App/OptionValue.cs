@@ -15,6 +15,11 @@ internal static class OptionValue
             ? n
             : throw new FormatException($"expected a whole number, got '{text}'");
 
+    public static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s <= 60f
+            ? s
+            : throw new FormatException($"expected seconds from 0 to 60, got '{text}'");
+
     public static string Path(string text) =>
         string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal)
             ? throw new FormatException("expected a path")

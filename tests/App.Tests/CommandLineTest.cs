@@ -23,6 +23,7 @@ public class CommandLineTest
         { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
         { ["--skip-loading", "--tester"], new AppOptions { SkipLoading = true, Tester = true } },
         { ["--headless", "--bot", "--skip-ads"], new AppOptions { Headless = true, Bot = true, SkipAds = true } },
+        { ["--headless", "--bot", "--bot-pace", "2.4"], new AppOptions { Headless = true, Bot = true, BotPace = 2.4f } },
         { ["--remote-config", "http://127.0.0.1:8080/config.json"], new AppOptions { RemoteConfig = "http://127.0.0.1:8080/config.json" } },
         { ["--remote-config=https://example.org/rc?key=1"], new AppOptions { RemoteConfig = "https://example.org/rc?key=1" } },
         { ["--remote-config", "my config.json"], new AppOptions { RemoteConfig = "my config.json" } },
@@ -65,6 +66,8 @@ public class CommandLineTest
     [InlineData(new[] { "--games", "0" }, "--games N: expected a whole number of at least 1, got '0'")]
     [InlineData(new[] { "--smoke-test", "s.png", "--frames", "9" }, "--smoke-test runs its own frames and cannot run with --frames")]
     [InlineData(new[] { "--skip-ads" }, "--skip-ads is for the bot and needs --bot")]
+    [InlineData(new[] { "--bot-pace", "2" }, "--bot-pace is for the bot and needs --bot")]
+    [InlineData(new[] { "--bot", "--bot-pace", "-1" }, "--bot-pace SECONDS: expected seconds from 0 to 60, got '-1'")]
     [InlineData(new[] { "--headless", "--games", "5" }, "--games is for the bot and needs --bot")]
     [InlineData(new[] { "--fast", "--frames", "900" }, "--fast is for the bot and needs --bot")]
     [InlineData(new[] { "--ad-network", "fill=3" }, "--ad-network LIST: 'fill=3' is out of range")]

@@ -45,6 +45,7 @@ internal sealed class BotPlayer : Component
     private int reviveTries;
     private int revives;
     private int adFrames;
+    private double lastDropAt = double.NegativeInfinity;
 
     public BotPlayer(ScriptedInput hand, int seed, int games, bool skipAds, Action<BotGameResult> report)
     {
@@ -55,6 +56,9 @@ internal sealed class BotPlayer : Component
         this.report = report;
         strategy = new BotStrategy(seed);
     }
+
+    /// <summary>Seconds of game time that pass at least between two drops: 0 drops as soon as the piece is ready.</summary>
+    public float pace { get; init; }
 
     private enum Phase
     {
@@ -104,6 +108,7 @@ internal sealed class BotPlayer : Component
             case Phase.Releasing:
                 hand.SetPointer(to, false);
                 drops++;
+                lastDropAt = Runtime.Time.Time;
                 phase = Phase.Waiting;
                 frameInPhase = 0;
                 break;
@@ -159,7 +164,8 @@ internal sealed class BotPlayer : Component
 
         var held = controller.draggingCircleGO;
         var move = held.IsAlive() ? held!.GetComponent<MoveCircle>() : null;
-        if (move is not { Enabled: true, isReady: true, isDrop: false, isBlockByUI: false } || frameInPhase < 6)
+        if (move is not { Enabled: true, isReady: true, isDrop: false, isBlockByUI: false } || frameInPhase < 6
+            || Runtime.Time.Time - lastDropAt < pace)
         {
             return;
         }

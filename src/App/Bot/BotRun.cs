@@ -23,7 +23,7 @@ internal sealed class BotRun
     public void UseHand(ScriptedInput hand)
     {
         var bot = new SceneObject("Bot");
-        bot.AddComponent(new BotPlayer(hand, options.Seed ?? 1, options.Games, options.SkipAds, Report));
+        bot.AddComponent(new BotPlayer(hand, options.Seed ?? 1, options.Games, options.SkipAds, Report) { pace = options.BotPace });
         runtime.Scenes.Persistent.Add(bot);
     }
 

@@ -1,5 +1,6 @@
 using MergeDrop.Engine;
 using MergeDrop.Engine.Rendering;
+using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Feel;
 
@@ -20,7 +21,7 @@ public sealed class WarningGlow : Component
 
     protected override void LateUpdate()
     {
-        var shown = overLine is { Enabled: true, IsDestroyed: false };
+        var shown = overLine is { Enabled: true, IsDestroyed: false } && WarningLine.IsOverLineVisible;
         var alpha = shown ? overLine!.Color.A : 0f;
         // The wash never fades out fully while the warning shows, so the low point of the blink still reads.
         Mirror(wash, shown, washStrength * (0.35f + (0.65f * alpha)));

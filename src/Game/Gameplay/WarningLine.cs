@@ -9,13 +9,16 @@ namespace MergeDrop.Game.Gameplay;
 
 /// <summary>
 /// Watches a band just below the top of the box. While pieces are in it the shared warning flag is on, and after
-/// a second of warning the red over-line blinks. The warning state is process-wide, one for all instances; each play
+/// a second of warning the red over-line blinks over a piece that has landed in the band. The warning state is process-wide, one for all instances; each play
 /// scene's watcher starts it afresh, so a restarted play begins with no warning, like the first.
 /// </summary>
 public sealed class WarningLine : Component, ITriggerHandler
 {
     public const float CheckWarningDelay = 2f;
     private const float FadeSeconds = 0.2f;
+
+    /// <summary>World units a second under which a landed piece in the band lights the over-line.</summary>
+    public const float LightingSpeed = 0.5f;
 
     /// <summary>Local scale the over-line takes while it shows; its picture is drawn for this scale.</summary>
     public static readonly Vector2 OverLineScale = new(4.7f, 0.04f);
@@ -25,6 +28,9 @@ public sealed class WarningLine : Component, ITriggerHandler
     public static float TargetWarningTime { get; set; } = 1f;
 
     public static bool onWarning { get; set; }
+
+    /// <summary>The over-line is on and lies over a piece that has landed in the band: what the player is shown.</summary>
+    public static bool IsOverLineVisible { get; private set; }
 
     public SceneObject? GameOverLine { get; set; }
 
@@ -40,6 +46,7 @@ public sealed class WarningLine : Component, ITriggerHandler
         timeWarning = 0;
         TargetWarningTime = 1f;
         onWarning = false;
+        IsOverLineVisible = false;
     }
 
     protected override void Awake()
@@ -48,6 +55,7 @@ public sealed class WarningLine : Component, ITriggerHandler
         // box of the next one or force its first draws.
         onWarning = false;
         timeWarning = 0;
+        IsOverLineVisible = false;
     }
 
     protected override void Start()
@@ -121,33 +129,73 @@ public sealed class WarningLine : Component, ITriggerHandler
 
     protected override void Update()
     {
-        if (!onWarning)
+        if (onWarning)
+        {
+            var dt = Runtime.Time.DeltaTime;
+            timeWarning += float.IsFinite(dt) ? Math.Clamp(dt, 0f, TargetWarningTime) : 0f;
+        }
+
+        if (overLineRenderer is not { } renderer)
         {
             return;
         }
 
-        var dt = Runtime.Time.DeltaTime;
-        timeWarning += float.IsFinite(dt) ? Math.Clamp(dt, 0f, TargetWarningTime) : 0f;
-        if (timeWarning < TargetWarningTime || GameManager.instance is { isPaused: true } || overLineRenderer is null)
+        var paused = GameManager.instance is { isPaused: true };
+        var due = onWarning && timeWarning >= TargetWarningTime && !paused;
+        if (due)
         {
-            return;
+            renderer.Enabled = true;
+            var line = renderer.Transform;
+            var scale = new Vector3(OverLineScale.X, OverLineScale.Y, line.LocalScale.Z);
+            if (line.LocalScale != scale)
+            {
+                line.LocalScale = scale;
+            }
         }
 
-        overLineRenderer.Enabled = true;
-        var line = overLineRenderer.Transform;
-        var scale = new Vector3(OverLineScale.X, OverLineScale.Y, line.LocalScale.Z);
-        if (line.LocalScale != scale)
+        // Pieces falling through the band on their way down keep the flag and its timer going (the draws rely on
+        // them), but the player sees the line only over a piece that has landed there: it lights when one has come to
+        // a near stop in the band (not a piece thrown up through it) and fades as soon as no landed one is left.
+        IsOverLineVisible = renderer.Enabled && LandedPieceInBand(IsOverLineVisible ? float.PositiveInfinity : LightingSpeed);
+        if (!renderer.Enabled || paused || !(due || !IsOverLineVisible))
         {
-            line.LocalScale = scale;
+            return;
         }
 
         // A linear 0.2 s fade restarted every frame towards a triangle wave of period 4 s: each frame covers its
         // share of the fade (unscaled time).
         var r = (float)((0.5 * Runtime.Time.Time) % 2.0);
-        var target = 1f - MathF.Abs(r - 1f);
-        var color = overLineRenderer.Color;
+        var target = IsOverLineVisible ? 1f - MathF.Abs(r - 1f) : 0f;
+        var color = renderer.Color;
         var step = MathF.Min(1f, Runtime.Time.UnscaledDeltaTime / FadeSeconds);
-        overLineRenderer.Color = color.WithAlpha(color.A + ((target - color.A) * step));
+        if (color.A != target)
+        {
+            renderer.Color = color.WithAlpha(color.A + ((target - color.A) * step));
+        }
+    }
+
+    /// <summary>
+    /// A piece in the band has touched the pile or a wall (it is no longer in its first fall) and moves slower than
+    /// <paramref name="speed"/> (world units a second).
+    /// </summary>
+    public static bool LandedPieceInBand(float speed = float.PositiveInfinity)
+    {
+        if (GameManager.instance is not { } controller)
+        {
+            return false;
+        }
+
+        var pieces = controller.warningCircles;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i] is { isFirstCollision: false } piece && piece.IsAlive()
+                && (float.IsPositiveInfinity(speed) || piece.Rigidbody is not { } body || body.Velocity.LengthSquared() < speed * speed))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private IEnumerator CheckWarningAfterDelay()

@@ -43,10 +43,10 @@ public static class GamePlayLayout
     public const float WallBounciness = 0f;
     public const float GameOverLineHeight = 0.08f;
 
-    /// <summary>The warning's over-line: world units below the box's top edge, solid thickness, and draw order (under the pieces).</summary>
+    /// <summary>The warning's over-line: world units below the box's top edge, solid thickness, and draw order: over the pieces, so a pile that reaches it cannot hide it; under the pipe and the hook.</summary>
     public const float DangerLineInset = 0.05f;
     public const float DangerLineThickness = 0.09f;
-    public const int DangerLineOrder = 8;
+    public const int DangerLineOrder = 18;
 
     /// <summary>World units from the box's top edge down to where the red wash of a warning fades out.</summary>
     public const float DangerWashDepth = 2.2f;

@@ -8,6 +8,9 @@ public sealed class WarningLineTest
 {
     private const float ShelfTop = 1f;
 
+    // Long enough for the line's 0.2 s fade to run its course.
+    private const float FadeOut = 0.6f;
+
     [Fact]
     public void NoWarningWhileNothingIsInTheBand()
     {
@@ -18,6 +21,34 @@ public sealed class WarningLineTest
         Assert.Equal(0f, WarningLine.timeWarning);
         Assert.Empty(play.Game.warningCircles);
         Assert.False(OverLine(play).Enabled);
+    }
+
+    [Fact]
+    public void APieceInItsFirstFallThroughTheBandLightsNoLineEvenWithTheTimerRunOut()
+    {
+        using var play = HeadlessPlay.Start();
+        play.UntilHeldReady();
+
+        // Quick drops falling through the band left the timer past the warning's second, as they do at a fast pace.
+        WarningLine.timeWarning = 3f * WarningLine.TargetWarningTime;
+        var dropped = play.Drop();
+        var inBand = 0;
+        var lit = 0;
+        for (var f = 0; f < 120; f++)
+        {
+            play.Frames(1);
+            inBand += play.Game.warningCircles.Contains(dropped) ? 1 : 0;
+            lit += WarningLine.IsOverLineVisible || OverLine(play).Color.A > 0.01f ? 1 : 0;
+        }
+
+        Assert.True(inBand > 0, "the piece never passed through the band");
+        Assert.True(WarningLine.timeWarning >= WarningLine.TargetWarningTime);
+        Assert.Equal(0, lit);
+
+        // A piece that lands in the band lights it.
+        play.Ledge(0f, ShelfTop, 4f).Layer = GameLayers.Wall;
+        play.Place(3, 0f, ShelfTop + play.RadiusOf(3) + 0.01f);
+        Assert.True(play.Until(() => WarningLine.IsOverLineVisible && OverLine(play).Color.A > 0.01f, WarningLine.TargetWarningTime + 0.5f));
     }
 
     [Fact]
@@ -67,6 +98,25 @@ public sealed class WarningLineTest
         Assert.False(WarningLine.onWarning);
         Assert.False(OverLine(play).Enabled);
         Assert.Equal(0f, WarningLine.timeWarning);
+    }
+
+    [Fact]
+    public void TheLineFadesAsSoonAsTheLastLandedPieceLeavesThoughTheOverLineWaitsItsTwoSeconds()
+    {
+        using var play = HeadlessPlay.Start();
+        play.UntilHeldReady();
+        var (a, b) = TwoInTheBand(play);
+        play.Seconds(1.5f);
+        Assert.True(WarningLine.IsOverLineVisible);
+        Leave(play, a);
+        Leave(play, b);
+
+        play.Seconds(FadeOut);
+        Assert.True(OverLine(play).Enabled);
+        Assert.False(WarningLine.IsOverLineVisible);
+        Assert.True(OverLine(play).Color.A < 0.05f);
+        var glow = play.Runtime.Scenes.FindByName("WarningGlow")!.GetComponent<MergeDrop.Game.Feel.WarningGlow>()!;
+        Assert.False(glow.wash!.Enabled || glow.caps!.Enabled);
     }
 
     [Fact]

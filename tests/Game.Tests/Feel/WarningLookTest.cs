@@ -11,7 +11,7 @@ public sealed class WarningLookTest
     private const float ShelfTop = 1f;
 
     [Fact]
-    public void AWarningInForceShowsAFullWidthLineARedWashBehindThePiecesAndTheRimArrows()
+    public void AWarningInForceShowsAFullWidthLineOverThePiecesARedWashBehindThemAndTheRimArrows()
     {
         using var play = HeadlessPlay.Ready();
         var glow = play.Runtime.Scenes.FindByName("WarningGlow")!.GetComponent<WarningGlow>()!;
@@ -31,8 +31,9 @@ public sealed class WarningLookTest
         Assert.InRange(width, right - left, right - left + 0.1f);
         Assert.True(line.Sprite.Bounds.Height * line.Transform.LocalScale.Y >= GamePlayLayout.DangerLineThickness);
 
-        // Nothing drawn for the warning covers a piece: the line and the wash lie under every body, the arrows on the rims.
-        Assert.True(line.SortingOrder < PieceTemplates.BodyOrder);
+        // The line is drawn over every part of a piece, so a pile that reaches it does not hide it; the wash lies under
+        // every body, the arrows on the rims.
+        Assert.True(line.SortingOrder > PieceTemplates.BodyOrder + 5);
         Assert.True(glow.wash.SortingOrder < PieceTemplates.BodyOrder);
         Assert.True(glow.wash.Enabled && glow.wash.Color.A > 0.1f);
         Assert.True(glow.caps.Enabled);
