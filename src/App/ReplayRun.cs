@@ -26,8 +26,7 @@ internal sealed class ReplayRun(AppOptions options, string path, TextWriter outp
 
         if (!options.Headless)
         {
-            error.WriteLine("MergeDrop: --replay plays back with --headless in this build.");
-            return Program.ExitUsage;
+            return ReplayWindow.Show(replay, options.Frames, options.ScreenshotPath, error);
         }
 
         var verdict = ReplayVerifier.Verify(replay);

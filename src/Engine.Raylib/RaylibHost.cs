@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private int appliedFrameRate = -1;
     private bool backFromAway;
     private bool shownFirstFrame;
+    private bool stepEnded;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions? options = null)
     {
@@ -121,7 +122,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var frames = 0;
-            while (!WasClosed && !Runtime.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+            while (!WasClosed && !stepEnded && !Runtime.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
             {
                 if (Raylib_cs.Raylib.WindowShouldClose())
                 {
@@ -131,7 +132,7 @@ public sealed class RaylibHost : IDisposable
                 }
 
                 window!.Follow();
-                if (focus.Update(Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized()))
+                if (options.Step is null && focus.Update(Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized()))
                 {
                     GoAway(focus.IsAway);
                 }
@@ -197,8 +198,16 @@ public sealed class RaylibHost : IDisposable
         }
 
         backFromAway = false;
-        Runtime.Frame(delta);
-        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (options.Step is { } step)
+        {
+            stepEnded = !step(this);
+        }
+        else
+        {
+            Runtime.Frame(delta);
+        }
+
+        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), options.Caption?.Invoke());
         capture?.AfterFrameDrawn();
         NativeMessages.Drain(Runtime.Log);
         if (!shownFirstFrame)
@@ -207,6 +216,9 @@ public sealed class RaylibHost : IDisposable
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ProcessClock.SecondsSinceStart():0.000} s after the process started."));
         }
     }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last shown frame, read from the keyboard whatever feeds the game.</summary>
+    public bool WasKeyPressed(Input.Key key) => RaylibKeyMap.ToRaylib(key) is { } raylib && Raylib_cs.Raylib.IsKeyPressed(raylib);
 
     private void IdleFrame()
     {

@@ -24,6 +24,16 @@ public sealed class RaylibHostOptions
     /// <summary>Ignore the runtime's frame-rate target and draw frames as fast as the machine allows.</summary>
     public bool Unthrottled { get; init; }
 
+    /// <summary>
+    /// Runs the game for each shown frame instead of one <see cref="Runtime.Frame"/> of the measured time (a replay
+    /// at its own pace); returning false ends the run. The window going away then pauses nothing: the step owns the
+    /// game's time.
+    /// </summary>
+    public Func<RaylibHost, bool>? Step { get; init; }
+
+    /// <summary>A line drawn across the top of the window over each frame; null or empty draws none.</summary>
+    public Func<string?>? Caption { get; init; }
+
     /// <summary>Open the sound device; when false, or when there is none, the runtime keeps its silent mixer.</summary>
     public bool Audio { get; init; } = true;
 }

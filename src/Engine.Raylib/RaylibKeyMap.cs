@@ -14,6 +14,20 @@ internal static class RaylibKeyMap
     /// <summary>The engine's key for a raylib key code, or <see cref="Key.None"/>.</summary>
     public static Key FromRaylib(int code) => code > 0 && code < ByRaylibCode.Length ? ByRaylibCode[code] : Key.None;
 
+    /// <summary>The raylib key for one of the engine's keys, or null when it has none.</summary>
+    public static KeyboardKey? ToRaylib(Key key)
+    {
+        foreach (var (k, raylib) in Pairs)
+        {
+            if (k == key)
+            {
+                return raylib;
+            }
+        }
+
+        return null;
+    }
+
     private static Key[] BuildReverse()
     {
         var keys = new Key[512];

@@ -46,8 +46,8 @@ public sealed class RaylibRenderer : IDisposable
         loaded = true;
     }
 
-    /// <summary>Draws one frame; call between nothing else (it begins and ends drawing itself).</summary>
-    public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight)
+    /// <summary>Draws one frame, with <paramref name="caption"/> across the top when given; call between nothing else (it begins and ends drawing itself).</summary>
+    public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight, string? caption = null)
     {
         Load();
         lastRuntime = runtime;
@@ -76,6 +76,13 @@ public sealed class RaylibRenderer : IDisposable
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var dest = new Rectangle(wide ? 0f : left, MathF.Round(box.Y), texture.Width, texture.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
+        if (!string.IsNullOrEmpty(caption) && fonts is { } set)
+        {
+            var size = Math.Max(14f, MathF.Round(windowHeight / 40f));
+            Raylib_cs.Raylib.DrawRectangle(0, 0, windowWidth, (int)(size * 1.6f), new Color(0, 0, 0, 170));
+            Raylib_cs.Raylib.DrawTextEx(set.Bold, caption, new Vector2(size * 0.5f, size * 0.3f), size, 1f, Color.White);
+        }
+
         Raylib_cs.Raylib.EndDrawing();
     }
 

@@ -66,8 +66,12 @@ public sealed class ReplayPlayback : IDisposable
         return Verdict();
     }
 
-    /// <summary>Plays up to and including the next frame; false once the replay is over.</summary>
-    public bool Step()
+    /// <summary>
+    /// Plays up to and including the next frame; false once the replay is over, or, with
+    /// <paramref name="stayInSession"/>, once the run being played has no frame left (its runtime stays open then, for
+    /// the host that shows it; the next call without it goes on to the next run).
+    /// </summary>
+    public bool Step(bool stayInSession = false)
     {
         while (!Finished)
         {
@@ -87,8 +91,18 @@ public sealed class ReplayPlayback : IDisposable
             var steps = replay.SessionList[session].Steps;
             if (stepIndex >= steps.Count)
             {
+                if (stayInSession)
+                {
+                    return false;
+                }
+
                 EndSession();
                 continue;
+            }
+
+            if (stayInSession && steps[stepIndex].Kind == ReplayStepKind.SessionEnd)
+            {
+                return false;
             }
 
             var step = steps[stepIndex++];
