@@ -18,6 +18,7 @@ internal static partial class NativeMessages
 
     private static readonly ConcurrentQueue<(LogLevel Level, string Text)> Pending = new();
     private static bool raylibHooked;
+    private static volatile bool rumbleUnavailable;
     private static bool alsaHooked;
 
     /// <summary>Routes both libraries' messages here from now on; safe to call more than once.</summary>
@@ -45,6 +46,12 @@ internal static partial class NativeMessages
         }
     }
 
+    /// <summary>
+    /// Raylib said that it cannot make a pad rumble here (its desktop build reads pads but does not drive their
+    /// motors); from then on <see cref="PadRumble"/> stops asking, so the log holds the line once.
+    /// </summary>
+    public static bool RumbleUnavailable => rumbleUnavailable;
+
     /// <summary>Writes the queued messages to <paramref name="log"/>.</summary>
     public static void Drain(Log log)
     {
@@ -69,6 +76,11 @@ internal static partial class NativeMessages
                 TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
                 _ => LogLevel.Info,
             };
+            if (message.Contains("SetVibration", StringComparison.Ordinal) && message.Contains("not available", StringComparison.Ordinal))
+            {
+                rumbleUnavailable = true;
+            }
+
             Pending.Enqueue((severity, "raylib: " + message.TrimEnd()));
         }
         catch (Exception)

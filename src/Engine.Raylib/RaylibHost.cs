@@ -93,6 +93,7 @@ public sealed class RaylibHost : IDisposable
         capture = new RaylibScreenCapture(renderer, Runtime.Log);
         previousCapture = Runtime.Platform.ScreenCapture;
         Runtime.Platform.ScreenCapture = capture;
+        Runtime.Platform.Haptics = new PadRumble(Runtime.Platform.Haptics);
 
         if (options.Audio)
         {
@@ -173,6 +174,11 @@ public sealed class RaylibHost : IDisposable
         if (previousCapture is not null)
         {
             Runtime.Platform.ScreenCapture = previousCapture;
+        }
+
+        if (Runtime.Platform.Haptics is PadRumble rumble)
+        {
+            Runtime.Platform.Haptics = rumble.Inner;
         }
 
         if (options.Input is null)

@@ -7,7 +7,8 @@ namespace MergeDrop.Engine.Raylib;
 /// Reads the mouse (or the first touch point, where the platform reports touches) and the keyboard once a frame.
 /// Press and release come from raylib's edge queries; a click so short that its press and release fall between two of
 /// raylib's polls leaves no edge there, and is taken from the X server's own button events where there are some.
-/// A key tapped between two polls is found the same way in raylib's queue of pressed keys.
+/// A key tapped between two polls is found the same way in raylib's queue of pressed keys. The first game pad is read
+/// at every poll, so one plugged in or pulled out while playing is simply there or gone from the next frame.
 /// </summary>
 internal sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -39,6 +40,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             frame.PointerReleasedFlag = true;
         }
 
+        PollPad(frame);
         var keys = RaylibKeyMap.Pairs;
         for (var i = 0; i < keys.Length; i++)
         {
@@ -52,6 +54,27 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             if (key != Key.None && !frame.IsKeyDown(key))
             {
                 frame.SetKeyTapped(key);
+            }
+        }
+    }
+
+    private static void PollPad(InputFrame frame)
+    {
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(RaylibPad.First))
+        {
+            frame.ClearPad();
+            return;
+        }
+
+        frame.PadConnected = true;
+        frame.PadStickX = Raylib_cs.Raylib.GetGamepadAxisMovement(RaylibPad.First, GamepadAxis.LeftX);
+        foreach (var (button, raylib) in RaylibPad.Buttons)
+        {
+            var down = Raylib_cs.Raylib.IsGamepadButtonDown(RaylibPad.First, raylib);
+            frame.SetPad(button, down);
+            if (!down && Raylib_cs.Raylib.IsGamepadButtonPressed(RaylibPad.First, raylib))
+            {
+                frame.SetPadTapped(button);
             }
         }
     }

@@ -50,6 +50,22 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A key pressed and let go again before the next polled frame.</summary>
     public void SetKeyTap(Key key) => immediate.Add(f => f.SetKeyTapped(key));
 
+    /// <summary>Plugs a game pad in (its stick at rest, every button up) or takes it away, from the next polled frame.</summary>
+    public void SetPadConnected(bool connected) =>
+        immediate.Add(f =>
+        {
+            f.ClearPad();
+            f.PadConnected = connected;
+        });
+
+    public void SetPad(PadButton button, bool down) => immediate.Add(f => f.SetPad(button, down));
+
+    /// <summary>A pad button pressed and let go again before the next polled frame.</summary>
+    public void SetPadTap(PadButton button) => immediate.Add(f => f.SetPadTapped(button));
+
+    /// <summary>The pad's left stick across, -1 to 1, from the next polled frame.</summary>
+    public void SetPadStick(float x) => immediate.Add(f => f.PadStickX = x);
+
     public void Poll(long frameCount, InputFrame frame)
     {
         while (timeline.Count > 0)

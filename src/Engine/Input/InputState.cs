@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly InputFrame current = new();
     private readonly bool[] previousKeys = new bool[InputFrame.KeyCount];
+    private readonly bool[] previousPad = new bool[InputFrame.PadButtonCount];
     private bool previousPointer;
 
     public IInputSource? Source { get; set; }
@@ -36,13 +37,35 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => (!current.KeysDown[(int)key] && previousKeys[(int)key]) || current.KeysTapped[(int)key];
 
+    /// <summary>A game pad is connected this frame.</summary>
+    public bool PadConnected => current.PadConnected;
+
+    /// <summary>The pad's left stick across, -1 (left) to 1 (right); 0 without a pad.</summary>
+    public float PadStickX => current.PadConnected ? current.PadStickX : 0f;
+
+    public bool IsPadDown(PadButton button) => current.PadConnected && current.PadDown[(int)button];
+
+    /// <summary>Pressed this frame, also when a quick press let it go again before the frame was polled.</summary>
+    public bool WasPadPressed(PadButton button) =>
+        current.PadConnected && ((current.PadDown[(int)button] && !previousPad[(int)button]) || current.PadTapped[(int)button]);
+
+    public bool WasPadReleased(PadButton button) =>
+        current.PadConnected && ((!current.PadDown[(int)button] && previousPad[(int)button]) || current.PadTapped[(int)button]);
+
     internal void Snapshot(long frameCount)
     {
         previousPointer = PointerHeld;
         Array.Copy(current.KeysDown, previousKeys, InputFrame.KeyCount);
+        Array.Copy(current.PadDown, previousPad, InputFrame.PadButtonCount);
+        if (!current.PadConnected)
+        {
+            Array.Clear(previousPad);
+        }
+
         current.PointerPressedFlag = false;
         current.PointerReleasedFlag = false;
         Array.Clear(current.KeysTapped);
+        Array.Clear(current.PadTapped);
         Source?.Poll(frameCount, current);
 
         PointerHeld = current.PointerDown;

@@ -7,7 +7,8 @@ public sealed class PlatformServices
 
     public required IShareSheet Share { get; init; }
 
-    public required IHaptics Haptics { get; init; }
+    /// <summary>Replaced by the window host while it is open, which passes pulses on to a game pad's rumble.</summary>
+    public required IHaptics Haptics { get; set; }
 
     public required IDeviceInfo Device { get; init; }
 

@@ -62,6 +62,7 @@ public sealed partial class BoosterManager : Component
         PracticeEffect = null;
         OnBoosterCountsChanged = null;
         BoosterUsed = null;
+        BoosterPutBack = null;
     }
 
     public int GetBoosterState() => boosterChosen;

@@ -151,7 +151,7 @@ public sealed class MoveCircle : Component
     /// <summary>Left / Right (or A / D) steer at a steady speed between the same limits; Space or Enter drops.</summary>
     private void FollowKeys(InputState input, BoosterManager? boosters)
     {
-        var direction = (KeyboardAim.Right(input) ? 1f : 0f) - (KeyboardAim.Left(input) ? 1f : 0f);
+        var direction = KeyboardAim.Direction(input);
         if (direction != 0f)
         {
             Steer(Transform.Position.X + (direction * KeyboardAim.Speed * Runtime.Time.DeltaTime));

@@ -74,6 +74,7 @@ public sealed class ProgressKeeper : Component
         GameManager.PlayEnded += OnPlayEnded;
         GameManager.MergeMade += OnMergeMade;
         BoosterManager.BoosterUsed += OnBoosterUsed;
+        BoosterManager.BoosterPutBack += OnBoosterPutBack;
     }
 
     protected override void OnDisable()
@@ -82,6 +83,7 @@ public sealed class ProgressKeeper : Component
         GameManager.PlayEnded -= OnPlayEnded;
         GameManager.MergeMade -= OnMergeMade;
         BoosterManager.BoosterUsed -= OnBoosterUsed;
+        BoosterManager.BoosterPutBack -= OnBoosterPutBack;
     }
 
     protected override void OnDestroy()
@@ -184,6 +186,14 @@ public sealed class ProgressKeeper : Component
         else
         {
             Statistics.CountBooster(index);
+        }
+    }
+
+    private void OnBoosterPutBack(int index)
+    {
+        if (index >= 0 && index < Statistics.BoostersUsed.Length && Statistics.BoostersUsed[index] > 0)
+        {
+            Statistics.BoostersUsed[index]--;
         }
     }
 

@@ -99,6 +99,9 @@ public static class GamePlayScene
         var popLayer = UiKit.Stretched(canvas, "ScorePops");
         var celebration = CelebrationBuilder.Build(canvas);
         var screens = PlayScreens.Build(scene, canvas);
+        var focusRing = UiKit.Rect(canvas, "PadFocus", Vector2.Zero, Vector2.Zero, new Vector2(10f));
+        UiKit.Panel(focusRing, Color.Clear, 0f, Color.FromHex("#FFD23F"), 8f).RaycastTarget = false;
+        focusRing.SetActive(false);
         var shakeModel = BoxShakeModel.Build(scene, walls, boxWorld, boxWorldSize);
 
         scene.Create("Services").AddComponent<FirebaseManager>();
@@ -164,6 +167,7 @@ public static class GamePlayScene
         ui.playScenery.AddRange([box, hook, preview]);
         ui.boosterPopups.AddRange(screens.BoosterPopups);
         ui.SceneObject.AddComponent<ScreenKeys>();
+        ui.SceneObject.AddComponent(new PadNavigator { ring = focusRing });
         if (tester)
         {
             ui.SceneObject.AddComponent<HotkeyManager>();

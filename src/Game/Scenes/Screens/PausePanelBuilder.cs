@@ -47,7 +47,9 @@ internal static class PausePanelBuilder
         Links(card);
         Actions(card);
         var keys = UiKit.Rect(card, "Keys", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 80f));
-        UiKit.Label(keys, "Text", "Arrows or A/D aim \u00b7 Space drops\nP or Esc pauses \u00b7 F11 full screen", 28f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 80f), UiKit.Ink.WithAlpha(0.6f)).WordWrap = true;
+        var help = UiKit.Label(keys, "Text", ControlsHelp.KeysText, 28f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 80f), UiKit.Ink.WithAlpha(0.6f));
+        help.WordWrap = true;
+        keys.AddComponent(new ControlsHelp { label = help });
 
         // The card is as tall as its rows need; the layout then places them from the top.
         card.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Width, layout.PreferredSize.Y);

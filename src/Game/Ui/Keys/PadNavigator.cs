@@ -1,0 +1,171 @@
+using System.Numerics;
+using MergeDrop.Engine;
+using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Ui;
+using MergeDrop.Game.Gameplay;
+
+namespace MergeDrop.Game.Ui;
+
+/// <summary>
+/// Moves through the topmost open panel with a game pad: the d-pad goes from button to button (up and left back, down
+/// and right on, in reading order), a ring shows the one in focus, and A presses it as its release would end a click,
+/// so the press that closes a panel never also drops the piece under it. Without a pad, or with no panel open, the
+/// ring is hidden and nothing is pressed.
+/// </summary>
+public sealed class PadNavigator : Component
+{
+    public const float RingMargin = 18f;
+
+    private static readonly Comparison<Button> ReadingOrder = (a, b) =>
+    {
+        var pa = a.SceneObject.GetComponent<RectTransform>()!.Position;
+        var pb = b.SceneObject.GetComponent<RectTransform>()!.Position;
+        return MathF.Abs(pa.Y - pb.Y) > 8f ? pb.Y.CompareTo(pa.Y) : pa.X.CompareTo(pb.X);
+    };
+
+    private readonly List<Button> buttons = [];
+    private readonly List<CanvasGroup> groups = [];
+    private SceneObject? panel;
+
+    /// <summary>The ring drawn round the focused button.</summary>
+    public SceneObject? ring { get; set; }
+
+    /// <summary>The button in focus, or null.</summary>
+    public Button? Focused { get; private set; }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        var open = input.PadConnected ? TopPanel() : null;
+        if (open is null)
+        {
+            panel = null;
+            Focused = null;
+            ring?.SetActive(false);
+            return;
+        }
+
+        Collect(open);
+        if (open != panel || Focused is null || !buttons.Contains(Focused))
+        {
+            panel = open;
+            Focused = buttons.Count > 0 ? buttons[0] : null;
+        }
+
+        if (Focused is not null)
+        {
+            var at = buttons.IndexOf(Focused);
+            if (input.WasPadPressed(PadButton.Down) || input.WasPadPressed(PadButton.Right))
+            {
+                Focused = buttons[(at + 1) % buttons.Count];
+            }
+            else if (input.WasPadPressed(PadButton.Up) || input.WasPadPressed(PadButton.Left))
+            {
+                Focused = buttons[(at + buttons.Count - 1) % buttons.Count];
+            }
+            else if (input.WasPadReleased(PadButton.A))
+            {
+                Focused.Click();
+            }
+        }
+
+        Place();
+    }
+
+    /// <summary>The panel drawn over all the others that is open now, or null.</summary>
+    private static SceneObject? TopPanel()
+    {
+        if (StatisticsPage.instance is { IsOpen: true, panel: { } statistics })
+        {
+            return statistics.SceneObject;
+        }
+
+        if (UIManager.instance is not { } ui)
+        {
+            return null;
+        }
+
+        if (ui.currentPopup is { } popup && popup.IsAlive() && popup.SceneObject.ActiveInHierarchy)
+        {
+            return popup.SceneObject;
+        }
+
+        if (ui.IsPausePanelOpen)
+        {
+            return ui.pausePanel!.SceneObject;
+        }
+
+        foreach (var candidate in (ReadOnlySpan<SceneObject?>)[GameManager.instance?.GameOverUICanvas, ui.adsCountdownPanel, ui.adBreakPanel])
+        {
+            if (candidate is { ActiveInHierarchy: true })
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private void Collect(SceneObject open)
+    {
+        buttons.Clear();
+        open.GetComponentsInChildren(buttons);
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (!Pressable(buttons[i]))
+            {
+                buttons.RemoveAt(i);
+            }
+        }
+
+        buttons.Sort(ReadingOrder);
+    }
+
+    /// <summary>Shown and taking presses, its panel too (a panel that is leaving takes none).</summary>
+    private bool Pressable(Button button)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable)
+        {
+            return false;
+        }
+
+        for (var o = button.SceneObject; o is not null; o = o.Parent)
+        {
+            groups.Clear();
+            o.GetComponents(groups);
+            foreach (var group in groups)
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void Place()
+    {
+        if (ring is null)
+        {
+            return;
+        }
+
+        if (Focused?.SceneObject.GetComponent<RectTransform>() is not { } target)
+        {
+            ring.SetActive(false);
+            return;
+        }
+
+        ring.SetActive(true);
+        var rect = ring.GetComponent<RectTransform>()!;
+        var size = target.Size + new Vector2(2f * RingMargin);
+        rect.AnchoredPosition = target.Position;
+        rect.SizeDelta = size;
+        if (ring.GetComponent<Image>() is { } image)
+        {
+            image.CornerRadius = MathF.Min(size.X, size.Y) / 2f;
+        }
+    }
+}

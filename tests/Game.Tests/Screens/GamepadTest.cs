@@ -1,0 +1,114 @@
+using MergeDrop.Engine.Input;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Tests.Screens;
+
+public sealed class GamepadTest
+{
+    private static void Pad(HeadlessPlay play, PadButton button)
+    {
+        play.Host.Input.SetPad(button, true);
+        play.Frames(1);
+        play.Host.Input.SetPad(button, false);
+        play.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-0.625f, -0.5f)]
+    public void TheStickSteersInProportionPastItsDeadZone(float stick, float direction)
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Host.Input.SetPadConnected(true);
+        play.Host.Input.SetPadStick(stick);
+        play.Frames(1);
+        Assert.Equal(direction, KeyboardAim.Direction(play.Runtime.Input), 3);
+    }
+
+    [Fact]
+    public void APadPluggedInDuringAPlaySteersAndDropsTheHeldPiece()
+    {
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
+        var x = held.Transform.Position.X;
+
+        play.Host.Input.SetPadConnected(true);
+        play.Host.Input.SetPad(PadButton.Right, true);
+        play.Seconds(0.2f);
+        play.Host.Input.SetPad(PadButton.Right, false);
+        play.Frames(1);
+        Assert.True(held.Transform.Position.X > x + 0.5f);
+
+        Pad(play, PadButton.A);
+        play.Frames(5);
+        Assert.False(held.IsDragging);
+    }
+
+    [Fact]
+    public void StartPausesAndBClosesThePanelWhileTheHelpLineShowsThePad()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Host.Input.SetPadConnected(true);
+        Pad(play, PadButton.Start);
+        play.Seconds(0.4f);
+        var ui = UIManager.instance!;
+        Assert.True(ui.IsPausePanelOpen);
+        var help = ui.pausePanel!.SceneObject.FindChild("Keys/Text")!.GetComponent<Engine.Ui.Text>()!;
+        Assert.Equal(ControlsHelp.PadText, help.Value);
+
+        Pad(play, PadButton.B);
+        play.Seconds(0.4f);
+        Assert.False(ui.IsPausePanelOpen);
+
+        play.Host.Input.SetPadConnected(false);
+        play.Tap(Key.P);
+        play.Seconds(0.4f);
+        Assert.Equal(ControlsHelp.KeysText, help.Value);
+    }
+
+    [Fact]
+    public void TheDPadMovesTheFocusThroughThePanelAndAPressesItOnReleaseWithoutDroppingThePiece()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Host.Input.SetPadConnected(true);
+        var held = play.Held!;
+        Pad(play, PadButton.Start);
+        play.Seconds(0.5f);
+        var navigator = UIManager.instance!.SceneObject.GetComponent<PadNavigator>()!;
+        Assert.Equal("Statistics", navigator.Focused!.SceneObject.Name);
+        Assert.True(navigator.ring!.ActiveSelf);
+
+        // Up from the first goes round to the last: Resume.
+        Pad(play, PadButton.Up);
+        Assert.Equal("Resume", navigator.Focused!.SceneObject.Name);
+        Pad(play, PadButton.A);
+        play.Seconds(0.5f);
+
+        Assert.False(UIManager.instance.IsPausePanelOpen);
+        Assert.True(held.IsDragging);
+        Assert.False(navigator.ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void BPutsBackAChosenHammerThatHasNotStruckAndTheStockIsWhole()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(3, 0f);
+        var before = play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER);
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
+        Assert.Equal(BoosterManager.BOOSTER_HAMMER, play.Boosters.boosterChosen);
+        Assert.Equal(before - 1, play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER));
+
+        play.Host.Input.SetPadConnected(true);
+        Pad(play, PadButton.B);
+
+        Assert.Equal(BoosterManager.BOOSTER_NON, play.Boosters.boosterChosen);
+        Assert.Equal(before, play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER));
+        Assert.Equal(0, MergeDrop.Game.Progress.ProgressKeeper.instance!.Statistics.BoostersUsed[BoosterManager.BOOSTER_HAMMER]);
+        Assert.False(UIManager.instance!.IsPausePanelOpen);
+    }
+}
