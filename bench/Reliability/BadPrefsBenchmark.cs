@@ -49,7 +49,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
         var board = new Engine.Storage.PreferenceStore(Path.Combine(root, "healthy", "prefs.json"), new Log()).GetInt(GameManager.TOTAL_CIRCLES, 0);
         Console.WriteLine($"badprefs: healthy save of {healthy.Length} bytes with {board} pieces on the board; the stored-piece cap is {cap}");
         var tally = DamageMaker.Kinds.ToDictionary(k => k, _ => new int[5]);
-        int crashes = 0, hangs = 0, unreadable = 0, lost = 0, silent = 0, unplayable = 0;
+        int crashes = 0, hangs = 0, unreadable = 0, lost = 0, silent = 0, unplayable = 0, outOfBox = 0;
         var errors = new HashSet<string>();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < files; i++)
@@ -57,7 +57,18 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             var damage = maker.Make(i);
             var folder = Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "prefs.json"), damage.Bytes);
+            if (damage.Shape is { } shape)
+            {
+                if (!MergeDrop.TestSupport.DamagedFiles.Make(Path.Combine(folder, "prefs.json"), shape))
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                File.WriteAllBytes(Path.Combine(folder, "prefs.json"), damage.Bytes);
+            }
+
             Outcome outcome;
             try
             {
@@ -76,6 +87,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             lost += problems.Lost ? 1 : 0;
             silent += problems.Silent ? 1 : 0;
             unplayable += outcome.Drops < 3 ? 1 : 0;
+            outOfBox += outcome.OutOfBox > 0 ? 1 : 0;
             errors.UnionWith(outcome.Errors);
             var row = tally[damage.Kind];
             row[0]++;
@@ -83,9 +95,9 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             row[2] += outcome.Copied;
             row[3] += outcome.SkippedLines;
             row[4] += outcome.Restored;
-            if (problems.Report.Count > 0 || outcome.Seconds > HangSeconds || outcome.LeftUnreadable || outcome.Drops < 3)
+            if (problems.Report.Count > 0 || outcome.Seconds > HangSeconds || outcome.LeftUnreadable || outcome.Drops < 3 || outcome.OutOfBox > 0)
             {
-                Console.WriteLine($"file {i} ({damage.Kind}): {string.Join("; ", problems.Report)} {outcome.Seconds:0.0} s, {outcome.Drops} drops");
+                Console.WriteLine($"file {i} ({damage.Kind}): {string.Join("; ", problems.Report)} {outcome.Seconds:0.0} s, {outcome.Drops} drops, {outcome.OutOfBox} pieces out of the box at the end");
             }
         }
 
@@ -95,13 +107,13 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             Console.WriteLine($"  {kind,-20} files {row[0],4}  set aside {row[1],4}  copied aside {row[2],4}  pieces skipped {row[3],5}  pieces restored {row[4],6}");
         }
 
-        Console.WriteLine($"  crashes: {crashes}; hangs: {hangs}; files unreadable: {unreadable}; boards lost: {lost}; silent repairs: {silent}; unplayable: {unplayable}");
+        Console.WriteLine($"  crashes: {crashes}; hangs: {hangs}; files unreadable: {unreadable}; boards lost: {lost}; silent repairs: {silent}; unplayable: {unplayable}; boards that ended with a piece out of the box: {outOfBox}");
         foreach (var error in errors)
         {
             Console.WriteLine($"  error lines the game logged (it played on): {error}");
         }
 
-        return crashes + hangs + unreadable + lost + silent + unplayable == 0 ? 0 : 1;
+        return crashes + hangs + unreadable + lost + silent + unplayable + outOfBox == 0 ? 0 : 1;
     }
 
     /// <summary>Whether the start lost a stored piece, or repaired something without a word.</summary>
@@ -169,7 +181,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
         var prefsPath = Path.Combine(folder, "prefs.json");
         var watch = Stopwatch.StartNew();
         IReadOnlyList<LogEntry> entries;
-        int drops, total, restored = 0;
+        int drops, total, restored = 0, outOfBox;
         bool restoring;
         List<string> loadLines;
         using (var runtime = NewRuntime(folder, seed, out var host, out var capture, out var dropper))
@@ -189,6 +201,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             }
 
             host.RunFrames(frames);
+            outOfBox = OutOfBox(runtime);
             runtime.Quit();
             entries = capture.Entries;
             drops = dropper.Drops;
@@ -215,8 +228,22 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
             Restoring: restoring,
             Restored: restored,
             Drops: drops,
+            OutOfBox: outOfBox,
             LeftUnreadable: afterQuit.Entries.Any(e => e.Level == LogLevel.Error) || !File.Exists(prefsPath),
             Errors: [.. entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)]);
+    }
+
+    /// <summary>Pieces wholly out of the box (over a wall, through the floor), where they are drawn.</summary>
+    private static int OutOfBox(Runtime runtime)
+    {
+        if (BoxInterior.Of(runtime) is not { } box || runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is not { } board)
+        {
+            return 0;
+        }
+
+        var ladder = GameManager.instance?.evolutionTree;
+        return board.Children.Count(c => c.ActiveSelf && c.GetComponent<CircleComponent>() is { } piece
+            && !box.Contains(GameManager.PictureOf(piece), 0.5f * (ladder?.GetLevelData(piece.level)?.scaleRatio ?? 0f)));
     }
 
     private static Runtime NewRuntime(string folder, int seed, out HeadlessHost host, out CaptureLogSink capture, out Dropper dropper)
@@ -255,6 +282,7 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
         bool Restoring,
         int Restored,
         int Drops,
+        int OutOfBox,
         bool LeftUnreadable,
         List<string> Errors);
 }

@@ -6,7 +6,9 @@ namespace MergeDrop.Bench.Reliability;
 /// <param name="Expect">What the start must do with the file as a whole.</param>
 /// <param name="BadPieces">Stored pieces that must each be skipped with one line.</param>
 /// <param name="OtherWarnings">Further single warnings the restore must give (a bad count, held or next piece).</param>
-internal sealed record Damage(string Kind, byte[] Bytes, Expect Expect, int BadPieces, int OtherWarnings);
+/// <param name="Shape">When set, what stands where the file should be instead of <paramref name="Bytes"/>: a pipe
+/// ("fifo"), a link to /dev/zero ("endless") or a sparse file of over a GiB ("huge").</param>
+internal sealed record Damage(string Kind, byte[] Bytes, Expect Expect, int BadPieces, int OtherWarnings, string? Shape = null);
 
 /// <summary>What a start must do with a damaged preference file.</summary>
 internal enum Expect

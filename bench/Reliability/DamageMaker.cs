@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Storage;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Bench.Reliability;
@@ -14,7 +15,7 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
     [
         "truncated", "bit flips", "wrong types", "NaN positions", "unknown levels", "garbage pieces", "huge piece count", "bad waiting pieces",
         "duplicate keys", "unknown sections", "wrong-case sections", "missing pieces", "pieces outside", "large boards",
-        "byte-order mark",
+        "byte-order mark", "damaged booster stock", "pieces in walls", "pipe", "endless file", "huge file",
     ];
 
     /// <summary>Pieces a stored board of the "large boards" kind has beyond the cap.</summary>
@@ -40,6 +41,11 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
             "NaN positions" => Pieces(kind, i => $"{{\"level\":2,\"positionX\":{(i % 2 == 0 ? "NaN" : "\"NaN\"")},\"positionY\":-3.0,\"positionZ\":0.0}}"),
             "unknown levels" => Pieces(kind, i => new BoardObjectData(new[] { 0, -3, 99, int.MaxValue, 12 }[i % 5], 0.5f, -3f, 0f).ToJson()),
             "garbage pieces" => Pieces(kind, _ => Garbage()),
+            "damaged booster stock" => Edit(kind, prefs => prefs.SetString(BoosterManager.BoosterPrefsKey, new[] { "-4,1,1,1", "1,x,1,1", "1,1,1,1,9", "1,99999999999,1,1", "2,1.5,1,1" }[random.Next(5)]), 0, 0) with { Expect = Expect.Copied },
+            "pieces in walls" => Edit(kind, PiecesInWalls, 0, 0) with { Expect = Expect.Whole },
+            "pipe" => new Damage(kind, [], Expect.SetAside, 0, 0, "fifo"),
+            "endless file" => new Damage(kind, [], Expect.SetAside, 0, 0, "endless"),
+            "huge file" => new Damage(kind, [], Expect.SetAside, 0, 0, "huge"),
             "huge piece count" => Edit(kind, prefs => prefs.SetInt(GameManager.TOTAL_CIRCLES, new[] { int.MaxValue, 50_000_000, -1, int.MinValue }[random.Next(4)]), 0, 1) with { Expect = Expect.Copied },
             _ => Edit(kind, BadWaitingPieces, 0, 2) with { Expect = Expect.Copied },
         };
@@ -52,6 +58,18 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
         for (var i = 1; i <= total; i++)
         {
             var piece = new BoardObjectData(random.Next(1, 4), (random.NextSingle() * 4.6f) - 2.3f, (random.NextSingle() * 6f) - 4f, 0f);
+            prefs.SetString(GameManager.CIRCLE + i.ToString(CultureInfo.InvariantCulture), piece.ToJson());
+        }
+    }
+
+    /// <summary>Some stored pieces pressed into a side wall, centre close to its face, as a heavy pile leaves them: no damage, restored inside.</summary>
+    private void PiecesInWalls(PreferenceStore prefs)
+    {
+        var total = prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
+        for (var i = 1; i <= total; i += 2)
+        {
+            var side = random.Next(2) == 0 ? -1f : 1f;
+            var piece = new BoardObjectData(random.Next(2, 5), side * (2.45f + (random.NextSingle() * 0.1f)), (random.NextSingle() * 3f) - 4f, 0f);
             prefs.SetString(GameManager.CIRCLE + i.ToString(CultureInfo.InvariantCulture), piece.ToJson());
         }
     }

@@ -10,8 +10,9 @@ namespace MergeDrop.Bench.Reliability;
 /// losing power would: each child plays on the board the last one left. The child is this program run as
 /// "savekill --child DIR SEED" (see <see cref="SaveKillChild"/>); it pauses, and so saves, at random moments. After
 /// each kill the file must load, and hold the board of the last pause whose save finished (or, killed during a save,
-/// the one being written); the next child must restore every piece of it. Figures, all of which must be 0: files
-/// unreadable, boards lost, crashes, hangs, silent repairs.
+/// the one being written); the next child must restore every piece of it, and find the folder's lock let go of by the
+/// killed one. Figures, all of which must be 0: files unreadable, boards lost, crashes, hangs, silent repairs, starts
+/// refused on a folder still locked.
 /// </summary>
 public sealed class SaveKillBenchmark : IBenchmark
 {
@@ -40,7 +41,7 @@ public sealed class SaveKillBenchmark : IBenchmark
     {
         var random = new Random(seed);
         var path = Path.Combine(folder, "prefs.json");
-        int unreadable = 0, lost = 0, crashes = 0, hangs = 0, silent = 0, killedInSave = 0, restoredBoards = 0, restoredPieces = 0;
+        int unreadable = 0, lost = 0, crashes = 0, hangs = 0, silent = 0, killedInSave = 0, restoredBoards = 0, restoredPieces = 0, locked = 0;
         long saves = 0, mergeSaves = 0;
         ChildRun? previous = null;
         var errors = new HashSet<string>();
@@ -49,7 +50,15 @@ public sealed class SaveKillBenchmark : IBenchmark
         for (var cycle = 0; cycle < cycles; cycle++)
         {
             var child = ChildRun.Start(folder, seed + cycle);
-            if (!child.WaitReady(Patience))
+            if (!child.WaitReady(Patience) && child.Locked)
+            {
+                locked++;
+                Console.WriteLine($"cycle {cycle}: the data folder was still locked after the kill before");
+                child.Kill();
+                continue;
+            }
+
+            if (!child.IsReady)
             {
                 hangs++;
                 Console.WriteLine($"cycle {cycle}: the child never got ready ({child.Error})");
@@ -122,13 +131,13 @@ public sealed class SaveKillBenchmark : IBenchmark
 
         Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended");
         Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces; pieces that got out of the box in play (not saved): {escaped}");
-        Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}");
+        Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}; starts refused as the folder was still locked: {locked}");
         foreach (var error in errors)
         {
             Console.WriteLine($"  error lines the game logged (it played on): {error}");
         }
 
-        return unreadable + lost + crashes + hangs + silent == 0 ? 0 : 1;
+        return unreadable + lost + crashes + hangs + silent + locked == 0 ? 0 : 1;
     }
 
     /// <summary>One child process and what it said.</summary>
@@ -136,6 +145,7 @@ public sealed class SaveKillBenchmark : IBenchmark
     {
         private readonly Process process;
         private readonly ManualResetEventSlim ready = new();
+        private readonly ManualResetEventSlim lockedHeard = new();
         private readonly Stopwatch sinceSave = Stopwatch.StartNew();
 
         private ChildRun(Process process) => this.process = process;
@@ -195,7 +205,15 @@ public sealed class SaveKillBenchmark : IBenchmark
             return run;
         }
 
-        public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
+        /// <summary>Whether it said it was ready; false too when it left at once, the folder being locked.</summary>
+        public bool WaitReady(TimeSpan timeout) => WaitHeard(timeout) && IsReady;
+
+        public bool IsReady => ready.IsSet && !Locked;
+
+        /// <summary>The child found the data folder locked (the one before still held it) and left at once.</summary>
+        public bool Locked { get; private set; }
+
+        private bool WaitHeard(TimeSpan timeout) => WaitHandle.WaitAny([ready.WaitHandle, lockedHeard.WaitHandle], timeout) != WaitHandle.WaitTimeout;
 
         /// <summary>Lets the child play <paramref name="milliseconds"/> more and kills it; its exit code if it ended first.</summary>
         public int? KillAfter(int milliseconds, TimeSpan patience)
@@ -241,6 +259,10 @@ public sealed class SaveKillBenchmark : IBenchmark
                     Restored = int.Parse(parts[1], CultureInfo.InvariantCulture);
                     Stored = int.Parse(parts[2], CultureInfo.InvariantCulture);
                     RestoreWarnings = int.Parse(parts[3], CultureInfo.InvariantCulture);
+                    break;
+                case "locked":
+                    Locked = true;
+                    lockedHeard.Set();
                     break;
                 case "ready":
                     ReadyPause = LastSaved = LastStarted = int.Parse(parts[1], CultureInfo.InvariantCulture);

@@ -63,6 +63,14 @@ internal static class SaveKillChild
 
     public static int Run(string folder, int seed)
     {
+        // As the game does: the folder is the one running game's. The one killed before must have let go of it.
+        using var folderLock = Engine.Platform.DataFolderLock.TryTake(folder);
+        if (folderLock is null)
+        {
+            Console.WriteLine("locked");
+            return 3;
+        }
+
         var random = new Random(seed);
         GameStatics.Reset();
         var capture = new CaptureLogSink();
