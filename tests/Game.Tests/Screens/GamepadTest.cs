@@ -111,4 +111,31 @@ public sealed class GamepadTest
         Assert.Equal(0, MergeDrop.Game.Progress.ProgressKeeper.instance!.Statistics.BoostersUsed[BoosterManager.BOOSTER_HAMMER]);
         Assert.False(UIManager.instance!.IsPausePanelOpen);
     }
+
+    [Fact]
+    public void WithAHammerChosenTheDPadMovesTheRingFromPieceToPieceAndAStrikesTheOneInIt()
+    {
+        using var play = HeadlessPlay.Ready();
+        var left = play.PlaceOnFloor(2, -2f);
+        var middle = play.PlaceOnFloor(3, 0f);
+        var right = play.PlaceOnFloor(4, 2f);
+        play.Frames(30);
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
+        play.Host.Input.SetPadConnected(true);
+        play.Frames(1);
+        var navigator = UIManager.instance!.SceneObject.GetComponent<PadNavigator>()!;
+        Assert.Same(middle, navigator.FocusedPiece);
+
+        Pad(play, PadButton.Right);
+        Assert.Same(right, navigator.FocusedPiece);
+        Assert.True(navigator.ring!.ActiveSelf);
+        Pad(play, PadButton.A);
+        play.Seconds(BoosterManager.PickEffectDelay + 0.2f);
+
+        Assert.True(right.SceneObject.IsDestroyed || right.SceneObject.IsDestroyPending);
+        Assert.False(left.SceneObject.IsDestroyed);
+        Assert.False(middle.SceneObject.IsDestroyed);
+        play.Seconds(BoosterManager.DeactivateDelay + 0.2f);
+        Assert.False(navigator.ring.ActiveSelf);
+    }
 }

@@ -9,10 +9,11 @@ namespace MergeDrop.Game.Ui;
 /// <summary>
 /// Moves through the topmost open panel with a game pad: the d-pad goes from button to button (up and left back, down
 /// and right on, in reading order), a ring shows the one in focus, and A presses it as its release would end a click,
-/// so the press that closes a panel never also drops the piece under it. Without a pad, or with no panel open, the
-/// ring is hidden and nothing is pressed.
+/// so the press that closes a panel never also drops the piece under it. With no panel open and a Hammer or Upgrade
+/// chosen, the d-pad goes from piece to piece in the box instead and A picks the one in the ring. Without a pad, or
+/// with nothing to choose from, the ring is hidden and nothing is pressed.
 /// </summary>
-public sealed class PadNavigator : Component
+public sealed partial class PadNavigator : Component
 {
     public const float RingMargin = 18f;
 
@@ -41,9 +42,16 @@ public sealed class PadNavigator : Component
         {
             panel = null;
             Focused = null;
-            ring?.SetActive(false);
+            if (!(input.PadConnected && ChoosePiece(input)))
+            {
+                FocusedPiece = null;
+                ring?.SetActive(false);
+            }
+
             return;
         }
+
+        FocusedPiece = null;
 
         Collect(open);
         if (open != panel || Focused is null || !buttons.Contains(Focused))
@@ -69,7 +77,7 @@ public sealed class PadNavigator : Component
             }
         }
 
-        Place();
+        Place(Focused?.SceneObject.GetComponent<RectTransform>() is { } target ? (target.Position, target.Size) : null);
     }
 
     /// <summary>The panel drawn over all the others that is open now, or null.</summary>
@@ -145,14 +153,15 @@ public sealed class PadNavigator : Component
         return true;
     }
 
-    private void Place()
+    /// <summary>Puts the ring round a screen rectangle (centre and size), or hides it.</summary>
+    private void Place((Vector2 Centre, Vector2 Size)? around)
     {
         if (ring is null)
         {
             return;
         }
 
-        if (Focused?.SceneObject.GetComponent<RectTransform>() is not { } target)
+        if (around is not { } target)
         {
             ring.SetActive(false);
             return;
@@ -161,7 +170,7 @@ public sealed class PadNavigator : Component
         ring.SetActive(true);
         var rect = ring.GetComponent<RectTransform>()!;
         var size = target.Size + new Vector2(2f * RingMargin);
-        rect.AnchoredPosition = target.Position;
+        rect.AnchoredPosition = target.Centre;
         rect.SizeDelta = size;
         if (ring.GetComponent<Image>() is { } image)
         {
