@@ -14,36 +14,33 @@ public sealed class CollectorAnalyticsClient(IAnalyticsClient inner, CollectorEx
     public void LogEvent(string name)
     {
         inner.LogEvent(name);
-        Send([new("kind", AnalyticsCall.EventKind), new("name", name)]);
+        export.Add(Record().Add("kind", AnalyticsCall.EventKind).Add("name", name));
     }
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         inner.LogEvent(name, parameters);
-        var fields = new KeyValuePair<string, object?>[2 + parameters.Count];
-        fields[0] = new("kind", AnalyticsCall.EventKind);
-        fields[1] = new("name", name);
+        var record = Record().Add("kind", AnalyticsCall.EventKind).Add("name", name);
         for (var i = 0; i < parameters.Count; i++)
         {
             var parameter = parameters[i];
-            fields[2 + i] = new(parameter.Key, parameter.Number is { } number ? number : parameter.Value);
+            record.Add(parameter.Number is { } number ? CollectorField.Of(parameter.Key, number) : CollectorField.Of(parameter.Key, parameter.Value));
         }
 
-        Send(fields);
+        export.Add(record);
     }
 
     public void SetUserProperty(string? name, string? value)
     {
         inner.SetUserProperty(name, value);
-        Send([new("kind", AnalyticsCall.UserPropertyKind), new("name", name), new("value", value)]);
+        export.Add(Record().Add("kind", AnalyticsCall.UserPropertyKind).Add("name", name).Add("value", value));
     }
 
     public void SetUserId(string id)
     {
         inner.SetUserId(id);
-        Send([new("kind", AnalyticsCall.UserIdKind), new("value", id)]);
+        export.Add(Record().Add("kind", AnalyticsCall.UserIdKind).Add("value", id));
     }
 
-    private void Send(KeyValuePair<string, object?>[] fields) =>
-        export.Add(new CollectorRecord(CollectorRecord.AnalyticsStream, wallClock.GetUtcNow().UtcDateTime, fields));
+    private CollectorRecord Record() => export.Rent(CollectorRecord.AnalyticsStream, wallClock.GetUtcNow().UtcDateTime);
 }

@@ -16,13 +16,11 @@ public sealed class CollectorAttributionClient(IAttributionClient inner, Collect
     {
         inner.Start(config);
         started = true;
-        Send(
-        [
-            new("kind", "start"),
-            new("environment", config.Environment == AttributionEnvironment.Production ? "production" : "sandbox"),
-            new("log_level", config.LogLevel.ToString().ToLowerInvariant()),
-            new("app_token", TokenMask.Mask(config.AppToken)),
-        ]);
+        export.Add(Record()
+            .Add("kind", "start")
+            .Add("environment", config.Environment == AttributionEnvironment.Production ? "production" : "sandbox")
+            .Add("log_level", config.LogLevel.ToString().ToLowerInvariant())
+            .Add("app_token", TokenMask.Mask(config.AppToken)));
     }
 
     public void TrackEvent(AttributionEvent attributionEvent)
@@ -34,21 +32,22 @@ public sealed class CollectorAttributionClient(IAttributionClient inner, Collect
         }
 
         var e = attributionEvent;
-        var fields = new List<KeyValuePair<string, object?>>(8 + e.CallbackParameters.Count) { new("kind", "event"), new("event_token", e.EventToken) };
-        AddRevenue(fields, e.Revenue, e.Currency);
-        AddIfSet(fields, "product_id", e.ProductId);
-        AddIfSet(fields, "transaction_id", e.TransactionId);
+        var record = Record().Add("kind", "event").Add("event_token", e.EventToken);
+        AddRevenue(record, e.Revenue, e.Currency);
+        AddIfSet(record, "product_id", e.ProductId);
+        AddIfSet(record, "transaction_id", e.TransactionId);
         if (e.PurchaseToken is not null)
         {
-            fields.Add(new("purchase_token", TokenMask.Mask(e.PurchaseToken)));
+            record.Add("purchase_token", TokenMask.Mask(e.PurchaseToken));
         }
 
-        foreach (var (key, value) in e.CallbackParameters)
+        for (var i = 0; i < e.CallbackParameters.Count; i++)
         {
-            fields.Add(new("callback_parameters." + key, value));
+            var (key, value) = e.CallbackParameters[i];
+            record.Add("callback_parameters." + key, value);
         }
 
-        Send([.. fields]);
+        export.Add(record);
     }
 
     public void TrackAdRevenue(AttributionAdRevenue adRevenue)
@@ -60,32 +59,31 @@ public sealed class CollectorAttributionClient(IAttributionClient inner, Collect
         }
 
         var r = adRevenue;
-        var fields = new List<KeyValuePair<string, object?>>(7) { new("kind", "ad_revenue"), new("source", r.Source) };
-        AddRevenue(fields, r.Revenue, r.Currency);
-        AddIfSet(fields, "network", r.Network);
-        AddIfSet(fields, "ad_unit", r.AdUnit);
-        AddIfSet(fields, "placement", r.Placement);
-        Send([.. fields]);
+        var record = Record().Add("kind", "ad_revenue").Add("source", r.Source);
+        AddRevenue(record, r.Revenue, r.Currency);
+        AddIfSet(record, "network", r.Network);
+        AddIfSet(record, "ad_unit", r.AdUnit);
+        AddIfSet(record, "placement", r.Placement);
+        export.Add(record);
     }
 
-    private static void AddRevenue(List<KeyValuePair<string, object?>> fields, double? revenue, string? currency)
+    private static void AddRevenue(CollectorRecord record, double? revenue, string? currency)
     {
         if (revenue is { } amount)
         {
-            fields.Add(new("revenue", amount));
+            record.Add("revenue", amount);
         }
 
-        AddIfSet(fields, "currency", currency);
+        AddIfSet(record, "currency", currency);
     }
 
-    private static void AddIfSet(List<KeyValuePair<string, object?>> fields, string key, string? value)
+    private static void AddIfSet(CollectorRecord record, string key, string? value)
     {
         if (value is not null)
         {
-            fields.Add(new(key, value));
+            record.Add(key, value);
         }
     }
 
-    private void Send(KeyValuePair<string, object?>[] fields) =>
-        export.Add(new CollectorRecord(CollectorRecord.AttributionStream, wallClock.GetUtcNow().UtcDateTime, fields));
+    private CollectorRecord Record() => export.Rent(CollectorRecord.AttributionStream, wallClock.GetUtcNow().UtcDateTime);
 }

@@ -23,6 +23,9 @@ public sealed class CollectorExport
     // pipeline, whose order the batches are settled by.
     private const int RunRoom = 2048;
 
+    // Records kept for reuse at most: more than a run has on its way at once.
+    private const int MaxSpare = 1024;
+
     // Far above a record's line (a few hundred bytes): a queue file past its bound times this was not written by us.
     private const int MaxRecordBytes = 16 * 1024;
 
@@ -39,6 +42,7 @@ public sealed class CollectorExport
     private readonly Queue<Entry> inPipeline = new();
     private readonly List<CollectorRecord> overflow = [];
     private readonly List<Entry> onDisk = [];
+    private readonly Stack<CollectorRecord> spare = new();
     private bool closed;
     private bool failureReported;
     private bool writeFailureReported;
@@ -79,14 +83,41 @@ public sealed class CollectorExport
 
     public CollectorEndpoint Endpoint => options.Endpoint;
 
-    /// <summary>Queues one record for the next batch; never blocks on the network and never throws.</summary>
+    /// <summary>Records the collector took that wait to be reused.</summary>
+    internal int SpareRecords
+    {
+        get
+        {
+            lock (gate)
+            {
+                return spare.Count;
+            }
+        }
+    }
+
+    /// <summary>An empty record to fill and <see cref="Add"/>: one the collector has taken, when there is one.</summary>
+    public CollectorRecord Rent(string stream, DateTime time)
+    {
+        lock (gate)
+        {
+            if (spare.TryPop(out var record))
+            {
+                record.Reset(stream, time);
+                return record;
+            }
+        }
+
+        return new CollectorRecord(stream, time);
+    }
+
+    /// <summary>Queues one record for the next batch; never blocks on the network and never throws. The record is the export's from then on.</summary>
     public void Add(CollectorRecord record)
     {
         lock (gate)
         {
             if (!closed)
             {
-                Emit(new Entry(record, onDisk: false));
+                Emit(new Entry(record, OnDisk: false));
             }
         }
     }
@@ -149,7 +180,7 @@ public sealed class CollectorExport
         {
             foreach (var record in stored)
             {
-                var entry = new Entry(record, onDisk: true);
+                var entry = new Entry(record, OnDisk: true);
                 onDisk.Add(entry);
                 Emit(entry);
             }
@@ -214,6 +245,12 @@ public sealed class CollectorExport
                     {
                         failed.Add(entry.Record);
                     }
+
+                    // The exporter is done with a record it sent: nothing else holds it, so the next one can be it.
+                    if (sent && spare.Count < MaxSpare)
+                    {
+                        spare.Push(entry.Record);
+                    }
                 }
 
                 failed.AddRange(overflow);
@@ -246,7 +283,7 @@ public sealed class CollectorExport
         int dropped;
         lock (gate)
         {
-            onDisk.AddRange(records.Select(r => new Entry(r, onDisk: true)));
+            onDisk.AddRange(records.Select(r => new Entry(r, OnDisk: true)));
             dropped = Math.Max(0, onDisk.Count - options.MaxQueuedRecords);
             onDisk.RemoveRange(0, dropped);
         }
@@ -291,10 +328,5 @@ public sealed class CollectorExport
     }
 
     /// <summary>A record on its way; <see cref="OnDisk"/> when the queue file already holds it.</summary>
-    private sealed class Entry(CollectorRecord record, bool onDisk)
-    {
-        public CollectorRecord Record => record;
-
-        public bool OnDisk => onDisk;
-    }
+    private readonly record struct Entry(CollectorRecord Record, bool OnDisk);
 }

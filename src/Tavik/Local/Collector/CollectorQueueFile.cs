@@ -88,22 +88,23 @@ internal sealed class CollectorQueueFile(string path)
             json.WriteString("stream", record.Stream);
             json.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));
             json.WriteStartObject("fields");
-            foreach (var (key, value) in record.Fields)
+            foreach (var field in record.Fields)
             {
-                switch (value)
+                if (field.IsNumber && double.IsFinite(field.Number))
                 {
-                    case double number when double.IsFinite(number):
-                        json.WriteNumber(key, number);
-                        break;
-                    case double number:
-                        json.WriteString(key, number.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    case null:
-                        json.WriteNull(key);
-                        break;
-                    default:
-                        json.WriteString(key, value.ToString());
-                        break;
+                    json.WriteNumber(field.Key, field.Number);
+                }
+                else if (field.IsNumber)
+                {
+                    json.WriteString(field.Key, field.Number.ToString(CultureInfo.InvariantCulture));
+                }
+                else if (field.Text is null)
+                {
+                    json.WriteNull(field.Key);
+                }
+                else
+                {
+                    json.WriteString(field.Key, field.Text);
                 }
             }
 
@@ -129,18 +130,18 @@ internal sealed class CollectorQueueFile(string path)
             }
 
             var time = DateTime.Parse(root.GetProperty("time").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
-            var fields = new List<KeyValuePair<string, object?>>();
+            var record = new CollectorRecord(stream, time);
             foreach (var field in root.GetProperty("fields").EnumerateObject())
             {
-                fields.Add(new(field.Name, field.Value.ValueKind switch
+                record.Add(field.Value.ValueKind switch
                 {
-                    JsonValueKind.Number => field.Value.GetDouble(),
-                    JsonValueKind.Null => null,
-                    _ => field.Value.GetString(),
-                }));
+                    JsonValueKind.Number => CollectorField.Of(field.Name, field.Value.GetDouble()),
+                    JsonValueKind.Null => CollectorField.Of(field.Name, null),
+                    _ => CollectorField.Of(field.Name, field.Value.GetString()),
+                });
             }
 
-            return new CollectorRecord(stream, time, [.. fields]);
+            return record;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {

@@ -106,6 +106,25 @@ public sealed class CollectorExportTest : TavikTest
     }
 
     [Fact]
+    public void ARecordTheCollectorTookIsFilledAgainForTheNextWithoutChangingWhatWasSent()
+    {
+        using var collector = new LocalHttpServer(_ => new LocalHttpServer.Answer(200, ""));
+        var export = Open(collector.Port, batchDelayMilliseconds: 10);
+        var first = export.Rent(CollectorRecord.AnalyticsStream, Noon.UtcDateTime).Add("kind", "event").Add("name", "first").Add("n", 1);
+        export.Add(first);
+        Assert.True(SpinWait.SpinUntil(() => export.SpareRecords == 1, Plenty));
+
+        var second = export.Rent(CollectorRecord.AttributionStream, Noon.UtcDateTime.AddSeconds(1)).Add("kind", "start");
+        export.Add(second);
+        export.Close(Plenty);
+
+        Assert.Same(first, second);
+        Assert.Equal(
+            ["analytics first kind=event name=first n=1", "attribution start kind=start"],
+            Delivered(collector).Select(r => r.Scope + " " + r.Body + " " + string.Join(' ', r.Attributes.Select(a => a.Key + "=" + Text(a.Value)))));
+    }
+
+    [Fact]
     public void PastItsBoundTheQueueDropsTheOldestAndSaysHowMany()
     {
         var port = LocalHttpServer.UnusedPort();
@@ -168,7 +187,7 @@ public sealed class CollectorExportTest : TavikTest
         Assert.Equal(3, Delivered(collector).Count);
     }
 
-    private CollectorExport Open(int port, string headers = "", int maxQueued = CollectorSetting.DefaultMaxQueuedRecords) => new(new CollectorExportOptions
+    private CollectorExport Open(int port, string headers = "", int maxQueued = CollectorSetting.DefaultMaxQueuedRecords, int batchDelayMilliseconds = 1000) => new(new CollectorExportOptions
     {
         Endpoint = new CollectorEndpoint(new Uri("http://127.0.0.1:" + port), headers, "test"),
         ServiceName = "MergeDrop",
@@ -184,13 +203,14 @@ public sealed class CollectorExportTest : TavikTest
             }
         },
         RequestTimeoutMilliseconds = 2000,
+        BatchDelayMilliseconds = batchDelayMilliseconds,
     });
 
     private static void Send(CollectorExport export, string name, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            export.Add(new CollectorRecord(CollectorRecord.AnalyticsStream, Noon.UtcDateTime.AddMilliseconds(i), [new("kind", "event"), new("name", name), new("n", (double)i)]));
+            export.Add(export.Rent(CollectorRecord.AnalyticsStream, Noon.UtcDateTime.AddMilliseconds(i)).Add("kind", "event").Add("name", name).Add("n", i));
         }
     }
 
