@@ -28,6 +28,7 @@ public sealed class ProgressKeeper : Component
     private StatisticsFile? file;
     private SceneObject? board;
     private float sinceBoardLook;
+    private bool playOpen;
 
     public static ProgressKeeper? instance { get; private set; }
 
@@ -130,6 +131,7 @@ public sealed class ProgressKeeper : Component
 
     private void OnPlayStarted(bool carriesOn)
     {
+        playOpen = true;
         var prefs = Runtime.Prefs;
         if (carriesOn)
         {
@@ -150,6 +152,13 @@ public sealed class ProgressKeeper : Component
 
     private void OnPlayEnded(bool byGameOver)
     {
+        // A play ends once, however many ways its end is reported.
+        if (!playOpen)
+        {
+            return;
+        }
+
+        playOpen = false;
         if (GameManager.instance is { } game)
         {
             LookAtBoard(game);

@@ -98,12 +98,14 @@ public sealed class ProgressKeeperTest
         play.Seconds(1f);
 
         play.InFrame(() => play.Game.TriggerGameOverPanel());
+        play.InFrame(() => play.Game.TriggerGameOverPanel());
 
         Assert.Equal(1, Keeper.LastRank);
         var path = Path.Combine(play.DataDirectory, StatisticsFile.FileName);
         using var file = JsonDocument.Parse(File.ReadAllBytes(path));
         var root = file.RootElement;
         Assert.Equal(1, root.GetProperty("plays").GetInt32());
+        Assert.Equal(1, Keeper.Statistics.Plays);
         Assert.Equal(1, root.GetProperty("merges").GetInt32());
         Assert.Equal(1, root.GetProperty("made").GetProperty("4").GetInt32());
         Assert.Equal(4, root.GetProperty("best_score").GetInt32());
