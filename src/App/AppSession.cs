@@ -148,6 +148,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         var backends = new Tavik.TavikBackends
         {
             RemoteConfigSource = options.RemoteConfig,
+            SendsToCollector = true,
             CollectorEndpoint = options.AnalyticsEndpoint,
             AppName = "MergeDrop",
             AppVersion = Program.ReleaseVersion,

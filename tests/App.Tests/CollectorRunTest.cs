@@ -95,6 +95,30 @@ public sealed partial class CollectorRunTest : IDisposable
         Assert.False(File.Exists(Path.Combine(data, CollectorExport.QueueFileName)));
     }
 
+    [Fact]
+    public void AReplaysPlaybackSendsNothingEvenWithTheStandardVariableSet()
+    {
+        using var collector = new LocalHttpServer(_ => new LocalHttpServer.Answer(200, ""));
+        var data = Path.Combine(root, "live");
+        var before = Environment.GetEnvironmentVariable(CollectorEndpoint.EndpointVariable);
+        Environment.SetEnvironmentVariable(CollectorEndpoint.EndpointVariable, collector.Url("/"));
+        try
+        {
+            Assert.Equal(Program.ExitOk, PlayOneGame(data, port: null));
+            var live = collector.Exchanges.Count;
+            var replay = Directory.GetFiles(Path.Combine(data, "replays"), "play-*.mdr").Single();
+
+            Assert.Equal(Program.ExitOk, Program.Run(["--headless", "--replay", replay], TextWriter.Null, TextWriter.Null));
+
+            Assert.True(live > 0);
+            Assert.Equal(live, collector.Exchanges.Count);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(CollectorEndpoint.EndpointVariable, before);
+        }
+    }
+
     private static int PlayOneGame(string data, int? port)
     {
         string[] args = ["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", data];

@@ -20,6 +20,12 @@ public sealed record TavikBackends
 
     public IMediationClient? Mediation { get; init; }
 
+    /// <summary>
+    /// Whether records may go to a collector at all, when one is configured: true for a live run only. A replay's
+    /// playback (or a score service's check of one) would send a past play's records again as new ones.
+    /// </summary>
+    public bool SendsToCollector { get; init; }
+
     /// <summary>The collector's base address from the command line, ahead of the standard variable and the asset.</summary>
     public string? CollectorEndpoint { get; init; }
 

@@ -12,6 +12,11 @@ internal static class CollectorStartup
     /// <summary>The running export, or null (with at most a line saying why) when none is configured or it cannot start.</summary>
     public static CollectorExport? Open(Runtime runtime, TavikBackends backends)
     {
+        if (!backends.SendsToCollector)
+        {
+            return null;
+        }
+
         // The asset is optional: without it the export is simply off, and nothing is said.
         var setting = File.Exists(Path.Combine(runtime.Resources.Root, nameof(CollectorSetting) + ".json")) ? CollectorSetting.Instance : null;
         var environment = backends.Environment ?? Environment.GetEnvironmentVariable;

@@ -70,7 +70,18 @@ public sealed class CollectorStartupTest : IDisposable
         runtime.Dispose();
     }
 
-    private (Runtime Runtime, CaptureLogSink Logs) Start(Dictionary<string, string> variables)
+    [Fact]
+    public void ARunThatIsNotLiveSendsNothingWhateverIsConfigured()
+    {
+        var (runtime, logs) = Start(new Dictionary<string, string> { [CollectorEndpoint.EndpointVariable] = "http://127.0.0.1:4318" }, live: false);
+
+        Assert.IsType<Tavik.Local.FileAnalyticsClient>(TavikRuntime.Analytics);
+        Assert.Null(TavikRuntime.Collector);
+        Assert.DoesNotContain(logs.Entries, e => e.Message.Contains("records are also sent", StringComparison.Ordinal));
+        runtime.Dispose();
+    }
+
+    private (Runtime Runtime, CaptureLogSink Logs) Start(Dictionary<string, string> variables, bool live = true)
     {
         var resources = Path.Combine(dataDirectory, "Resources");
         Directory.CreateDirectory(resources);
@@ -78,7 +89,7 @@ public sealed class CollectorStartupTest : IDisposable
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, ResourcesDirectory = resources });
         var logs = new CaptureLogSink();
         runtime.Log.AddSink(logs);
-        TavikStartup.BeforeFirstScene(runtime, new TavikBackends { Environment = name => variables.GetValueOrDefault(name), AppName = "MergeDrop", AppVersion = "1.0.0" });
+        TavikStartup.BeforeFirstScene(runtime, new TavikBackends { SendsToCollector = live, Environment = name => variables.GetValueOrDefault(name), AppName = "MergeDrop", AppVersion = "1.0.0" });
         new HeadlessHost(runtime).RunFrames(1);
         return (runtime, logs);
     }
