@@ -61,6 +61,9 @@ public sealed record AppOptions
     /// <summary>A replay file to play back instead of playing.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Where the icon files are written; the app then exits without playing.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>With --bot: the bot switches ads off with the testers' switch, so revives need no video.</summary>
     public bool SkipAds { get; init; }
 

@@ -239,7 +239,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             skipped = headless.RunFrames(Math.Max(0, total - FastShownFrames));
         }
 
-        using var host = hand is null ? new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle }) : new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle, Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
+        using var host = hand is null ? new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle, Icon = Game.Art.GameIcon.Sprite }) : new RaylibHost(runtime, new RaylibHostOptions { Title = WindowTitle, Icon = Game.Art.GameIcon.Sprite, Input = hand, FixedFrameDelta = 1f / 60f, Unthrottled = options.Fast });
         var frames = skipped + host.Run(options.Frames is { } limit ? Math.Max(1, limit - skipped) : 0);
         runtime.Log.Info($"Window run ended after {frames} frames.");
         if (screenshot is { Written: false })

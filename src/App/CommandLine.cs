@@ -29,6 +29,7 @@ internal static class CommandLine
         CommandLineOption.Flag("--tester", "Turn on the testers' tools: keys U (play interface), S (score), T (test panel), Up and Down (held piece level).", o => o with { Tester = true }),
         CommandLineOption.Value("--ad-network", "LIST", "Change the simulated ad network: comma-separated KEY=VALUE, KEY one of fill, fail, delay, ecpm, length, close, optionally after interstitial., rewarded. or banner. (e.g. fill=0.5,rewarded.length=5).", (o, v) => o with { AdNetwork = Tavik.Local.Ads.LocalAdNetworkOverride.ParseList(v), AdNetworkText = v }),
         CommandLineOption.Value("--replay", "FILE", "Play the replay FILE back: in the window (Space pauses, Right steps a frame while paused, 1/2/4/8 set the speed, Esc leaves), or with --headless as fast as the machine allows, printing the play's result line and board hash (exit 1 when it does not come out as recorded, 2 when the file is refused).", (o, v) => o with { ReplayPath = OptionValue.Path(v) }),
+        CommandLineOption.Value("--icons", "PATH", "Write the game's icon as PNG files of 16 to 512 pixels (icon-N.png) into the folder PATH, and exit.", (o, v) => o with { IconsFolder = OptionValue.Path(v) }),
         CommandLineOption.Flag("--skip-ads", "With --bot: switch ads off as testers do, so the bot revives without a video (faster runs).", o => o with { SkipAds = true }),
         CommandLineOption.Value("--bot-pace", "SECONDS", "With --bot: let at least SECONDS of game time pass between drops, as a person taking time to aim (default: drop once the piece is ready).", (o, v) => o with { BotPace = OptionValue.Seconds(v) }),
     ];
@@ -114,7 +115,7 @@ internal static class CommandLine
 
     private static CommandLineResult Check(AppOptions options, HashSet<string> given)
     {
-        if (options.Help || options.Version)
+        if (options.Help || options.Version || options.IconsFolder is not null)
         {
             return CommandLineResult.Ok(options);
         }

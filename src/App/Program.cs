@@ -58,6 +58,11 @@ internal static class Program
             return ExitOk;
         }
 
+        if (options.IconsFolder is { } icons)
+        {
+            return IconFiles.Write(icons, output, error) ? ExitOk : ExitFailed;
+        }
+
         return new AppSession(options, output, error).Run();
     }
 }

@@ -28,7 +28,7 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
     public int Run()
     {
         var script = new ScriptedInput();
-        using var host = new RaylibHost(runtime, new RaylibHostOptions { Title = AppSession.WindowTitle, Input = script, FixedFrameDelta = FrameDelta });
+        using var host = new RaylibHost(runtime, new RaylibHostOptions { Title = AppSession.WindowTitle, Icon = Game.Art.GameIcon.Sprite, Input = script, FixedFrameDelta = FrameDelta });
         host.Open();
 
         // Scenes load at the end of a frame; the loading screen then plays its bar and loads the play.

@@ -82,6 +82,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         IsOpen = true;
+        if (options.Icon is { } icon)
+        {
+            IconImage.SetWindowIcon(icon);
+        }
+
         window = new RaylibWindow(Runtime.Prefs);
         window.Place(options.Width, options.Height);
 

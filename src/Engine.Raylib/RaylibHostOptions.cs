@@ -7,6 +7,9 @@ public sealed class RaylibHostOptions
 {
     public string Title { get; init; } = "MergeDrop";
 
+    /// <summary>The window's icon; null keeps the desktop's default.</summary>
+    public Rendering.Sprite? Icon { get; init; }
+
     /// <summary>
     /// Window size at start, in window pixels; the window stays resizable. Null takes the size the player left the
     /// window at, or one that fits the monitor.

@@ -8,6 +8,7 @@ public class CommandLineTest
         { ["--help"], new AppOptions { Help = true } },
         { ["-h"], new AppOptions { Help = true } },
         { ["--version"], new AppOptions { Version = true } },
+        { ["--icons", "/tmp/md icons"], new AppOptions { IconsFolder = "/tmp/md icons" } },
         { ["--games", "3", "--help"], new AppOptions { Games = 3, Help = true } },
         { ["--headless", "--frames", "120"], new AppOptions { Headless = true, Frames = 120 } },
         { ["--frames=5", "--headless"], new AppOptions { Headless = true, Frames = 5 } },

@@ -133,6 +133,25 @@ public sealed class ProgramTest : IDisposable
     }
 
     [Fact]
+    public void IconsAreWrittenInEveryStandardSizeWithoutAWindow()
+    {
+        var folder = Path.Combine(dataDirectory, "icons");
+
+        var code = Program.Run(["--icons", folder], output, error);
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Empty(error.ToString());
+        foreach (var size in (int[])[16, 24, 32, 48, 64, 128, 256, 512])
+        {
+            // A PNG's header holds its width and height, big-endian, after the signature and the chunk's head.
+            var head = File.ReadAllBytes(Path.Combine(folder, $"icon-{size}.png")).AsSpan(0, 24);
+            Assert.True(head[..8].SequenceEqual((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]));
+            Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]));
+            Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
+        }
+    }
+
+    [Fact]
     public void UnknownSceneIsRefusedWithExitCodeTwoAndAMessage()
     {
         var code = Program.Run(["--headless", "--frames", "5", "--scene", "Credits", "--data-dir", dataDirectory], output, error);
