@@ -1,0 +1,42 @@
+using MergeDrop.Engine.Logging;
+
+namespace MergeDrop.Explorer;
+
+/// <summary>The log as the explorer reads it: every error line, and how many boosters the stock gave up.</summary>
+public sealed class ErrorWatch : ILogSink
+{
+    private const string ConsumedPrefix = "[BoosterManager] Booster ";
+    private const string ConsumedInfix = " consumed.";
+
+    private readonly List<string> errors = [];
+
+    /// <summary>Error lines not yet taken by <see cref="TakeError"/>.</summary>
+    public int Pending => errors.Count;
+
+    /// <summary>Lines that said a booster left the stock, since the run started.</summary>
+    public int Consumed { get; private set; }
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error)
+        {
+            errors.Add(entry.Message);
+        }
+        else if (entry.Message.StartsWith(ConsumedPrefix, StringComparison.Ordinal) && entry.Message.Contains(ConsumedInfix, StringComparison.Ordinal))
+        {
+            Consumed++;
+        }
+    }
+
+    public string? TakeError()
+    {
+        if (errors.Count == 0)
+        {
+            return null;
+        }
+
+        var first = errors[0];
+        errors.Clear();
+        return first;
+    }
+}

@@ -1,0 +1,53 @@
+namespace MergeDrop.Explorer;
+
+/// <summary>
+/// Cuts a failing trace down: drops ever smaller runs of moves (delta debugging) and keeps a cut when the replay
+/// still breaks the same rule, within a budget of replays. A gesture may lose its press or its release on the way;
+/// what is left is only what the fault needs.
+/// </summary>
+public static class TraceShrinker
+{
+    // Frames a replay may run past the original violation before it counts as passing.
+    private const int Slack = 20 * 60;
+
+    public static ExploreResult Shrink(ExploreResult failing, int replayBudget)
+    {
+        var rule = failing.Violation!.Rule;
+        var best = failing;
+        var moves = failing.Moves.ToList();
+        var chunks = 2;
+        var replays = 0;
+        while (moves.Count > 0 && replays < replayBudget)
+        {
+            var size = Math.Max(1, (int)Math.Ceiling(moves.Count / (double)chunks));
+            var cut = false;
+            for (var start = 0; start < moves.Count && replays < replayBudget; start += size)
+            {
+                var candidate = moves.Take(start).Concat(moves.Skip(start + size)).ToList();
+                var limit = best.Violation!.Frame + Slack;
+                var result = Exploration.Replay(failing.Seed, candidate, limit);
+                replays++;
+                if (result.Violation is { } v && v.Rule == rule)
+                {
+                    best = result;
+                    moves = [.. result.Moves];
+                    chunks = Math.Max(chunks - 1, 2);
+                    cut = true;
+                    break;
+                }
+            }
+
+            if (!cut)
+            {
+                if (size == 1)
+                {
+                    break;
+                }
+
+                chunks = Math.Min(chunks * 2, moves.Count);
+            }
+        }
+
+        return best;
+    }
+}
