@@ -14,6 +14,9 @@ public sealed partial class GameManager
 {
     public const float HandOffDelay = 0.2f;
 
+    // Whether a panel holds the hook: the held piece of the moment carries it, and so does each one handed over.
+    private bool isHookBlocked;
+
     /// <summary>Makes the next piece and brings it to the preview slot; completes when it has arrived.</summary>
     public async Task SpawnNextCircle(bool isPlayingTutorial, int level)
     {
@@ -93,6 +96,7 @@ public sealed partial class GameManager
         if (held.GetComponent<MoveCircle>() is { } control)
         {
             control.isReady = true;
+            control.isBlockByUI = isHookBlocked;
         }
 
         if (held.GetComponent<LineRenderer>() is { } line)
@@ -155,9 +159,14 @@ public sealed partial class GameManager
         Runtime.Log.Info($"[GameManager] Game mode changed to {mode}");
     }
 
+    /// <summary>
+    /// Blocks or frees steering at the hook: the piece on it now and every piece handed to it while the block holds.
+    /// A piece already let go keeps falling as it was; the block is not its to carry.
+    /// </summary>
     public void SetBlockByUIOnDraggingCircle(bool isBlock)
     {
-        if (draggingCircleGO.IsAlive() && draggingCircleGO!.GetComponent<MoveCircle>() is { } move)
+        isHookBlocked = isBlock;
+        if (draggingCircleGO.IsAlive() && draggingCircleGO!.GetComponent<MoveCircle>() is { isDrop: false } move)
         {
             move.isBlockByUI = isBlock;
         }
@@ -269,6 +278,7 @@ public sealed partial class GameManager
         if (piece.GetComponent<MoveCircle>() is { } move)
         {
             move.isReady = true;
+            move.isBlockByUI = isHookBlocked;
         }
 
         if (piece.GetComponent<LineRenderer>() is { } line)

@@ -58,6 +58,9 @@ public sealed partial class UIManager : Component
     public bool IsPausePanelOpen =>
         pausePanel is { SceneObject.ActiveSelf: true } panel && (panel.IsShown || GameManager.instance is { isPaused: true });
 
+    /// <summary>A panel is up that blocks steering while it is: a booster popup, the revive offer or the pause panel.</summary>
+    public bool IsHookHeldByPanel => currentPopup.IsAlive() || adsCountdownPanel is { ActiveSelf: true } || IsPausePanelOpen;
+
     /// <summary>A booster's button: its popup when the booster may be used, else a toast saying why.</summary>
     public void OpenBoosterPopup(int index)
     {
@@ -90,7 +93,14 @@ public sealed partial class UIManager : Component
         }
         else if (ToastManager.instance is { } toasts)
         {
-            toasts.Show(sCheckBooster, () => GameManager.instance?.SetBlockByUIOnDraggingCircle(false));
+            // The toast's end frees the hook only when no panel opened meanwhile has taken it.
+            toasts.Show(sCheckBooster, () =>
+            {
+                if (!IsHookHeldByPanel)
+                {
+                    GameManager.instance?.SetBlockByUIOnDraggingCircle(false);
+                }
+            });
         }
         else
         {
