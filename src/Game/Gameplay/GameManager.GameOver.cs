@@ -174,18 +174,24 @@ public sealed partial class GameManager
         Runtime.Prefs.SetInt(GAME_OVER, 1);
     }
 
-    /// <summary>Hides the held and the next piece while a panel covers the board.</summary>
+    /// <summary>
+    /// Hides the held and the next piece while a panel covers the board. A held piece already let go is in the box,
+    /// falling: it is not a waiting piece, and hidden it would hang unseen out of the physics.
+    /// </summary>
     public void HideCircle()
     {
         foreach (var piece in (ReadOnlySpan<SceneObject?>)[draggingCircleGO, nextCircleGO])
         {
-            if (piece.IsAlive())
+            if (IsWaiting(piece))
             {
                 piece!.SetActive(false);
                 hiddenCircles.Add(piece);
             }
         }
     }
+
+    /// <summary>A held or next piece that has not been let go.</summary>
+    public static bool IsWaiting(SceneObject? piece) => piece.IsAlive() && piece!.GetComponent<MoveCircle>() is not { isDrop: true };
 
     public void RestoreAllHiddenCircles()
     {

@@ -38,6 +38,8 @@ public sealed partial class UIManager
     /// <summary>Seconds of the camera's move out to the shake view and back.</summary>
     public float scaleShakeDuration { get; set; } = 0.5f;
 
+    private readonly List<SceneObject> hiddenByShake = [];
+
     // The walls' pose at the scene root before the shake took them.
     private (Vector3 Position, float Rotation, Vector3 Scale) wallsRestPose = (Vector3.Zero, 0f, Vector3.One);
 
@@ -138,20 +140,36 @@ public sealed partial class UIManager
         }
     }
 
-    private static void SetWaitingPieces(bool active)
+    // The view shows again what it hid, and only that: a piece let go just before it began is falling in the box.
+    private void SetWaitingPieces(bool active)
     {
-        if (GameManager.instance is not { } controller)
+        if (!active)
         {
+            hiddenByShake.Clear();
+            if (GameManager.instance is { } controller)
+            {
+                foreach (var piece in (ReadOnlySpan<SceneObject?>)[controller.draggingCircleGO, controller.nextCircleGO])
+                {
+                    if (GameManager.IsWaiting(piece) && piece!.ActiveSelf)
+                    {
+                        piece.SetActive(false);
+                        hiddenByShake.Add(piece);
+                    }
+                }
+            }
+
             return;
         }
 
-        foreach (var piece in (ReadOnlySpan<SceneObject?>)[controller.draggingCircleGO, controller.nextCircleGO])
+        foreach (var piece in hiddenByShake)
         {
             if (piece.IsAlive())
             {
-                piece!.SetActive(active);
+                piece.SetActive(true);
             }
         }
+
+        hiddenByShake.Clear();
     }
 
     /// <summary>The camera is shared by every scene: a play that ends mid-shake must not leave it backed away.</summary>
