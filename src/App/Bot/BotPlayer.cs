@@ -164,7 +164,8 @@ internal sealed class BotPlayer : Component
 
         var held = controller.draggingCircleGO;
         var move = held.IsAlive() ? held!.GetComponent<MoveCircle>() : null;
-        if (move is not { Enabled: true, isReady: true, isDrop: false, isBlockByUI: false } || frameInPhase < 6
+        // A person drops only a piece they can see: a panel or the pending game over hides the waiting pieces.
+        if (move is not { Enabled: true, isReady: true, isDrop: false, isBlockByUI: false } || !held!.ActiveInHierarchy || frameInPhase < 6
             || Runtime.Time.Time - lastDropAt < pace)
         {
             return;
