@@ -24,12 +24,15 @@ public sealed partial class BoosterManager
             return;
         }
 
-        if (cc.IsMerging || cc.SceneObject.IsDestroyPending || !cc.SceneObject.ActiveInHierarchy)
+        // Only a piece sliding into a merge is taken: a neighbour that merely looks at a merge is still there to pick.
+        if (cc.isMerging || cc.SceneObject.IsDestroyPending || !cc.SceneObject.ActiveInHierarchy)
         {
             return;
         }
 
         SetBoosterActived(true);
+        pickedPiece = cc;
+        TakeFromStock(boosterChosen);
         if (cc.AimingComponent is { } marker)
         {
             marker.isTargeted = true;
@@ -84,12 +87,14 @@ public sealed partial class BoosterManager
 
         cc.ExplodeOthers(1f, 0.5f);
         cc.SceneObject.Destroy();
+        pickedPiece = null;
         StartRoutine(DelayDeactiveBooster());
     }
 
     public IEnumerator DelayDeactiveBooster()
     {
         yield return new WaitForSeconds(DeactivateDelay);
+        pickedPiece = null;
         SetBoosterState(BOOSTER_NON);
         SetBoosterActived(false);
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MergeDrop.Engine;
+using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Boosters;
 
@@ -85,7 +87,10 @@ public sealed partial class BoosterManager
 
     private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
-    /// <summary>Writes the stock and flushes the store at once.</summary>
+    /// <summary>
+    /// Writes the stock and flushes the store at once, with the whole play as it is now: a stock on disk beside an
+    /// older board would come back after a crash as a booster spent with nothing to show for it.
+    /// </summary>
     public void SaveBoosterAvailable()
     {
         if (boosterAvailable.Count == 0)
@@ -95,7 +100,15 @@ public sealed partial class BoosterManager
 
         var text = string.Join(',', boosterAvailable.Select(c => c.ToString(CultureInfo.InvariantCulture)));
         Runtime.Prefs.SetString(BoosterPrefsKey, text);
-        Runtime.Prefs.Save();
+        if (GameManager.instance is { } controller && controller.IsAlive())
+        {
+            controller.SaveGamePrefs();
+        }
+        else
+        {
+            Runtime.Prefs.Save();
+        }
+
         Runtime.Log.Info("[BoosterManager] Saved boosters: " + text);
     }
 

@@ -48,6 +48,10 @@ public sealed partial class BoosterManager : Component
 
     public bool isBoosterActived { get; private set; }
 
+    // The pieces a running Boom is removing, and the piece Hammer or Upgrade has picked.
+    private readonly List<CircleComponent> boomTargets = [];
+    private CircleComponent? pickedPiece;
+
     /// <summary>The booster buttons' pictures, one per index: their tint shows the choice; their number sizes a fresh stock.</summary>
     public IReadOnlyList<SceneObject> boosterList { get; set; } = [];
 
@@ -62,7 +66,6 @@ public sealed partial class BoosterManager : Component
         PracticeEffect = null;
         OnBoosterCountsChanged = null;
         BoosterUsed = null;
-        BoosterPutBack = null;
     }
 
     public int GetBoosterState() => boosterChosen;

@@ -111,6 +111,13 @@ public sealed class BoosterPopup : Component
             return;
         }
 
+        // The box is frozen for the game over and the offer is coming: a booster now would act on nothing.
+        if (GameManager.instance is { isPendingGameOver: true })
+        {
+            Runtime.Log.Info($"[BoosterPopup] Booster {boosterIndex} not used: a game over is pending.");
+            return;
+        }
+
         var index = boosterIndex;
         if (isNoAd || GameManager.instance is { _isAdsDisabled: true })
         {
@@ -120,7 +127,7 @@ public sealed class BoosterPopup : Component
 
         var placement = RewardedPlacementPrefix + index.ToString(CultureInfo.InvariantCulture);
         UIManager.instance?.TellWhenNoVideo();
-        AdsManager.instance?.ShowRewardedAd(placement, () => BoosterManager.instance?.UseBoosterReward(index));
+        AdsManager.instance?.ShowRewardedAd(placement, () => BoosterManager.instance?.UseBoosterReward(index, isVideoReward: true));
     }
 
     protected override void Awake()

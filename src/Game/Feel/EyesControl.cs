@@ -7,7 +7,7 @@ namespace MergeDrop.Game.Feel;
 /// <summary>
 /// A piece's eyes: the pupils look at the held piece while the player steers it (with the pointer or the keys), at a
 /// merge nearby while one pops, and go back to the middle when the player stops. About two seconds after the looked-at piece lands, the face turns
-/// to the newest piece on the hook. A face switched off during a pending game over stays frozen for good.
+/// to the newest piece on the hook. The faces hold still while a game over is pending.
 /// </summary>
 public sealed class EyesControl : Component
 {
@@ -85,9 +85,9 @@ public sealed class EyesControl : Component
         var now = Runtime.Time.Time;
         UpdateAttention(now);
         UpdateTarget(now);
+        // The faces hold still while a game over is pending and follow the play again after a revive.
         if (GameManager.instance is { isPendingGameOver: true })
         {
-            Enabled = false;
             return;
         }
 

@@ -140,13 +140,16 @@ public sealed partial class CircleComponent
         }
     }
 
+    /// <summary>Where the piece is drawn: its picture, which a landing squash leaves in place while it moves the root.</summary>
+    public Vector3 PicturePosition => VisualCircle is { IsDestroyed: false } picture ? picture.Transform.Position : Transform.Position;
+
     /// <summary>
-    /// Pushes every other body within <paramref name="radius"/> away from this piece with an impulse of up to
-    /// <paramref name="explosionForce"/>, falling off linearly with distance.
+    /// Pushes every other body within <paramref name="radius"/> of where this piece is drawn away from it with an
+    /// impulse of up to <paramref name="explosionForce"/>, falling off linearly with distance.
     /// </summary>
     public void ExplodeOthers(float radius, float explosionForce)
     {
-        var c3 = Transform.Position;
+        var c3 = PicturePosition;
         var c = new Vector2(c3.X, c3.Y);
         overlapBuffer.Clear();
         Runtime.Physics.OverlapCircleAll(c, radius, overlapBuffer);
@@ -175,8 +178,9 @@ public sealed partial class CircleComponent
     {
         var color = GameManager.instance?.evolutionTree?.GetLevelData(level)?.colorEffect ?? Engine.Rendering.Color.White;
 
-        // The controller plays it: it listens to the pieces' effect requests.
-        PracticeEffect?.Invoke(FruitExplosionEffect, Transform.Position, color, level);
+        // The controller plays it: it listens to the pieces' effect requests. It bursts where the piece is drawn: a
+        // landing squash moves the root towards the contact and leaves the picture where it was.
+        PracticeEffect?.Invoke(FruitExplosionEffect, PicturePosition, color, level);
         AudioManager.instance?.PlayBoosterSmallestSound();
         ExplodeOthers(1f, 0.5f);
         SceneObject.Destroy();

@@ -38,6 +38,8 @@ public sealed partial class GameManager
         isPendingGameOver = isPending;
         if (isPending)
         {
+            // A Hammer or Upgrade still waiting for its piece is put back: the box is frozen and the offer is coming.
+            BoosterManager.instance?.CancelChosenBooster();
             HideCircle();
         }
         else
@@ -59,7 +61,7 @@ public sealed partial class GameManager
     {
         if (_isAdsDisabled)
         {
-            BoosterManager.instance?.UseBoosterReward(BoosterManager.BOOSTER_BOOM);
+            BoosterManager.instance?.UseReviveReward();
             return;
         }
 
@@ -78,7 +80,7 @@ public sealed partial class GameManager
                 return;
             }
 
-            BoosterManager.instance?.UseBoosterReward(BoosterManager.BOOSTER_BOOM);
+            BoosterManager.instance?.UseReviveReward();
             TrackerManager.LogEvent(new Feature_LEVEL_TRACK
             {
                 action_name = Feature_LEVEL_TRACK.ACTION_NAME._revive,
@@ -128,24 +130,31 @@ public sealed partial class GameManager
 
         HideCircle();
         UIManager.instance?.CloseCurrentPopup();
+
+        // Written at once: a crash now must not bring the lost play back.
+        SaveGamePrefs();
         TrackerManager.LogEvent(EndOfPlayEvent("_lose"));
     }
 
     /// <summary>Reloads the play scene, after an interstitial when the remote switches allow one.</summary>
     public void GameRestart()
     {
+        // The play is given up before the flush, so the file never holds it as running once the player has left it.
+        var ended = isGameOver == GameOverState.True;
+        isGameOver = GameOverState.True;
+        Runtime.Prefs.SetInt(GAME_OVER, 1);
         Runtime.Prefs.Save();
         var remote = FirebaseManager.Instance;
         var ads = AdsManager.instance;
         var scene = Runtime.Scenes.Active.Name;
         void Reload() => Runtime.Scenes.LoadSceneAsync(scene);
 
-        if (isGameOver != GameOverState.True)
+        if (!ended)
         {
             PlayEnded?.Invoke(false);
         }
 
-        if (isGameOver == GameOverState.True)
+        if (ended)
         {
             if (remote is { InterLose: true } && ads is not null && !_isAdsDisabled)
             {
@@ -169,9 +178,6 @@ public sealed partial class GameManager
 
             TrackerManager.LogEvent(EndOfPlayEvent("_restart"));
         }
-
-        isGameOver = GameOverState.True;
-        Runtime.Prefs.SetInt(GAME_OVER, 1);
     }
 
     /// <summary>
@@ -208,6 +214,13 @@ public sealed partial class GameManager
 
     public void ClearDyingCircles() => dyingCircles.Clear();
 
+    /// <summary>The revive: the pending game over ends, the waiting pieces come back and the play goes on.</summary>
+    public void EndPendingGameOver()
+    {
+        isPendingGameOver = false;
+        RestoreAllHiddenCircles();
+    }
+
     /// <summary>Clears the pause flag and frees steering of the held piece.</summary>
     public void ResumeGame()
     {
@@ -218,6 +231,12 @@ public sealed partial class GameManager
     private async Task ConfirmGameOver()
     {
         await DelayAfterPending();
+
+        // A revive during the wait has ended this game over, and a restart the play: there is nothing to confirm.
+        if (!isPendingGameOver || isGameOver == GameOverState.True)
+        {
+            return;
+        }
 
         // The pause panel and the booster popups are drawn over the offer and the game-over panel: a player who
         // opened one as the last piece fell must still see what comes, and the offer's countdown must not run out

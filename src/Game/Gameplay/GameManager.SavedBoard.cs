@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Gameplay;
 
@@ -36,6 +38,9 @@ public sealed partial class GameManager
             return;
         }
 
+        // Every write holds the whole play as it is: one whose game over is pending or shown is not to come back.
+        var ending = isPendingGameOver || isGameOver == GameOverState.True;
+        prefs.SetInt(GAME_OVER, ending ? 1 : 0);
         prefs.SetInt(SCORE, score);
         prefs.SetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, circleSpawningSupportCount);
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
@@ -45,24 +50,34 @@ public sealed partial class GameManager
         var held = draggingCircleGO.IsAlive() ? draggingCircleGO : null;
         var heldIsFalling = held?.GetComponent<MoveCircle>() is { isDrop: true };
         var heldInTransit = held?.GetComponent<MoveCircle>() is { isDrop: false, isReady: false };
+        var boosters = BoosterManager.instance;
+        var shake = UIManager.instance;
         if (Runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is { } board)
         {
             foreach (var child in board.Children)
             {
-                if (!child.ActiveSelf || child.GetComponent<CircleComponent>() is not { } piece || IsMergingAway(piece))
+                if (!child.ActiveSelf || child.IsDestroyPending || child.GetComponent<CircleComponent>() is not { } piece || IsMergingAway(piece))
+                {
+                    continue;
+                }
+
+                // A booster taken from the stock is stored with what it does: the pieces it removes or raises.
+                var level = boosters?.StoredLevel(piece) ?? piece.level;
+                if (level == 0)
                 {
                     continue;
                 }
 
                 // A piece that got out of the box is out of the play: stored, it would only be skipped at the restore.
-                var at = PictureOf(piece);
+                // In the box shake the pile rides the moving box: it is stored where it lies in the box at rest.
+                var at = shake?.AtRest(PictureOf(piece)) ?? PictureOf(piece);
                 if (box is { } inside && !inside.Contains(at, RadiusOf(piece.level)))
                 {
                     Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[GameManager] Piece {child.Name} has left the box (centre {at.X}, {at.Y}); not saved."));
                     continue;
                 }
 
-                if (Record(piece.level, at, child.Name) is { } text)
+                if (Record(level, at, child.Name) is { } text)
                 {
                     count++;
                     prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);
@@ -74,7 +89,7 @@ public sealed partial class GameManager
         {
             // Two top-level pieces leave nothing behind.
             var made = merge.First.level + 1;
-            if (merge.Holds && made <= top && Record(made, merge.At, merge.First.SceneObject.Name) is { } text)
+            if (merge.Holds && made <= top && Record(made, shake?.AtRest(merge.At) ?? merge.At, merge.First.SceneObject.Name) is { } text)
             {
                 count++;
                 prefs.SetString(CIRCLE + count.ToString(CultureInfo.InvariantCulture), text);

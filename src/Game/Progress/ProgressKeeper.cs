@@ -75,7 +75,6 @@ public sealed class ProgressKeeper : Component
         GameManager.PlayEnded += OnPlayEnded;
         GameManager.MergeMade += OnMergeMade;
         BoosterManager.BoosterUsed += OnBoosterUsed;
-        BoosterManager.BoosterPutBack += OnBoosterPutBack;
     }
 
     protected override void OnDisable()
@@ -84,7 +83,6 @@ public sealed class ProgressKeeper : Component
         GameManager.PlayEnded -= OnPlayEnded;
         GameManager.MergeMade -= OnMergeMade;
         BoosterManager.BoosterUsed -= OnBoosterUsed;
-        BoosterManager.BoosterPutBack -= OnBoosterPutBack;
     }
 
     protected override void OnDestroy()
@@ -195,14 +193,6 @@ public sealed class ProgressKeeper : Component
         else
         {
             Statistics.CountBooster(index);
-        }
-    }
-
-    private void OnBoosterPutBack(int index)
-    {
-        if (index >= 0 && index < Statistics.BoostersUsed.Length && Statistics.BoostersUsed[index] > 0)
-        {
-            Statistics.BoostersUsed[index]--;
         }
     }
 

@@ -111,6 +111,24 @@ public sealed partial class UIManager
         });
     }
 
+    /// <summary>
+    /// Where a world point in the box would be with the box at rest: while the shake carries the walls, the point is
+    /// taken from the walls' pose now to the pose they go back to; otherwise it is the point itself.
+    /// </summary>
+    public Vector3 AtRest(Vector3 world)
+    {
+        if (boxCollider is not { Parent: not null } walls)
+        {
+            return world;
+        }
+
+        var local = walls.Transform.InverseTransformPoint(world);
+        var (position, rotation, scale) = wallsRestPose;
+        var scaled = new Vector2(local.X * scale.X, local.Y * scale.Y);
+        var turned = Vector2.Transform(scaled, Matrix3x2.CreateRotation(rotation * MathF.PI / 180f));
+        return new Vector3(position.X + turned.X, position.Y + turned.Y, world.Z);
+    }
+
     private Tween MoveCamera(Vector3 to, bool still)
     {
         var camera = Runtime.Camera;

@@ -70,6 +70,12 @@ public sealed partial class UIManager : Component
             return;
         }
 
+        // A second press on a chosen Hammer or Upgrade that has not picked its piece puts it back.
+        if (boosters.CancelChosenBooster(index))
+        {
+            return;
+        }
+
         sCheckBooster = boosters.CheckAvailableBooster(index);
         if (sCheckBooster == BoosterManager.Available)
         {

@@ -20,7 +20,7 @@ public sealed class BoosterPanelTest
     public void WithOneInStockTheButtonCountsItThePopupOffersItFreeAndAfterTheUseOnlyTheVideoIsLeft()
     {
         using var play = HeadlessPlay.Ready();
-        play.PlaceOnFloor(3, 0f);
+        var piece = play.PlaceOnFloor(3, 0f);
         var button = Button(play, BoosterManager.BOOSTER_HAMMER);
         Assert.True(Shows(button.countIcon));
         Assert.False(Shows(button.addIcon));
@@ -46,6 +46,10 @@ public sealed class BoosterPanelTest
         play.Seconds(0.6f);
         Assert.Equal(BoosterManager.BOOSTER_HAMMER, play.Boosters.boosterChosen);
         Assert.False(play.Held!.MoveCircle!.isBlockByUI);
+
+        // The Hammer is taken from the stock when its piece is picked.
+        Assert.True(Shows(button.countIcon));
+        play.InFrame(() => play.Boosters.PickPiece(piece));
         Assert.True(Shows(button.addIcon));
         Assert.False(Shows(button.countIcon));
 

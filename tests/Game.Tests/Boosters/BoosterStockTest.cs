@@ -71,11 +71,14 @@ public sealed class BoosterStockTest
         TrackerManager.IsReady = true;
         var changes = 0;
         BoosterManager.OnBoosterCountsChanged += () => changes++;
-        first.Place(3, 0f, -3.5f);
+        var piece = first.Place(3, 0f, -3.5f);
         first.InFrame(() => first.Boosters.UseBoosterReward(BoosterManager.BOOSTER_HAMMER));
         first.Seconds(0.6f);
 
+        // Chosen, it waits for its piece and can still be put back; the pick takes it from the stock.
         Assert.Equal(BoosterManager.BOOSTER_HAMMER, first.Boosters.boosterChosen);
+        Assert.Equal(string.Empty, first.Prefs.GetString(BoosterManager.BoosterPrefsKey));
+        first.InFrame(() => first.Boosters.PickPiece(piece));
         Assert.Equal("1,0,1,1", first.Prefs.GetString(BoosterManager.BoosterPrefsKey));
         Assert.False(first.Prefs.IsDirty);
         Assert.Equal(1, first.Count(LogLevel.Info, "[BoosterManager] Saved boosters: 1,0,1,1"));

@@ -120,7 +120,7 @@ public sealed class EyesTest
     }
 
     [Fact]
-    public void APendingGameOverFreezesEveryFaceForGood()
+    public void APendingGameOverHoldsEveryFaceStillAndARevivesBringsThemBack()
     {
         using var play = HeadlessPlay.Ready();
         var watcher = play.PlaceOnFloor(4, 1.8f);
@@ -128,13 +128,20 @@ public sealed class EyesTest
         Assert.True(play.Until(() => play.Game.isPendingGameOver, 4f));
         play.Frames(1);
         var face = watcher.EyesControl!;
-        Assert.False(face.Enabled);
         var frozen = face.eyes!.Transform.LocalPosition;
 
         play.Pointer(new Vector2(0f, 3f), true);
         play.Seconds(4f);
-        Assert.False(face.Enabled);
         Assert.Equal(frozen, face.eyes.Transform.LocalPosition);
+
+        // The revive: the play goes on, and so do the faces.
+        play.Pointer(new Vector2(0f, 3f), false);
+        play.InFrame(() => play.Boosters.UseRevive());
+        Assert.False(play.Game.isPendingGameOver);
+        play.Pointer(new Vector2(-3f, 3f), true);
+        play.Seconds(1f);
+        Assert.True(face.Enabled);
+        Assert.NotEqual(frozen, face.eyes.Transform.LocalPosition);
     }
 
     [Fact]

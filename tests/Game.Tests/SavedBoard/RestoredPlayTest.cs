@@ -98,6 +98,9 @@ public sealed class RestoredPlayTest
         first.Frames(2);
         Assert.Contains(first.Pieces, p => Picture(p).Y > wallTop);
 
+        // The pending freeze holds the pile up; a save while it is pending is the game over, so the play is taken
+        // back to running (no frame runs between) for the quit to store it as a play to restore.
+        first.Game.isPendingGameOver = false;
         using var again = first.Reopen();
         Assert.True(again.Until(() => again.Pieces.Count == 5, 1f));
         var highest = 0f;

@@ -101,7 +101,7 @@ public sealed class GamepadTest
         var before = play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER);
         play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
         Assert.Equal(BoosterManager.BOOSTER_HAMMER, play.Boosters.boosterChosen);
-        Assert.Equal(before - 1, play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER));
+        Assert.Equal(before, play.Boosters.GetBoosterAvailable(BoosterManager.BOOSTER_HAMMER));
 
         play.Host.Input.SetPadConnected(true);
         Pad(play, PadButton.B);

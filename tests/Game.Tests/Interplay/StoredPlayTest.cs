@@ -1,0 +1,136 @@
+using MergeDrop.Engine;
+using MergeDrop.Engine.Logging;
+using MergeDrop.Engine.Storage;
+using MergeDrop.Game.Boosters;
+using MergeDrop.Game.Gameplay;
+using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
+
+namespace MergeDrop.Game.Tests.Interplay;
+
+/// <summary>Whatever moment the file is written at, it holds the whole play of that moment, so a crash brings back no other.</summary>
+public sealed class StoredPlayTest
+{
+    private static bool OfferOpen => UIManager.instance?.adsCountdownPanel is { ActiveSelf: true };
+
+    /// <summary>The file as a fresh start would read it.</summary>
+    private static PreferenceStore OnDisk(HeadlessPlay play) => new(play.Prefs.FilePath, new Log());
+
+    private static List<int> StoredLevels(PreferenceStore stored) =>
+        [.. Enumerable.Range(1, stored.GetInt(GameManager.TOTAL_CIRCLES)).Select(i => BoardObjectData.TryParse(stored.GetString(GameManager.CIRCLE + i), out _)!.level)];
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void AQuitDuringThePendingPhaseOrTheOfferComesBackAsTheGameOver(float secondsAfterReport)
+    {
+        using var first = HeadlessPlay.Ready();
+        first.PlaceOnFloor(4, -2f);
+        first.PlaceOnFloor(5, 2f);
+        var dying = first.Place(3, 0f, 0f, passedLine: false);
+        first.InFrame(() => first.Game.Scores = 40);
+        first.InFrame(() => first.Game.HandleGameOver(dying));
+        first.Seconds(secondsAfterReport);
+        Assert.Equal(secondsAfterReport > 2f, OfferOpen);
+
+        using var again = first.Reopen();
+        again.UntilHeldReady();
+        again.Seconds(0.5f);
+        Assert.Empty(again.Pieces);
+        Assert.Equal(0, again.Game.Scores);
+        Assert.Equal(40, again.Game.HighScore);
+    }
+
+    [Fact]
+    public void AFocusLossDuringTheOfferAndThenARevivesLeaveAPlayThatComesBack()
+    {
+        using var first = HeadlessPlay.Ready();
+        first.Game._isAdsDisabled = true;
+        first.PlaceOnFloor(5, 2f);
+        var dying = first.Place(3, 0f, 0f, passedLine: false);
+        first.InFrame(() => first.Game.HandleGameOver(dying));
+        Assert.True(first.Until(() => OfferOpen, 3f));
+        first.Host.Suspend(1);
+        Assert.Equal(1, OnDisk(first).GetInt(GameManager.GAME_OVER));
+
+        first.InFrame(first.Game.PlayAdRevive);
+        Assert.True(first.Until(() => !first.Game.isPendingGameOver, 1f));
+        using var again = first.Reopen();
+        Assert.True(again.Until(() => again.Pieces.Count > 0, 1f), "the revived play did not come back");
+        Assert.Contains(again.Pieces, p => p.level == 5);
+    }
+
+    [Fact]
+    public void ABoosterUsedInAFreshPlayAfterAGameOverWritesTheFreshPlay()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(6, -2f);
+        play.PlaceOnFloor(7, 2f);
+        play.InFrame(() => play.Game.Scores = 90);
+        play.InFrame(play.Game.SaveGamePrefs);
+        play.InFrame(play.Game.TriggerGameOverPanel);
+        var lost = play.Game;
+        play.InFrame(lost.GameRestart);
+        Assert.True(play.Until(() => GameManager.instance is { } g && g != lost && play.Held?.MoveCircle is { isReady: true }, 3f));
+
+        play.PlaceOnFloor(1, -2f);
+        play.PlaceOnFloor(5, 2f);
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_BOOM));
+
+        var stored = OnDisk(play);
+        Assert.Equal(0, stored.GetInt(GameManager.GAME_OVER));
+        Assert.Equal(0, stored.GetInt(GameManager.SCORE));
+        Assert.Equal([5], StoredLevels(stored));
+        Assert.Equal("0,1,1,1", stored.GetString(BoosterManager.BoosterPrefsKey));
+    }
+
+    [Fact]
+    public void ABoomIsWrittenWithTheBoardItLeaves()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(1, -2f);
+        play.PlaceOnFloor(2, 0f);
+        play.PlaceOnFloor(5, 2f);
+        play.Seconds(0.5f);
+        play.Host.Suspend(1);
+        Assert.Equal(3, OnDisk(play).GetInt(GameManager.TOTAL_CIRCLES));
+
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_BOOM));
+
+        var stored = OnDisk(play);
+        Assert.Equal("0,1,1,1", stored.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.Equal([5], StoredLevels(stored));
+    }
+
+    [Theory]
+    [InlineData(BoosterManager.BOOSTER_HAMMER, new[] { 5 })]
+    [InlineData(BoosterManager.BOOSTER_UPGRADE, new[] { 4, 5 })]
+    public void APickBoosterIsWrittenWithThePieceItTakes(int booster, int[] levels)
+    {
+        using var play = HeadlessPlay.Ready();
+        var picked = play.PlaceOnFloor(3, -2f);
+        play.PlaceOnFloor(5, 2f);
+        play.Seconds(0.5f);
+        play.InFrame(() => play.Boosters.UseBooster(booster));
+        play.InFrame(() => play.Boosters.PickPiece(picked));
+
+        var stored = OnDisk(play);
+        Assert.Equal(booster == BoosterManager.BOOSTER_HAMMER ? "1,0,1,1" : "1,1,0,1", stored.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.Equal(levels, StoredLevels(stored).Order());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGameOverPanelAndARestartAreOnDiskAtOnce(bool panel)
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(5, 2f);
+        play.Host.Suspend(1);
+        Assert.Equal(0, OnDisk(play).GetInt(GameManager.GAME_OVER));
+
+        play.InFrame(panel ? play.Game.TriggerGameOverPanel : play.Game.GameRestart);
+
+        Assert.Equal(1, OnDisk(play).GetInt(GameManager.GAME_OVER));
+    }
+}
