@@ -15,12 +15,13 @@ public sealed class ExploreBenchmark : IBenchmark
 {
     private const string ChildSwitch = "--child";
     private const string SeedLine = "seed-done ";
+    private const string CoverageLine = "seen ";
     private const string ReportStart = "violation-start";
     private const string ReportEnd = "violation-end";
 
     public string Name => "explore";
 
-    public string Description => "the random player on many seeds, every frame checked [--seeds 20 --minutes 1 --first 1 --workers CORES]";
+    public string Description => "the random player on many seeds, every frame checked [--seeds 20 --minutes 1 --first 1 --workers CORES | --seed S --trace FILE]";
 
     public int Run(string[] args)
     {
@@ -30,10 +31,25 @@ public sealed class ExploreBenchmark : IBenchmark
             return RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), minutes);
         }
 
+        var trace = Array.IndexOf(args, "--trace");
+        if (trace >= 0 && trace + 1 < args.Length)
+        {
+            return Replay(Arguments.Int(args, "--seed", 1), args[trace + 1], minutes);
+        }
+
         var seeds = Arguments.Int(args, "--seeds", 20);
         var first = Arguments.Int(args, "--first", 1);
         var workers = Math.Clamp(Arguments.Int(args, "--workers", Environment.ProcessorCount), 1, Math.Max(1, seeds));
         return RunParent(seeds, first, minutes, workers);
+    }
+
+    /// <summary>A trace as a report prints it (one move a line, other lines ignored) played again on its seed.</summary>
+    private static int Replay(int seed, string path, int minutes)
+    {
+        var moves = File.ReadAllLines(path).Where(l => l.Length > 0 && char.IsDigit(l[0])).Select(Move.Parse).ToList();
+        var result = Exploration.Replay(seed, moves, (long)minutes * 60 * 60);
+        Console.WriteLine(result.Report());
+        return result.Passed ? 0 : 1;
     }
 
     private static int RunChild(int first, int count, int minutes)
@@ -49,6 +65,7 @@ public sealed class ExploreBenchmark : IBenchmark
                 Console.WriteLine(ReportEnd);
             }
 
+            Console.WriteLine(CoverageLine + result.Seen);
             Console.WriteLine(SeedLine + seed.ToString(CultureInfo.InvariantCulture) + (result.Passed ? " ok" : " violation"));
         }
 
@@ -61,6 +78,7 @@ public sealed class ExploreBenchmark : IBenchmark
         var gate = new Lock();
         var violations = 0;
         var done = 0;
+        var seen = new Coverage();
         var children = new List<Process>();
         var per = seeds / workers;
         var extra = seeds % workers;
@@ -97,6 +115,10 @@ public sealed class ExploreBenchmark : IBenchmark
                     {
                         Console.WriteLine(line);
                     }
+                    else if (line.StartsWith(CoverageLine, StringComparison.Ordinal))
+                    {
+                        seen.Add(Coverage.Parse(line[CoverageLine.Length..]));
+                    }
                     else if (line.StartsWith(SeedLine, StringComparison.Ordinal))
                     {
                         done++;
@@ -129,6 +151,7 @@ public sealed class ExploreBenchmark : IBenchmark
 
         // A seed whose worker died before reporting it was not explored; it counts against the run.
         var unexplored = seeds - done;
+        Console.WriteLine("went through: " + seen);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{done} seeds explored in {watch.Elapsed.TotalSeconds:0.0} s on {workers} workers ({(double)done * minutes * 60 / Math.Max(1e-9, watch.Elapsed.TotalSeconds):0}x real time); {unexplored} unexplored, {failedWorkers} workers failed"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"explore: {seeds} seeds, {minutes} simulated minutes each, {violations + unexplored} violations"));

@@ -86,22 +86,10 @@ public sealed class DiskWatch
             return watch.Broken("stored play is not the live one", $"disk holds {pieces} pieces, the box {onBoard} ({merging} merging)");
         }
 
-        if (BoosterManager.instance is { boosterChosen: BoosterManager.BOOSTER_BOOM })
-        {
-            // A Boom is taken from the stock at once: the board stored with it is the board it leaves.
-            for (var i = 1; i <= pieces; i++)
-            {
-                if (BoardObjectData.TryParse(stored.GetString(GameManager.CIRCLE + PlayWatch.Count(i), string.Empty), out _) is { } record
-                    && record.level <= BoosterManager.BoomLevelInPlay)
-                {
-                    return watch.Broken("stored play is not the live one", $"a Boom was taken from the stock but its level-{record.level} target is still stored");
-                }
-            }
-        }
-
         return null;
     }
 
+    // Pieces a booster taken from the stock is removing are gone already, as far as the play on disk goes.
     private static (int OnBoard, int Merging) BoardCount(Runtime runtime)
     {
         if (runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is not { } board)
@@ -121,7 +109,7 @@ public sealed class DiskWatch
             {
                 merging++;
             }
-            else if (child.ActiveSelf)
+            else if (child.ActiveSelf && BoosterManager.instance?.StoredLevel(piece) != 0)
             {
                 count++;
             }

@@ -65,7 +65,16 @@ public static class Exploration
                     else
                     {
                         Apply(session, move);
+                        if (move.Kind == MoveKind.FocusLoss)
+                        {
+                            violation ??= watch.BetweenFrames(session);
+                        }
                     }
+                }
+
+                if (violation is not null)
+                {
+                    break;
                 }
 
                 if (!session.Frame())
@@ -86,7 +95,7 @@ public static class Exploration
             session.Dispose();
         }
 
-        return new ExploreResult(seed, frame, restarts, moves, violation);
+        return new ExploreResult(seed, frame, restarts, moves, violation, watch.Seen);
     }
 
     /// <summary>Whether the app, opened again now, will restore a running play, and its stored best score.</summary>

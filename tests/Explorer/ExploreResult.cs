@@ -1,7 +1,7 @@
 namespace MergeDrop.Explorer;
 
 /// <summary>One run: the seed, how many frames it ran, the inputs it gave and the first rule it found broken.</summary>
-public sealed record ExploreResult(int Seed, long Frames, int Restarts, IReadOnlyList<Move> Moves, Violation? Violation)
+public sealed record ExploreResult(int Seed, long Frames, int Restarts, IReadOnlyList<Move> Moves, Violation? Violation, Coverage Seen)
 {
     public bool Passed => Violation is null;
 

@@ -37,6 +37,10 @@ public sealed class ExploreSession : IDisposable
         if (firstStart)
         {
             Runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
+            if (StoredPile.For(seed))
+            {
+                StoredPile.Write(Runtime.Prefs, seed);
+            }
         }
 
         StartScene.Register(Runtime);
@@ -56,7 +60,7 @@ public sealed class ExploreSession : IDisposable
 
     public PreferenceStore Prefs => Runtime.Prefs;
 
-    /// <summary>The app's first start on a fresh folder; the tutorial counts as seen.</summary>
+    /// <summary>The app's first start on a fresh folder; the tutorial counts as seen, and for half the seeds a high pile waits to be restored.</summary>
     public static ExploreSession Start(int seed)
     {
         var folder = Path.Combine(Path.GetTempPath(), "mergedrop-explore", Guid.NewGuid().ToString("N"));

@@ -23,6 +23,7 @@ public sealed class PlayWatch
     private const int EffectBound = 12 * 60;
 
     private readonly DiskWatch disk = new();
+    private readonly Coverage seen = new();
     private GameManager? game;
     private long frame;
     private long playFrames;
@@ -76,6 +77,7 @@ public sealed class PlayWatch
 
         if (live != game)
         {
+            seen.Plays++;
             NewPlay(live);
         }
 
@@ -87,6 +89,16 @@ public sealed class PlayWatch
         lastScore = live.Scores;
         return result;
     }
+
+    /// <summary>What the run went through so far.</summary>
+    public Coverage Seen => seen;
+
+    /// <summary>
+    /// Checks the file against the play as it stands between two frames: a focus loss writes it there, and the next
+    /// frame may already change the board (a wait on the real clock ends at once after a long absence).
+    /// </summary>
+    public Violation? BetweenFrames(ExploreSession session) =>
+        GameManager.instance is { } live && live.IsAlive() && live == game ? disk.AfterFrame(session, live, playFrames, lastScore, this) : null;
 
     internal Violation Broken(string rule, string detail) => new(frame, rule, detail);
 
@@ -141,6 +153,7 @@ public sealed class PlayWatch
                 }
             }
 
+            seen.BoostersUsed += consumed - consumedSeen;
             consumedSeen = consumed;
             if (stock.Length != counts.Count)
             {
@@ -165,8 +178,12 @@ public sealed class PlayWatch
 
         lastDeathCount = live.deathCount;
         var pending = live.isPendingGameOver;
+        seen.GameOvers += pending && !wasPending ? 1 : 0;
+        seen.Offers += screen.Offer && !wasOffer ? 1 : 0;
+        seen.Panels += screen.GameOverPanel && !wasPanel ? 1 : 0;
         if (wasPending && !pending && live.isGameOver == GameManager.GameOverState.False)
         {
+            seen.Revives++;
             revives++;
             if (revives > limit)
             {
@@ -245,7 +262,8 @@ public sealed class PlayWatch
         pendingFrames = live.isPendingGameOver && !screen.Offer && !screen.GameOverPanel && !screen.FullscreenAd ? pendingFrames + 1 : 0;
         if (pendingFrames > PendingBound)
         {
-            return Broken("pending game over outlived its phase", $"pending for {pendingFrames} frames with no offer or panel ({screen})");
+            return Broken("pending game over outlived its phase", $"pending for {pendingFrames} frames with no offer or panel ({screen}; "
+                + $"{live.dyingCircles.Count} dying, {live.deathCount} offers, over {live.isGameOver}, booster {BoosterManager.instance?.boosterChosen}, grant {BoosterManager.instance?.IsGrantWaiting})");
         }
 
         var boosters = BoosterManager.instance;
@@ -260,7 +278,8 @@ public sealed class PlayWatch
         nothingToPickFrames = waitingPick && Screen.Pickable(runtime) == 0 && !screen.Covered ? nothingToPickFrames + 1 : 0;
         if (nothingToPickFrames > NothingToPickBound)
         {
-            return Broken("booster chosen with nothing to act on", $"booster {chosen} waits for a pick on an empty box");
+            var board = runtime.Scenes.FindByName(CircleComponent.BoardContainerName);
+            return Broken("booster chosen with nothing to act on", $"booster {chosen} waits for a pick on an empty box ({board?.Children.Count ?? 0} objects under the board)");
         }
 
         effectFrames = chosen != BoosterManager.BOOSTER_NON && !waitingPick && !screen.Covered ? effectFrames + 1 : 0;
@@ -290,6 +309,7 @@ public sealed class PlayWatch
             result = Broken("input acted under a panel", $"the held piece dropped under the {screen}");
         }
 
+        seen.Drops += held == lastHeld && move is { isDrop: true } && !lastHeldDropped ? 1 : 0;
         lastHeld = held;
         lastHeldDropped = move is { isDrop: true };
         return result;

@@ -21,12 +21,19 @@ public sealed class RandomPlayer
     private const int WindowFrames = 30;
 
     private readonly Random random;
+
+    // How often this player drops near the middle: a tower reaches the line soon, and with it the game overs.
+    private readonly double towerBias;
     private readonly Queue<Move> planned = new();
     private readonly List<Button> buttons = [];
     private long nextDecision;
     private Observed last;
 
-    public RandomPlayer(int seed) => random = new Random(seed);
+    public RandomPlayer(int seed)
+    {
+        random = new Random(seed);
+        towerBias = random.NextDouble();
+    }
 
     /// <summary>The moves for frame <paramref name="frame"/> (often none).</summary>
     public void Plan(ExploreSession session, long frame, List<Move> into)
@@ -54,7 +61,7 @@ public sealed class RandomPlayer
         nextDecision = frame + 30;
     }
 
-    private int Pause() => random.NextDouble() < 0.3 ? random.Next(0, 8) : random.Next(8, 90);
+    private int Pause() => random.NextDouble() < 0.3 ? random.Next(0, 8) : random.Next(8, 45);
 
     private void Watch(ExploreSession session, long frame)
     {
@@ -83,22 +90,60 @@ public sealed class RandomPlayer
     private void Decide(ExploreSession session, GameManager game, long frame)
     {
         var runtime = session.Runtime;
-        if ((TavikRuntime.Mediation as LocalAdNetwork)?.Screen is { IsOpen: true } ad && random.NextDouble() < 0.85)
+        if ((TavikRuntime.Mediation as LocalAdNetwork)?.Screen is { IsOpen: true } ad && random.NextDouble() < 0.9)
         {
-            TapSomeButton(runtime, ad.SceneObject, frame);
+            WatchAd(runtime, ad, frame);
             return;
         }
 
+        // A panel up is mostly answered through its own controls; now and then the player presses around it.
+        var ui = UIManager.instance;
+        var panel = ui?.currentPopup is { IsShown: true } popup ? popup.SceneObject
+            : ui?.adsCountdownPanel is { ActiveInHierarchy: true } offer ? offer
+            : game.GameOverUICanvas is { ActiveInHierarchy: true } over ? over
+            : ui?.IsPausePanelOpen == true ? ui.pausePanel!.SceneObject
+            : null;
+        if (panel is not null && random.NextDouble() < 0.6)
+        {
+            // The pause panel's restart ends the play: the player mostly resumes instead.
+            if (panel == ui?.pausePanel?.SceneObject && random.NextDouble() < 0.7)
+            {
+                planned.Enqueue(new Move(frame, MoveKind.KeyTap, Key: random.NextDouble() < 0.5 ? Key.Escape : Key.P));
+            }
+            else
+            {
+                TapSomeButton(runtime, panel, frame);
+            }
+
+            return;
+        }
+
+        if (BoosterManager.instance is { isBoosterActived: false } boosters && Screen.IsPick(boosters.boosterChosen) && random.NextDouble() < 0.6)
+        {
+            TapPiece(runtime, frame);
+            return;
+        }
+
+        // A piece ready on the hook is what the game is about: most moments are spent dropping it.
+        var ready = game.draggingCircleGO?.GetComponent<MoveCircle>() is { isReady: true, isDrop: false };
         var roll = random.NextDouble() * 100;
-        if (roll < 30)
+        if (ready && random.NextDouble() < 0.5)
+        {
+            Drag(runtime, game, frame);
+        }
+        else if (roll < 50)
         {
             Drag(runtime, game, frame);
         }
         else if (roll < 60)
         {
+            TapBoosterButton(runtime, frame);
+        }
+        else if (roll < 64)
+        {
             TapSomeButton(runtime, null, frame);
         }
-        else if (roll < 70)
+        else if (roll < 68)
         {
             TapPiece(runtime, frame);
         }
@@ -112,31 +157,83 @@ public sealed class RandomPlayer
             planned.Enqueue(new Move(frame, MoveKind.KeyDown, Key: key));
             planned.Enqueue(new Move(frame + random.Next(2, 40), MoveKind.KeyUp, Key: key));
         }
-        else if (roll < 86)
+        else if (roll < 85)
         {
             planned.Enqueue(new Move(frame, MoveKind.KeyTap, Key: Key.Escape));
         }
-        else if (roll < 89)
+        else if (roll < 88)
         {
             planned.Enqueue(new Move(frame, MoveKind.KeyTap, Key: Key.P));
         }
-        else if (roll < 93)
+        else if (roll < 92)
         {
             var at = RandomScreenPoint(runtime);
             planned.Enqueue(new Move(frame, MoveKind.Click, at.X, at.Y));
         }
-        else if (roll < 97.5)
+        else if (roll < 99)
         {
             var seconds = random.NextDouble() < 0.5 ? 0.05 + random.NextDouble() : 1 + (random.NextDouble() * 40);
             planned.Enqueue(new Move(frame, MoveKind.FocusLoss, Seconds: MathF.Round((float)seconds, 2)));
         }
-        else if (roll < 98.8)
+        else if (roll < 99.5)
         {
             planned.Enqueue(new Move(frame, MoveKind.Quit));
         }
         else
         {
             planned.Enqueue(new Move(frame, MoveKind.Kill));
+        }
+    }
+
+    /// <summary>
+    /// An ad on screen: mostly watched to its end and closed by its close control; sometimes a video is closed early,
+    /// the close is confirmed or taken back, or the advertiser's link is pressed.
+    /// </summary>
+    private void WatchAd(Runtime runtime, LocalAdScreen ad, long frame)
+    {
+        var roll = random.NextDouble();
+        string? control = null;
+        if (ad.IsConfirming)
+        {
+            control = roll < 0.7 ? LocalAdScreen.KeepWatchingName : LocalAdScreen.CloseName;
+        }
+        else if (ad.IsCloseVisible && (ad.CurrentMode != LocalAdScreen.Mode.Rewarded || ad.RewardEarned))
+        {
+            control = roll < 0.8 ? LocalAdScreen.CloseName : null;
+        }
+        else if (roll < 0.08)
+        {
+            control = ad.IsCloseVisible ? LocalAdScreen.CloseName : LocalAdScreen.CloseVideoName;
+        }
+        else if (roll < 0.1)
+        {
+            TapSomeButton(runtime, ad.SceneObject, frame);
+            return;
+        }
+
+        SceneObject? found = null;
+        if (control is not null)
+        {
+            ad.SceneObject.Visit(o => found ??= o.Name == control && o.ActiveInHierarchy ? o : null);
+        }
+
+        if (found?.GetComponent<RectTransform>() is { } rect)
+        {
+            Tap(Round(rect.GetWorldRect().Center), frame);
+        }
+    }
+
+    private void TapBoosterButton(Runtime runtime, long frame)
+    {
+        var found = new List<BoosterButtonController>();
+        foreach (var root in runtime.Scenes.Active.Roots)
+        {
+            root.GetComponentsInChildren(found);
+        }
+
+        if (found.Count > 0 && found[random.Next(found.Count)].SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            Tap(Round(rect.GetWorldRect().Center), frame);
         }
     }
 
@@ -153,7 +250,10 @@ public sealed class RandomPlayer
             return;
         }
 
-        var to = Round(new Vector2(RandomBoxPoint(runtime).X, start.Y));
+        var toX = random.NextDouble() < towerBias
+            ? runtime.Camera.WorldToScreen(new Vector2((float)((random.NextDouble() * 0.6) - 0.3), 0f)).X
+            : RandomBoxPoint(runtime).X;
+        var to = Round(new Vector2(toX, start.Y));
         planned.Enqueue(new Move(frame, MoveKind.PointerDown, start.X, start.Y));
         var steps = random.Next(1, 8);
         var at = frame;

@@ -51,7 +51,7 @@ public readonly record struct Screen(bool Popup, bool Pause, bool Offer, bool Ga
         var count = 0;
         foreach (var child in board.Children)
         {
-            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<CircleComponent>() is { IsMerging: false })
+            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<CircleComponent>() is { isMerging: false })
             {
                 count++;
             }

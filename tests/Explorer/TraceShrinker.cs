@@ -48,6 +48,7 @@ public static class TraceShrinker
             }
         }
 
-        return best;
+        // The figures are those of the run that found the fault, not of the replays that cut it down.
+        return best with { Seen = failing.Seen };
     }
 }
