@@ -20,6 +20,9 @@ internal sealed class BotPlayer : Component
 {
     private const int SteerFrames = 8;
 
+    // Frames a person takes to see the revive offer pop up and reach for one of its buttons.
+    private const int OfferReactionFrames = 20;
+
     // Frames a person takes to see that an ad may be closed and reach for its close control.
     private const int AdReactionFrames = 12;
     private const float MaxFramesPerGame = 60 * 60 * 30;
@@ -43,6 +46,7 @@ internal sealed class BotPlayer : Component
     private int merges;
     private int highest;
     private int reviveTries;
+    private long offerSince = -1;
     private int revives;
     private int adFrames;
     private double lastDropAt = double.NegativeInfinity;
@@ -140,7 +144,10 @@ internal sealed class BotPlayer : Component
             return;
         }
 
-        if (UIManager.instance?.adsCountdownPanel is { ActiveInHierarchy: true } offer && frameInPhase > 20)
+        // A person answers the offer once it has popped up in front of them, not at the frame it begins to grow.
+        var offer = UIManager.instance?.adsCountdownPanel is { ActiveInHierarchy: true } shown ? shown : null;
+        offerSince = offer is null ? -1 : offerSince < 0 ? Runtime.Time.FrameCount : offerSince;
+        if (offer is not null && Runtime.Time.FrameCount - offerSince > OfferReactionFrames && frameInPhase > 20)
         {
             if (reviveTries < 1)
             {
