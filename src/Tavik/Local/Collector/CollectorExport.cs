@@ -27,7 +27,7 @@ public sealed class CollectorExport
     private const int MaxSpare = 1024;
 
     // Far above a record's line (a few hundred bytes): a queue file past its bound times this was not written by us.
-    private const int MaxRecordBytes = 16 * 1024;
+    private const int MaxRecordBytes = 2048;
 
     private readonly CollectorExportOptions options;
     private readonly CollectorQueueFile queue;

@@ -14,6 +14,9 @@ public sealed class CollectorSetting : ScriptableSetting<CollectorSetting>
     /// <summary>Records kept on disk for the next start when they could not be sent; past it the oldest are dropped.</summary>
     public const int DefaultMaxQueuedRecords = 10_000;
 
+    /// <summary>The most <see cref="maxQueuedRecords"/> may be: some ten megabytes of queue.</summary>
+    public const int MaxQueuedRecordsLimit = 100_000;
+
     public string endpoint = string.Empty;
 
     public string headers = string.Empty;

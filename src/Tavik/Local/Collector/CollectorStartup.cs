@@ -54,7 +54,7 @@ internal static class CollectorStartup
                 ServiceVersion = backends.AppVersion,
                 InstallationId = runtime.Platform.Device.UniqueIdentifier,
                 QueuePath = Path.Combine(runtime.Options.DataDirectory, CollectorExport.QueueFileName),
-                MaxQueuedRecords = setting?.maxQueuedRecords is > 0 and var max ? max : CollectorSetting.DefaultMaxQueuedRecords,
+                MaxQueuedRecords = QueueBound(setting),
                 Report = line =>
                 {
                     lines.Enqueue(line);
@@ -82,5 +82,18 @@ internal static class CollectorStartup
             WriteLines();
         };
         return export;
+    }
+
+    private static int QueueBound(CollectorSetting? setting)
+    {
+        if (setting is null || setting.maxQueuedRecords is > 0 and <= CollectorSetting.MaxQueuedRecordsLimit)
+        {
+            return setting?.maxQueuedRecords ?? CollectorSetting.DefaultMaxQueuedRecords;
+        }
+
+        Debugger.LogWarning("The collector queue's maxQueuedRecords " + setting.maxQueuedRecords.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " is not between 1 and " + CollectorSetting.MaxQueuedRecordsLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "; " + CollectorSetting.DefaultMaxQueuedRecords.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is used.");
+        return CollectorSetting.DefaultMaxQueuedRecords;
     }
 }

@@ -155,7 +155,7 @@ public sealed class CollectorExportTest : TavikTest
     [Fact]
     public void AQueueFileFarPastItsBoundIsKeptAsideAndANewQueueBegins()
     {
-        File.WriteAllText(QueuePath, new string('x', 200 * 1024));
+        File.WriteAllText(QueuePath, new string('x', 20 * 1024));
         var port = LocalHttpServer.UnusedPort();
 
         var export = Open(port, maxQueued: 5);
@@ -163,7 +163,7 @@ public sealed class CollectorExportTest : TavikTest
         export.Close(Plenty);
 
         Assert.Single(reports, r => r.StartsWith("The collector queue " + QueuePath + " was not read (the file is larger than ", StringComparison.Ordinal));
-        Assert.Equal(200 * 1024, new FileInfo(QueuePath + ".bad").Length);
+        Assert.Equal(20 * 1024, new FileInfo(QueuePath + ".bad").Length);
         Assert.Equal(["new 0"], File.ReadAllLines(QueuePath).Select(QueuedName));
     }
 

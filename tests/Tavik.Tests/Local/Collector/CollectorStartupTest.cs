@@ -81,11 +81,32 @@ public sealed class CollectorStartupTest : IDisposable
         runtime.Dispose();
     }
 
-    private (Runtime Runtime, CaptureLogSink Logs) Start(Dictionary<string, string> variables, bool live = true)
+    [Fact]
+    public void TheAssetsEndpointTakesItsHeadersAndABoundOutOfRangeGivesOneLineAndTheDefault()
+    {
+        using var collector = new LocalHttpServer(_ => new LocalHttpServer.Answer(200, ""));
+        var asset = "{ \"endpoint\": \"" + collector.Url("/") + "\", \"headers\": \"x-studio=studio-token\", \"maxQueuedRecords\": 2147483647 }";
+        var (runtime, logs) = Start([], asset: asset);
+
+        TavikRuntime.Analytics!.SetUserId("device-1");
+        runtime.Quit();
+
+        Assert.Contains("x-studio: studio-token", Assert.Single(collector.Exchanges).Head, StringComparison.OrdinalIgnoreCase);
+        Assert.Single(logs.Entries, e => e.Message == "The collector queue's maxQueuedRecords 2147483647 is not between 1 and 100000; 10000 is used.");
+        Assert.Contains(logs.Entries, e => e.Message.EndsWith("(from the CollectorSetting asset).", StringComparison.Ordinal));
+        runtime.Dispose();
+    }
+
+    private (Runtime Runtime, CaptureLogSink Logs) Start(Dictionary<string, string> variables, bool live = true, string? asset = null)
     {
         var resources = Path.Combine(dataDirectory, "Resources");
         Directory.CreateDirectory(resources);
         File.WriteAllText(Path.Combine(resources, "TavikSetting.json"), """{ "logLevel": "Info" }""");
+        if (asset is not null)
+        {
+            File.WriteAllText(Path.Combine(resources, "CollectorSetting.json"), asset);
+        }
+
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, ResourcesDirectory = resources });
         var logs = new CaptureLogSink();
         runtime.Log.AddSink(logs);
