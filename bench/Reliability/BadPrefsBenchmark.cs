@@ -44,8 +44,8 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
 
     private static int Measure(string root, int files, int frames, int seed)
     {
-        var (healthy, cap) = HealthySave(Path.Combine(root, "healthy"), seed);
-        var maker = new DamageMaker(healthy, root, seed, cap);
+        var (healthy, cap, box, radii) = HealthySave(Path.Combine(root, "healthy"), seed);
+        var maker = new DamageMaker(healthy, root, seed, cap, box, radii);
         var board = new Engine.Storage.PreferenceStore(Path.Combine(root, "healthy", "prefs.json"), new Log()).GetInt(GameManager.TOTAL_CIRCLES, 0);
         Console.WriteLine($"badprefs: healthy save of {healthy.Length} bytes with {board} pieces on the board; the stored-piece cap is {cap}");
         var tally = DamageMaker.Kinds.ToDictionary(k => k, _ => new int[5]);
@@ -160,20 +160,25 @@ public sealed partial class BadPrefsBenchmark : IBenchmark
         return (lost, silent, report);
     }
 
-    /// <summary>A real save: a short play, then the app quits.</summary>
-    private static (byte[] Healthy, int Cap) HealthySave(string folder, int seed)
+    /// <summary>A real save: a short play, then the app quits; with the box it was played in and each level's radius.</summary>
+    private static (byte[] Healthy, int Cap, BoxInterior Box, float[] Radii) HealthySave(string folder, int seed)
     {
         Directory.CreateDirectory(folder);
         int cap;
+        BoxInterior box;
+        float[] radii;
         using (var runtime = NewRuntime(folder, seed, out var host, out _, out _))
         {
             runtime.Prefs.SetInt(GameManager.HasSeenTutorialKey, 1);
             host.RunFrames(900);
             cap = GameManager.instance!.StoredPieceCap();
+            box = BoxInterior.Of(runtime)!.Value;
+            var ladder = GameManager.instance.evolutionTree!;
+            radii = [.. Enumerable.Range(0, ladder.GetMaxLevel() + 1).Select(l => l == 0 ? 0f : 0.5f * ladder.GetLevelData(l)!.scaleRatio)];
             runtime.Quit();
         }
 
-        return (File.ReadAllBytes(Path.Combine(folder, "prefs.json")), cap);
+        return (File.ReadAllBytes(Path.Combine(folder, "prefs.json")), cap, box, radii);
     }
 
     private static Outcome Play(string folder, int frames, int seed)

@@ -9,7 +9,7 @@ using MergeDrop.Game.Gameplay;
 namespace MergeDrop.Bench.Reliability;
 
 /// <summary>Makes damaged variants of a real saved preference file, the same ones for the same seed.</summary>
-internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed, int cap)
+internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed, int cap, BoxInterior box, float[] radii)
 {
     public static readonly string[] Kinds =
     [
@@ -62,15 +62,24 @@ internal sealed class DamageMaker(byte[] healthy, string scratchFolder, int seed
         }
     }
 
-    /// <summary>Some stored pieces pressed into a side wall, centre close to its face, as a heavy pile leaves them: no damage, restored inside.</summary>
+    /// <summary>
+    /// Some stored pieces pressed into a side wall or the floor by a heavy pile, their centres up to three quarters of
+    /// a radius past the face: no damage, each restored wholly inside.
+    /// </summary>
     private void PiecesInWalls(PreferenceStore prefs)
     {
         var total = prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
         for (var i = 1; i <= total; i += 2)
         {
-            var side = random.Next(2) == 0 ? -1f : 1f;
-            var piece = new BoardObjectData(random.Next(2, 5), side * (2.45f + (random.NextSingle() * 0.1f)), (random.NextSingle() * 3f) - 4f, 0f);
-            prefs.SetString(GameManager.CIRCLE + i.ToString(CultureInfo.InvariantCulture), piece.ToJson());
+            var level = random.Next(2, 5);
+            var into = radii[level] * (0.25f + (random.NextSingle() * 0.5f));
+            var at = random.Next(3) switch
+            {
+                0 => (X: box.Left - into, Y: box.Floor + 0.5f + (random.NextSingle() * 2f)),
+                1 => (X: box.Right + into, Y: box.Floor + 0.5f + (random.NextSingle() * 2f)),
+                _ => (X: box.Left + 0.5f + (random.NextSingle() * (box.Right - box.Left - 1f)), Y: box.Floor - into),
+            };
+            prefs.SetString(GameManager.CIRCLE + i.ToString(CultureInfo.InvariantCulture), new BoardObjectData(level, at.X, at.Y, 0f).ToJson());
         }
     }
 
