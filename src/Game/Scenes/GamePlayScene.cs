@@ -167,7 +167,7 @@ public static class GamePlayScene
         ui.playScenery.AddRange([box, hook, preview]);
         ui.boosterPopups.AddRange(screens.BoosterPopups);
         ui.SceneObject.AddComponent<ScreenKeys>();
-        ui.SceneObject.AddComponent(new PadNavigator { ring = focusRing });
+        ui.SceneObject.AddComponent(new FocusNavigator { ring = focusRing });
         if (tester)
         {
             ui.SceneObject.AddComponent<HotkeyManager>();

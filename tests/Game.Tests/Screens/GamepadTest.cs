@@ -78,7 +78,7 @@ public sealed class GamepadTest
         var held = play.Held!;
         Pad(play, PadButton.Start);
         play.Seconds(0.5f);
-        var navigator = UIManager.instance!.SceneObject.GetComponent<PadNavigator>()!;
+        var navigator = UIManager.instance!.SceneObject.GetComponent<FocusNavigator>()!;
         Assert.Equal("Statistics", navigator.Focused!.SceneObject.Name);
         Assert.True(navigator.ring!.ActiveSelf);
 
@@ -123,7 +123,7 @@ public sealed class GamepadTest
         play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_HAMMER));
         play.Host.Input.SetPadConnected(true);
         play.Frames(1);
-        var navigator = UIManager.instance!.SceneObject.GetComponent<PadNavigator>()!;
+        var navigator = UIManager.instance!.SceneObject.GetComponent<FocusNavigator>()!;
         Assert.Same(middle, navigator.FocusedPiece);
 
         Pad(play, PadButton.Right);
@@ -137,5 +137,42 @@ public sealed class GamepadTest
         Assert.False(middle.SceneObject.IsDestroyed);
         play.Seconds(BoosterManager.DeactivateDelay + 0.2f);
         Assert.False(navigator.ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnTheKeyboardTabShowsTheRingTheArrowsMoveItAndEnterPressesOnReleaseWithoutDroppingThePiece()
+    {
+        using var play = HeadlessPlay.Ready();
+        var held = play.Held!;
+        play.Tap(Key.P);
+        play.Seconds(0.5f);
+        var navigator = UIManager.instance!.SceneObject.GetComponent<FocusNavigator>()!;
+        Assert.False(navigator.ring!.ActiveSelf);
+
+        play.Press(Key.Tab);
+        Assert.Equal("Statistics", navigator.Focused!.SceneObject.Name);
+        Assert.True(navigator.ring.ActiveSelf);
+        play.Press(Key.Up);
+        Assert.Equal("Resume", navigator.Focused!.SceneObject.Name);
+        play.Press(Key.Enter);
+        play.Seconds(0.5f);
+
+        Assert.False(UIManager.instance.IsPausePanelOpen);
+        Assert.True(held.IsDragging);
+        Assert.False(navigator.ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void BeforeTheKeyboardIsUsedInAPanelSpaceThereDoesWhatItDidBefore()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Tap(Key.P);
+        play.Seconds(0.5f);
+        play.Press(Key.Space);
+        play.Seconds(0.5f);
+
+        Assert.True(UIManager.instance!.IsPausePanelOpen);
+        Assert.False(StatisticsPage.instance!.IsOpen);
+        Assert.True(play.Held!.IsDragging);
     }
 }

@@ -7,13 +7,15 @@ using MergeDrop.Game.Gameplay;
 namespace MergeDrop.Game.Ui;
 
 /// <summary>
-/// Moves through the topmost open panel with a game pad: the d-pad goes from button to button (up and left back, down
-/// and right on, in reading order), a ring shows the one in focus, and A presses it as its release would end a click,
-/// so the press that closes a panel never also drops the piece under it. With no panel open and a Hammer or Upgrade
-/// chosen, the d-pad goes from piece to piece in the box instead and A picks the one in the ring. Without a pad, or
-/// with nothing to choose from, the ring is hidden and nothing is pressed.
+/// Moves through the topmost open panel without the mouse. With a game pad connected, the d-pad goes from button to
+/// button (up and left back, down and right on, in reading order), a ring shows the one in focus, and A presses it as
+/// its release would end a click, so the press that closes a panel never also drops the piece under it. On the
+/// keyboard, Tab (Shift+Tab back) or the Up and Down arrows show the ring and move it, and Enter or Space presses on
+/// release; until one of them is used in a panel those keys do there what they did before. With no panel open and a
+/// Hammer or Upgrade chosen, the pad's d-pad goes from piece to piece in the box instead and A picks the one in the
+/// ring. Otherwise the ring is hidden and nothing is pressed.
 /// </summary>
-public sealed partial class PadNavigator : Component
+public sealed partial class FocusNavigator : Component
 {
     public const float RingMargin = 18f;
 
@@ -27,6 +29,7 @@ public sealed partial class PadNavigator : Component
     private readonly List<Button> buttons = [];
     private readonly List<CanvasGroup> groups = [];
     private SceneObject? panel;
+    private bool keysEngaged;
 
     /// <summary>The ring drawn round the focused button.</summary>
     public SceneObject? ring { get; set; }
@@ -37,7 +40,23 @@ public sealed partial class PadNavigator : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        var open = input.PadConnected ? TopPanel() : null;
+        var open = TopPanel();
+        if (open != panel)
+        {
+            keysEngaged = false;
+        }
+
+        if (!keysEngaged && open is not null && (input.WasKeyPressed(Key.Tab) || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down)))
+        {
+            // The first key only shows the ring on the first button.
+            keysEngaged = true;
+            panel = null;
+        }
+        else if (!input.PadConnected && !keysEngaged)
+        {
+            open = null;
+        }
+
         if (open is null)
         {
             panel = null;
@@ -54,24 +73,25 @@ public sealed partial class PadNavigator : Component
         FocusedPiece = null;
 
         Collect(open);
-        if (open != panel || Focused is null || !buttons.Contains(Focused))
+        var justEngaged = open != panel;
+        if (justEngaged || Focused is null || !buttons.Contains(Focused))
         {
             panel = open;
             Focused = buttons.Count > 0 ? buttons[0] : null;
         }
 
-        if (Focused is not null)
+        if (Focused is not null && !justEngaged)
         {
             var at = buttons.IndexOf(Focused);
-            if (input.WasPadPressed(PadButton.Down) || input.WasPadPressed(PadButton.Right))
+            if (Next(input, keysEngaged))
             {
                 Focused = buttons[(at + 1) % buttons.Count];
             }
-            else if (input.WasPadPressed(PadButton.Up) || input.WasPadPressed(PadButton.Left))
+            else if (Back(input, keysEngaged))
             {
                 Focused = buttons[(at + buttons.Count - 1) % buttons.Count];
             }
-            else if (input.WasPadReleased(PadButton.A))
+            else if (input.WasPadReleased(PadButton.A) || (keysEngaged && (input.WasKeyReleased(Key.Enter) || input.WasKeyReleased(Key.Space))))
             {
                 Focused.Click();
             }
@@ -79,6 +99,16 @@ public sealed partial class PadNavigator : Component
 
         Place(Focused?.SceneObject.GetComponent<RectTransform>() is { } target ? (target.Position, target.Size) : null);
     }
+
+    private static bool Next(InputState input, bool keys) =>
+        input.WasPadPressed(PadButton.Down) || input.WasPadPressed(PadButton.Right)
+        || (keys && ((input.WasKeyPressed(Key.Tab) && !Shift(input)) || input.WasKeyPressed(Key.Down)));
+
+    private static bool Back(InputState input, bool keys) =>
+        input.WasPadPressed(PadButton.Up) || input.WasPadPressed(PadButton.Left)
+        || (keys && ((input.WasKeyPressed(Key.Tab) && Shift(input)) || input.WasKeyPressed(Key.Up)));
+
+    private static bool Shift(InputState input) => input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
 
     /// <summary>The panel drawn over all the others that is open now, or null.</summary>
     private static SceneObject? TopPanel()

@@ -6,7 +6,7 @@ using MergeDrop.Game.Gameplay;
 
 namespace MergeDrop.Game.Ui;
 
-public sealed partial class PadNavigator
+public sealed partial class FocusNavigator
 {
     private static readonly Comparison<CircleComponent> LeftToRight = (a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X);
 
