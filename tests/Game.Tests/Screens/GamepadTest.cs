@@ -175,4 +175,35 @@ public sealed class GamepadTest
         Assert.False(StatisticsPage.instance!.IsOpen);
         Assert.True(play.Held!.IsDragging);
     }
+
+    [Fact]
+    public void YPutsTheRingOnTheBoostersWhereAOpensOneAndBGoesBackToThePlay()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(3, 0f);
+        play.Host.Input.SetPadConnected(true);
+        var navigator = UIManager.instance!.SceneObject.GetComponent<FocusNavigator>()!;
+        var hook = play.HeldControl!;
+
+        Pad(play, PadButton.Y);
+        Assert.True(navigator.OnBoosters);
+        Assert.Equal("BoosterButton0", navigator.Focused!.SceneObject.Name);
+        Assert.True(hook.isBlockByUI);
+        Pad(play, PadButton.B);
+        Assert.False(navigator.OnBoosters);
+        Assert.False(hook.isBlockByUI);
+
+        Pad(play, PadButton.Y);
+        Pad(play, PadButton.Right);
+        Assert.Equal("BoosterButton1", navigator.Focused!.SceneObject.Name);
+        Pad(play, PadButton.A);
+        play.Seconds(0.5f);
+        Assert.Same(UIManager.instance.boosterPopups[BoosterManager.BOOSTER_HAMMER], UIManager.instance.currentPopup);
+        Assert.False(navigator.OnBoosters);
+
+        Pad(play, PadButton.B);
+        play.Seconds(0.5f);
+        Assert.Null(UIManager.instance.currentPopup);
+        Assert.False(hook.isBlockByUI);
+    }
 }

@@ -7,7 +7,7 @@ namespace MergeDrop.Game.Ui;
 public sealed class ControlsHelp : Component
 {
     public const string KeysText = "Arrows or A/D aim \u00b7 Space drops\nP or Esc pauses \u00b7 F11 full screen";
-    public const string PadText = "Stick or d-pad aims \u00b7 A drops \u00b7 Start pauses\nB closes or puts a booster back \u00b7 d-pad and A choose";
+    public const string PadText = "Stick or d-pad aims \u00b7 A drops \u00b7 Start pauses\nY boosters \u00b7 B back \u00b7 d-pad and A choose";
 
     public Text? label { get; set; }
 

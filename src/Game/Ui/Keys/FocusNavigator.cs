@@ -11,9 +11,9 @@ namespace MergeDrop.Game.Ui;
 /// button (up and left back, down and right on, in reading order), a ring shows the one in focus, and A presses it as
 /// its release would end a click, so the press that closes a panel never also drops the piece under it. On the
 /// keyboard, Tab (Shift+Tab back) or the Up and Down arrows show the ring and move it, and Enter or Space presses on
-/// release; until one of them is used in a panel those keys do there what they did before. With no panel open and a
-/// Hammer or Upgrade chosen, the pad's d-pad goes from piece to piece in the box instead and A picks the one in the
-/// ring. Otherwise the ring is hidden and nothing is pressed.
+/// release; until one of them is used in a panel those keys do there what they did before. With no panel open, the
+/// pad's Y puts the ring on the booster buttons, and with a Hammer or Upgrade chosen the d-pad goes from piece to
+/// piece in the box and A picks the one in the ring. Otherwise the ring is hidden and nothing is pressed.
 /// </summary>
 public sealed partial class FocusNavigator : Component
 {
@@ -60,6 +60,14 @@ public sealed partial class FocusNavigator : Component
         if (open is null)
         {
             panel = null;
+            if (input.PadConnected && ChooseBooster(input))
+            {
+                FocusedPiece = null;
+                return;
+            }
+
+            // A pad pulled out while the ring was on the boosters must not leave the hook held.
+            LeaveBoosters(freeTheHook: true);
             Focused = null;
             if (!(input.PadConnected && ChoosePiece(input)))
             {
@@ -70,6 +78,8 @@ public sealed partial class FocusNavigator : Component
             return;
         }
 
+        // A panel that opens takes the ring, and the hold of the hook, from the boosters.
+        LeaveBoosters(freeTheHook: false);
         FocusedPiece = null;
 
         Collect(open);
