@@ -86,7 +86,7 @@ internal static class SaveKillChild
         var pause = runtime.Prefs.GetInt(BoardDigest.PauseKey, 0);
 
         var options = new AppOptions { Headless = true, Bot = true, Seed = seed, Games = int.MaxValue };
-        RunSetup.Prepare(runtime, new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, string.Empty, false, null, []), new Tavik.TavikBackends());
+        RunSetup.Prepare(runtime, new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, string.Empty, false, null, new DateOnly(2027, 1, 4), []), new Tavik.TavikBackends());
         _ = runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         var host = new HeadlessHost(runtime);
         BotRun.Attach(runtime, options, TextWriter.Null).UseHand(host.Input);

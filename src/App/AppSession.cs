@@ -23,7 +23,27 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
 
     private ReplayRecorder? recorder;
 
+    /// <summary>
+    /// Runs the app; when a panel asked to show a replay, the run ends (saved, as a quit), the replay plays in its
+    /// window, and the app runs again on the play (without the loading screen).
+    /// </summary>
     public int Run()
+    {
+        var session = this;
+        while (true)
+        {
+            var code = session.RunOnce();
+            if (code != Program.ExitOk || session.recorder?.WatchAfterRun is not { } path)
+            {
+                return code;
+            }
+
+            ReplayRun.Watch(path, error);
+            session = new AppSession(options with { SkipLoading = true }, output, error);
+        }
+    }
+
+    private int RunOnce()
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? UserDataFolder.Default());
         if (OwnFiles.Refusal(options, dataDirectory) is { } refused)
@@ -144,6 +164,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             AdNetwork: options.AdNetworkText,
             AdsOff: options.Bot && options.SkipAds,
             RemoteConfig: null,
+            Today: DateOnly.FromDateTime(DateTime.UtcNow),
             DataFiles: dataFiles);
         var backends = new Tavik.TavikBackends
         {
@@ -179,6 +200,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             GameVersion.Current,
             Platform,
             static () => DateTimeOffset.UtcNow);
+        recorder.CanWatch = !options.Headless && !options.Bot && options.SmokeTestPath is null;
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
         return true;
     }

@@ -48,6 +48,19 @@ internal sealed class ReplayRun(AppOptions options, string path, TextWriter outp
         return Program.ExitOk;
     }
 
+    /// <summary>Shows the replay at <paramref name="path"/> in the window, as a panel of the game asked; a refusal is said and nothing is shown.</summary>
+    public static void Watch(string path, TextWriter error)
+    {
+        try
+        {
+            ReplayWindow.Show(ReplayReader.Read(path), null, null, error);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine($"MergeDrop: the replay '{path}' is refused: {e.Message}.");
+        }
+    }
+
     /// <summary>The line a bot prints for a game, with the board's hash after it.</summary>
     public static string ResultLine(ReplayVerdict verdict, PlayResult result)
     {

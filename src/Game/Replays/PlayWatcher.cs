@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine;
+using MergeDrop.Game.Daily;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Services;
 using MergeDrop.Game.Ui;
@@ -36,9 +37,6 @@ public sealed class PlayWatcher : Component
 
     /// <summary>A full-screen ad closed: its format and whether it earned its reward.</summary>
     public event Action<EAdFormat, bool>? AdClosed;
-
-    /// <summary>What a play is when it begins; the daily challenge says so.</summary>
-    public static Func<PlayMode> ModeOfNewPlay { get; set; } = static () => PlayMode.Endless;
 
     protected override void OnEnable()
     {
@@ -99,7 +97,7 @@ public sealed class PlayWatcher : Component
         startFrame = Runtime.Time.FrameCount;
         startTime = Runtime.Time.Time;
         (drops, merges, highest, revives, reviveOffered) = (0, 0, 0, 0, false);
-        Begun?.Invoke(controller.evolutionTree?.spawnSeed ?? 0, ModeOfNewPlay());
+        Begun?.Invoke(controller.evolutionTree?.spawnSeed ?? 0, DailyChallenge.DayOf(Runtime.Prefs) is null ? PlayMode.Endless : PlayMode.Daily);
     }
 
     private void Finish(bool ended)

@@ -44,6 +44,7 @@ internal sealed class ReplayEncoder
         Buffer.Text(start.AdNetwork);
         Buffer.Bool(start.AdsOff);
         Buffer.OptionalText(start.RemoteConfig);
+        Buffer.Unsigned((ulong)start.Today.DayNumber);
         Buffer.Unsigned((ulong)start.DataFiles.Count);
         foreach (var (name, text) in start.DataFiles)
         {

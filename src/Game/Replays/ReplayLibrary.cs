@@ -57,9 +57,9 @@ public sealed class ReplayLibrary(string dataDirectory, Log log)
     public void Finished(string path, ReplayHeader header, PlayResult result)
     {
         KeepIfBetter(path, BestPath, result.Score);
-        if (header.Mode == PlayMode.Daily)
+        if (header.Mode == PlayMode.Daily && Daily.DailyChallenge.DayOfSeed(header.Seed) is { } day)
         {
-            KeepIfBetter(path, DailyPath(DateOnly.FromDateTime(header.StartTime.UtcDateTime)), result.Score);
+            KeepIfBetter(path, DailyPath(day), result.Score);
         }
 
         var plays = Plays();

@@ -316,6 +316,7 @@ public static class ReplayReader
         var adNetwork = cursor.Text("a run's ad network changes");
         var adsOff = cursor.Bool();
         var remote = cursor.OptionalText("a run's remote configuration");
+        var today = DateOnly.FromDayNumber((int)cursor.Bounded(DateOnly.MaxValue.DayNumber, "a run's date"));
         var count = (int)cursor.Bounded(SessionStart.DataFileNames.Count, "the count of a run's data files");
         var files = new List<(string, string)>(count);
         for (var i = 0; i < count; i++)
@@ -330,7 +331,7 @@ public static class ReplayReader
             files.Add((name, cursor.Text("a data file")));
         }
 
-        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, files);
+        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, today, files);
     }
 
     private static PlayResult ReadResult(ref ReplayCursor cursor)

@@ -43,6 +43,14 @@ public sealed class ReplayRecorder : IInputRecorder
         }
     }
 
+    /// <summary>The panels may ask for a replay to be shown (a run in the window, played by a person).</summary>
+    public bool CanWatch { get; set; }
+
+    /// <summary>The replay to show once this run has ended, as a panel asked; null when none was.</summary>
+    public string? WatchAfterRun { get; private set; }
+
+    public ReplayLibrary Library => library;
+
     /// <summary>The path of the file being written, or null before the first play.</summary>
     public string? CurrentPath => file?.Path;
 
@@ -73,6 +81,13 @@ public sealed class ReplayRecorder : IInputRecorder
         {
             Flush();
         }
+    }
+
+    /// <summary>Ends the run (saving the play as a quit does) so that <paramref name="path"/> can be shown.</summary>
+    public void Watch(string path)
+    {
+        WatchAfterRun = path;
+        runtime.RequestQuit();
     }
 
     /// <summary>The run ends: the open play's file gets the rest of the run and is closed.</summary>

@@ -11,6 +11,7 @@ namespace MergeDrop.Game.Replays;
 /// <param name="AdNetwork">The command line's changes to the simulated ad network, as given ("" for none).</param>
 /// <param name="AdsOff">Ads were switched off with the testers' switch at each play's start (the bot's --skip-ads).</param>
 /// <param name="RemoteConfig">The remote configuration document the run read; null when it came from elsewhere than a file.</param>
+/// <param name="Today">The UTC date the run began on: the day whose daily play it offers.</param>
 /// <param name="DataFiles">The data folder's files the game reads at start (see <see cref="DataFileNames"/>), by name, as the run found them.</param>
 public sealed record SessionStart(
     int Seed,
@@ -21,6 +22,7 @@ public sealed record SessionStart(
     string AdNetwork,
     bool AdsOff,
     string? RemoteConfig,
+    DateOnly Today,
     IReadOnlyList<(string Name, string Text)> DataFiles)
 {
     /// <summary>

@@ -35,7 +35,9 @@ public static class GamePlayScene
                 runtime.Log.Warning($"{AnimalEvolutionTree.AssetName} not in the resources; using the built-in ladder.");
             }
 
-            Build(scene, seed + plays++, tester);
+            // A daily play takes its day's seed; the endless plays' seeds go on as if it had not been.
+            Daily.DailyChallenge.BeforePlay(runtime.Prefs);
+            Build(scene, Daily.DailyChallenge.SeedOfPlay(runtime.Prefs) ?? seed + plays++, tester);
         });
     }
 
@@ -238,15 +240,17 @@ public static class GamePlayScene
         var origin = Vector2.Zero;
         var playView = UiKit.Stretched(canvas, "PlayView");
         var scorePanel = UiKit.Stretched(playView, "ScorePanel");
-        UiKit.Label(scorePanel, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 58f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
+        var scoreCaption = UiKit.Label(scorePanel, "ScoreCaption", "SCORE", 34f, origin, L.ScorePosition + new Vector2(110f, 58f), new Vector2(220f, 40f), UiKit.CardEdge, TextAlignment.MiddleLeft);
         var score = UiKit.Label(scorePanel, "ScoreText", "0", 84f, origin, L.ScorePosition + new Vector2(170f, -8f), new Vector2(340f, 92f), UiKit.Ink, TextAlignment.MiddleLeft);
         score.OutlineColor = Color.White;
         score.OutlineWidth = 4f;
         var best = UiKit.Rect(scorePanel, "BestBadge", origin, L.HighScorePosition, L.HighScoreSize);
         UiKit.Panel(best, UiKit.CardEdge.WithAlpha(0.25f), L.HighScoreSize.Y / 2f);
-        UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
+        var bestCaption = UiKit.Label(best, "BestCaption", "BEST", 28f, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(90f, 40f), UiKit.CardEdge);
         var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(188f, 0f), new Vector2(150f, 52f), UiKit.Ink, TextAlignment.MiddleLeft);
         UiKit.Label(playView, "NextCaption", "NEXT", 34f, origin, L.NextCaptionPosition, new Vector2(120f, 40f), UiKit.CardEdge);
+        var daily = UiKit.Label(scorePanel, "DailyBadge", string.Empty, 34f, origin, L.ScorePosition + new Vector2(180f, 58f), new Vector2(360f, 40f), UiKit.Go.Shade(-0.25f), TextAlignment.MiddleLeft);
+        daily.SceneObject.AddComponent(new DailyBadge { label = daily, scoreCaption = scoreCaption, bestCaption = bestCaption });
         HudButtonsBuilder.Build(playView);
         return new HudSet(playView, scorePanel, score, high);
     }

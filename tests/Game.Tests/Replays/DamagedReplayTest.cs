@@ -137,7 +137,7 @@ public sealed class DamagedReplayTest
     private static byte[] SessionRecord(IReadOnlyList<(string, string)>? files = null)
     {
         var encoder = new ReplayEncoder();
-        encoder.Session(new SessionStart(1, 1, false, "GamePlay", true, string.Empty, false, null, files ?? []));
+        encoder.Session(new SessionStart(1, 1, false, "GamePlay", true, string.Empty, false, null, new DateOnly(2027, 1, 4), files ?? []));
         return encoder.Buffer.Span(0).ToArray();
     }
 

@@ -35,7 +35,7 @@ public sealed class RecordedRun : IDisposable
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = PlatformServices.ForTests(folder),
         });
-        var start = new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, adNetwork, false, null, files);
+        var start = new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, adNetwork, false, null, new DateOnly(2027, 1, 4), files);
         RunSetup.Prepare(Runtime, start, new TavikBackends());
         Library = new ReplayLibrary(folder, Runtime.Log);
         Recorder = ReplayRecorder.Attach(Runtime, Library, start with { RemoteConfig = RunSetup.RemoteDocument() }, GameVersion.Current, "tests", static () => new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));

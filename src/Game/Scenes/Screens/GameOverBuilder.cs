@@ -26,7 +26,7 @@ internal static class GameOverBuilder
         var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(760f, 60f), UiKit.CardEdge);
         gameOver.AddComponent(new BestScoreLabel { label = best });
         gameOver.AddComponent(Summary(card));
-        var restart = UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 120f), UiKit.Go, () => GameManager.instance?.GameRestart());
+        var restart = UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 120f), UiKit.Go, PlayAgain);
         restart.SceneObject.AddComponent<BreathingButton>();
         restart.SceneObject.AddComponent<PressGuard>();
 
@@ -34,8 +34,19 @@ internal static class GameOverBuilder
         var bouncer = UiKit.Rect(card, "Bouncer", new Vector2(0.5f, 1f), new Vector2(0f, L.BouncerRadius + L.BouncerDrop), new Vector2(2f * L.BouncerRadius));
         bouncer.AddComponent(new Image { Sprite = PieceArt.Portrait(PieceLooks.All.Count), RaycastTarget = false });
         bouncer.AddComponent(new FruitBouncer { dropDistance = L.BouncerDrop });
+        ReplayButtons.GameOver(gameOver);
         gameOver.SetActive(false);
         return (gameOver, yourScore);
+    }
+
+    /// <summary>A lost daily play hands the next play back to the endless one, where it was.</summary>
+    private static void PlayAgain()
+    {
+        if (GameManager.instance is { } game && game.IsAlive())
+        {
+            game.GameRestart();
+            Daily.DailyChallenge.EndAfterLoss(game.Runtime.Prefs);
+        }
     }
 
     /// <summary>The play's account between the best score and the buttons: the highest piece on the left, three figures on the right.</summary>

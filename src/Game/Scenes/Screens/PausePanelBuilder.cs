@@ -37,6 +37,7 @@ internal static class PausePanelBuilder
         LadderStrip.Build(card, "Ladder", PieceLooks.All.Count, 62f, 71.5f, column: false).SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(RowWidth, 66f);
         var statistics = UiKit.Rect(card, "StatisticsRow", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 76f));
         LinkButton(statistics, "Statistics", "Statistics", () => StatisticsPage.instance?.Open());
+        ReplayButtons.Pause(card);
 
         var music = SwitchRow(card, "Music", "Music", UiIcons.Music, () => Audio(a => a.setBackgroundMusic(!a.hasBackgroundMusic)));
         var sound = SwitchRow(card, "Sound", "Sound effects", UiIcons.Sound, () => Audio(a => a.setEffectSound(!a.hasEffectSound)));
