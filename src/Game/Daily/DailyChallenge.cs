@@ -7,8 +7,8 @@ namespace MergeDrop.Game.Daily;
 
 /// <summary>
 /// One play a day, seeded from the UTC date, so every player meets the same pieces that day. While it is on, the
-/// saved-board keys of the store hold the daily play's board (its best score as the day's best), and the endless
-/// play's board waits under <see cref="EndlessPrefix"/>; the day's board is kept under "daily.YYYYMMDD." when the
+/// saved-board keys of the store hold the daily play's board, and the endless play's board waits under
+/// <see cref="EndlessPrefix"/>; the best score stays the best of every play, and each day's best is its own key; the day's board is kept under "daily.YYYYMMDD." when the
 /// endless play has the keys. So the controller saves and restores whichever play is on, unchanged, and each one
 /// resumes where it was left. "daily_date" says which day's play is on, and survives a quit.
 /// </summary>
@@ -24,7 +24,6 @@ public static class DailyChallenge
     private static readonly string[] IntKeys =
     [
         GameManager.SCORE,
-        GameManager.HIGH_SCORE,
         GameManager.GAME_OVER,
         GameManager.CIRCLE_SPAWNING_SUPPORT_COUNT,
         GameManager.CIRCLE_SPAWNING_UN_SUPPORT_COUNT,
@@ -49,9 +48,19 @@ public static class DailyChallenge
     /// <summary>The seed the next play takes when it is a daily one; null when the endless play is on.</summary>
     public static int? SeedOfPlay(PreferenceStore prefs) => DayOf(prefs) is { } day ? SeedOf(day) : null;
 
-    /// <summary>The best score of <paramref name="day"/>'s daily play so far.</summary>
-    public static int BestOf(PreferenceStore prefs, DateOnly day) =>
-        DayOf(prefs) == day ? prefs.GetInt(GameManager.HIGH_SCORE, 0) : prefs.GetInt(DayPrefix(day) + GameManager.HIGH_SCORE, 0);
+    /// <summary>The best score of <paramref name="day"/>'s daily plays so far.</summary>
+    public static int BestOf(PreferenceStore prefs, DateOnly day) => prefs.GetInt(BestKey(day), 0);
+
+    /// <summary>A daily play of <paramref name="day"/> reached <paramref name="score"/>: the day's best rises to it.</summary>
+    public static void NoteScore(PreferenceStore prefs, DateOnly day, int score)
+    {
+        if (score > BestOf(prefs, day))
+        {
+            prefs.SetInt(BestKey(day), score);
+        }
+    }
+
+    private static string BestKey(DateOnly day) => DayPrefix(day) + "best";
 
     /// <summary>Leaves the endless play where it is and opens today's daily play (where it was left today, or fresh).</summary>
     public static void Enter(Runtime runtime)

@@ -138,7 +138,8 @@ public static class GamePlayScene
             draggingUIPos = hookSlot,
             canvas = canvas.GetComponent<Canvas>(),
             ScoreText = hud.Score,
-            HighScoreText = hud.HighScore,
+            // In the daily play the best shown is the day's, kept by its badge.
+            HighScoreText = Daily.DailyChallenge.DayOf(runtime.Prefs) is null ? hud.HighScore : null,
             YourScoreText = screens.YourScore,
             GameOverUICanvas = screens.GameOver,
             darkUIBackground = screens.DarkBackground,
@@ -250,7 +251,7 @@ public static class GamePlayScene
         var high = UiKit.Label(best, "HighScoreText", "0", 40f, new Vector2(0f, 0.5f), new Vector2(188f, 0f), new Vector2(150f, 52f), UiKit.Ink, TextAlignment.MiddleLeft);
         UiKit.Label(playView, "NextCaption", "NEXT", 34f, origin, L.NextCaptionPosition, new Vector2(120f, 40f), UiKit.CardEdge);
         var daily = UiKit.Label(scorePanel, "DailyBadge", string.Empty, 34f, origin, L.ScorePosition + new Vector2(180f, 58f), new Vector2(360f, 40f), UiKit.Go.Shade(-0.25f), TextAlignment.MiddleLeft);
-        daily.SceneObject.AddComponent(new DailyBadge { label = daily, scoreCaption = scoreCaption, bestCaption = bestCaption });
+        daily.SceneObject.AddComponent(new DailyBadge { label = daily, scoreCaption = scoreCaption, bestCaption = bestCaption, bestText = high });
         HudButtonsBuilder.Build(playView);
         return new HudSet(playView, scorePanel, score, high);
     }

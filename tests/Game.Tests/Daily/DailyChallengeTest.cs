@@ -100,7 +100,12 @@ public sealed class DailyChallengeTest : IDisposable
         using var play = HeadlessPlay.Ready(seed: 3);
         Drops(play, 3);
         var endless = Board(play);
+        play.Prefs.SetInt(GameManager.HIGH_SCORE, 5000);
         Reloaded(play, () => DailyChallenge.Enter(play.Runtime));
+
+        // The best score is every play's: the daily play shows the day's own beside it, and never lowers it.
+        Assert.Equal(5000, play.Prefs.GetInt(GameManager.HIGH_SCORE));
+        Assert.Equal("0", play.Runtime.Scenes.FindByName("HighScoreText")!.GetComponent<Engine.Ui.Text>()!.Value);
         Drops(play, 14);
         var score = play.Game.Scores;
         Assert.True(score > 0, "the daily play should have merged");
@@ -114,9 +119,8 @@ public sealed class DailyChallengeTest : IDisposable
         Assert.Null(DailyChallenge.DayOf(play.Prefs));
         Assert.Equal(endless, Board(play));
         Assert.Equal(score, DailyChallenge.BestOf(play.Prefs, Day));
-
-        // The endless best is the endless play's own.
-        Assert.True(play.Game.HighScore <= Math.Max(endless.Score, play.Prefs.GetInt(GameManager.HIGH_SCORE)));
+        Assert.Equal(5000, play.Prefs.GetInt(GameManager.HIGH_SCORE));
+        Assert.Equal("5000", play.Runtime.Scenes.FindByName("HighScoreText")!.GetComponent<Engine.Ui.Text>()!.Value);
     }
 
     [Fact]
