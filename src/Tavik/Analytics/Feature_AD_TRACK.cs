@@ -42,23 +42,10 @@ public struct Feature_AD_TRACK : IParametersConvert
     public string? ad_platform { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._request => "_request",
-        ACTION_NAME._load_fail => "_load_fail",
-        ACTION_NAME._show => "_show",
-        ACTION_NAME._load => "_load",
-        ACTION_NAME._click => "_click",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? STATUS_INTERNET_To_String(STATUS_INTERNET value) => value switch
-    {
-        STATUS_INTERNET._1 => "_1",
-        STATUS_INTERNET._0 => "_0",
-        _ => null,
-    };
+    public static string? STATUS_INTERNET_To_String(STATUS_INTERNET value) => WireText<STATUS_INTERNET>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {

@@ -19,12 +19,7 @@ public struct Feature_AUDIENCE_TRACK : IParametersConvert
     public ACTION_NAME action_name { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._start => "_start",
-        ACTION_NAME._switch => "_switch",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {

@@ -48,33 +48,13 @@ public struct Feature_IAP_TRACK : IParametersConvert
     public string? product_id { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => value switch
-    {
-        ACTION_TYPE._start => "_start",
-        ACTION_TYPE._action => "_action",
-        ACTION_TYPE._end => "_end",
-        _ => null,
-    };
+    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => WireText<ACTION_TYPE>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._click_button_iap => "_click_button_iap",
-        ACTION_NAME._purchase_error => "_purchase_error",
-        ACTION_NAME._end => "_end",
-        ACTION_NAME._click_more => "_click_more",
-        ACTION_NAME._show => "_show",
-        ACTION_NAME._purchase_success => "_purchase_success",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? PLACEMENT_To_String(PLACEMENT value) => value switch
-    {
-        PLACEMENT._home => "_home",
-        PLACEMENT._shop => "_shop",
-        _ => null,
-    };
+    public static string? PLACEMENT_To_String(PLACEMENT value) => WireText<PLACEMENT>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {

@@ -70,47 +70,19 @@ public struct Feature_LEVEL_TRACK : IParametersConvert
     public IS_VIEW_ADS is_view_ads { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._start => "_start",
-        ACTION_NAME._revive => "_revive",
-        ACTION_NAME._end => "_end",
-        ACTION_NAME._surrender => "_surrender",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => value switch
-    {
-        ACTION_TYPE._action => "_action",
-        ACTION_TYPE._start => "_start",
-        ACTION_TYPE._end => "_end",
-        _ => null,
-    };
+    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => WireText<ACTION_TYPE>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? RESULT_To_String(RESULT value) => value switch
-    {
-        RESULT._win => "_win",
-        RESULT._lose => "_lose",
-        _ => null,
-    };
+    public static string? RESULT_To_String(RESULT value) => WireText<RESULT>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? IS_USE_BOOSTER_To_String(IS_USE_BOOSTER value) => value switch
-    {
-        IS_USE_BOOSTER._1 => "_1",
-        IS_USE_BOOSTER._0 => "_0",
-        _ => null,
-    };
+    public static string? IS_USE_BOOSTER_To_String(IS_USE_BOOSTER value) => WireText<IS_USE_BOOSTER>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? IS_VIEW_ADS_To_String(IS_VIEW_ADS value) => value switch
-    {
-        IS_VIEW_ADS._1 => "_1",
-        IS_VIEW_ADS._0 => "_0",
-        _ => null,
-    };
+    public static string? IS_VIEW_ADS_To_String(IS_VIEW_ADS value) => WireText<IS_VIEW_ADS>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {

@@ -17,12 +17,7 @@ public struct Feature_LOADING_SCREEN : IParametersConvert
     public string? duration { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._start => "_start",
-        ACTION_NAME._end => "_end",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {

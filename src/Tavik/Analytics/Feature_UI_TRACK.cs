@@ -26,18 +26,10 @@ public struct Feature_UI_TRACK : IParametersConvert
     public ACTION_NAME action_name { get; set; }
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => value switch
-    {
-        ACTION_TYPE._action => "_action",
-        _ => null,
-    };
+    public static string? ACTION_TYPE_To_String(ACTION_TYPE value) => WireText<ACTION_TYPE>.Of(value);
 
     /// <summary>The member's text; null for <c>NONE</c> and values outside the list.</summary>
-    public static string? ACTION_NAME_To_String(ACTION_NAME value) => value switch
-    {
-        ACTION_NAME._click => "_click",
-        _ => null,
-    };
+    public static string? ACTION_NAME_To_String(ACTION_NAME value) => WireText<ACTION_NAME>.Of(value);
 
     public readonly AnalyticsParameter[]? ToParameters(out string eventName)
     {
