@@ -67,6 +67,9 @@ public sealed record AppOptions
     /// <summary>With --bot: the bot switches ads off with the testers' switch, so revives need no video.</summary>
     public bool SkipAds { get; init; }
 
+    /// <summary>The log file also keeps the per-frame traces.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>With --bot: seconds of game time the bot lets pass at least between two drops (0: as soon as it may).</summary>
     public float BotPace { get; init; }
 }

@@ -82,6 +82,7 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
         {
             DataDirectory = dataDirectory,
             LogToFile = true,
+            VerboseLog = options.Verbose,
             Problems = error,
             Platform = PlatformServices.Desktop(dataDirectory, platformLog),
         });

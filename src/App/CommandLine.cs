@@ -31,6 +31,7 @@ internal static class CommandLine
         CommandLineOption.Value("--replay", "FILE", "Play the replay FILE back: in the window (Space pauses, Right steps a frame while paused, 1/2/4/8 set the speed, Esc leaves), or with --headless as fast as the machine allows, printing the play's result line and board hash (exit 1 when it does not come out as recorded, 2 when the file is refused).", (o, v) => o with { ReplayPath = OptionValue.Path(v) }),
         CommandLineOption.Value("--icons", "PATH", "Write the game's icon as PNG files of 16 to 512 pixels (icon-N.png) into the folder PATH, and exit.", (o, v) => o with { IconsFolder = OptionValue.Path(v) }),
         CommandLineOption.Flag("--skip-ads", "With --bot: switch ads off as testers do, so the bot revives without a video (faster runs).", o => o with { SkipAds = true }),
+        CommandLineOption.Flag("--verbose", "Also write the per-frame traces (each neighbour a merge looks at) to log.txt.", o => o with { Verbose = true }),
         CommandLineOption.Value("--bot-pace", "SECONDS", "With --bot: let at least SECONDS of game time pass between drops, as a person taking time to aim (default: drop once the piece is ready).", (o, v) => o with { BotPace = OptionValue.Seconds(v) }),
     ];
 

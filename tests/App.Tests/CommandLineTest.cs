@@ -24,6 +24,7 @@ public class CommandLineTest
         { ["--scene", "Demo"], new AppOptions { Scene = "Demo" } },
         { ["--skip-loading", "--tester"], new AppOptions { SkipLoading = true, Tester = true } },
         { ["--headless", "--bot", "--skip-ads"], new AppOptions { Headless = true, Bot = true, SkipAds = true } },
+        { ["--headless", "--frames", "5", "--verbose"], new AppOptions { Headless = true, Frames = 5, Verbose = true } },
         { ["--headless", "--bot", "--bot-pace", "2.4"], new AppOptions { Headless = true, Bot = true, BotPace = 2.4f } },
         { ["--remote-config", "http://127.0.0.1:8080/config.json"], new AppOptions { RemoteConfig = "http://127.0.0.1:8080/config.json" } },
         { ["--remote-config=https://example.org/rc?key=1"], new AppOptions { RemoteConfig = "https://example.org/rc?key=1" } },

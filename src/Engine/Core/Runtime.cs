@@ -46,7 +46,7 @@ public sealed class Runtime : IDisposable
 
         if (Options.LogToFile)
         {
-            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, LogFileName), problems: Options.Problems);
+            fileSink = new FileLogSink(Path.Combine(Options.DataDirectory, LogFileName), problems: Options.Problems, minimum: Options.VerboseLog ? LogLevel.Silly : LogLevel.Info);
             Log.AddSink(fileSink);
         }
 

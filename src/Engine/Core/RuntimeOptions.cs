@@ -17,6 +17,9 @@ public sealed class RuntimeOptions
     /// <summary>Write the log to a rotated file in the data folder.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>Also write the per-frame traces (<see cref="Logging.LogLevel.Silly"/>) to the log file.</summary>
+    public bool VerboseLog { get; init; }
+
     /// <summary>Also write log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
 

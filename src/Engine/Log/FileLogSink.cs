@@ -24,6 +24,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly int keptFiles;
     private readonly TextWriter? problems;
     private readonly Func<string, Stream> open;
+    private readonly LogLevel minimum;
     private byte[] bytes = new byte[256];
     private Stream? stream;
     private bool broken;
@@ -31,13 +32,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long lost;
 
     /// <param name="problems">Where the sink says that its file cannot be written, and when it can again (the app: standard error).</param>
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles, TextWriter? problems = null)
-        : this(path, maxBytes, keptFiles, problems, OpenForAppend)
+    /// <param name="minimum">The lowest level written: <see cref="LogLevel.Info"/> keeps the per-frame traces out, so a long session does not rotate away its start.</param>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles, TextWriter? problems = null, LogLevel minimum = LogLevel.Info)
+        : this(path, maxBytes, keptFiles, problems, OpenForAppend, minimum)
     {
     }
 
-    internal FileLogSink(string path, long maxBytes, int keptFiles, TextWriter? problems, Func<string, Stream> open)
+    internal FileLogSink(string path, long maxBytes, int keptFiles, TextWriter? problems, Func<string, Stream> open, LogLevel minimum = LogLevel.Info)
     {
+        this.minimum = minimum;
         this.path = path;
         MaxBytes = maxBytes;
         this.keptFiles = Math.Max(1, keptFiles);
@@ -49,6 +52,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < minimum)
+        {
+            return;
+        }
+
         if (broken && entry.RealTime < retryAt)
         {
             lost++;

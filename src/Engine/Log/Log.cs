@@ -1,7 +1,7 @@
 namespace MergeDrop.Engine.Logging;
 
 /// <summary>
-/// The platform log: info, warning and error lines fanned out to sinks.
+/// The platform log: silly, info, warning and error lines fanned out to sinks, each of which keeps what it wants.
 /// A sink that throws is dropped from the fan-out for that line only; logging never throws at the caller.
 /// </summary>
 public sealed class Log
@@ -17,6 +17,9 @@ public sealed class Log
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    /// <summary>A per-frame trace, below info: the file keeps it only on a verbose run.</summary>
+    public void Silly(string message) => Write(LogLevel.Silly, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 

@@ -8,6 +8,7 @@ internal static class LogFormat
     {
         LogLevel.Warning => "WARN",
         LogLevel.Error => "ERROR",
+        LogLevel.Silly => "SILLY",
         _ => "INFO",
     };
 

@@ -61,19 +61,19 @@ public sealed partial class CircleComponent
         var radius = (collider.Radius * scale.X) + threshold;
         overlapBuffer.Clear();
         Runtime.Physics.OverlapCircleAll(center, radius, overlapBuffer);
-        Runtime.Log.Info($"Center: {new Vector3(center, position.Z)}, Radius: {radius}");
+        Runtime.Log.Silly($"Center: {new Vector3(center, position.Z)}, Radius: {radius}");
         foreach (var hit in overlapBuffer)
         {
             var piece = hit.SceneObject.GetComponentInParent<CircleComponent>();
             if (piece is not null && piece != this)
             {
-                Runtime.Log.Info($"Found neighbor: {piece.SceneObject.Name}, level: {piece.level}");
+                Runtime.Log.Silly($"Found neighbor: {piece.SceneObject.Name}, level: {piece.level}");
                 result.Add(piece);
             }
         }
 
         overlapBuffer.Clear();
-        Runtime.Log.Info($"[{SceneObject.Name}] Found {result.Count} mergeable neighbors.");
+        Runtime.Log.Silly($"[{SceneObject.Name}] Found {result.Count} mergeable neighbors.");
         return result;
     }
 

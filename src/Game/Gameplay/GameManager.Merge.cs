@@ -195,7 +195,7 @@ public sealed partial class GameManager
                 }
             }
 
-            Runtime.Log.Info("Neighbors found: " + neighbours.Count.ToString(CultureInfo.InvariantCulture));
+            Runtime.Log.Silly("Neighbors found: " + neighbours.Count.ToString(CultureInfo.InvariantCulture));
             if (neighbours.Count == 0)
             {
                 if (current.Count > best.Count)

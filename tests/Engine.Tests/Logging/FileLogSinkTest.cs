@@ -27,6 +27,27 @@ public sealed class FileLogSinkTest
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, new[] { "INFO  started", "WARN  low", "ERROR broken" })]
+    [InlineData(LogLevel.Silly, new[] { "SILLY traced", "INFO  started", "WARN  low", "ERROR broken" })]
+    public void TheFileKeepsTracesOnlyWhenAskedFor(LogLevel minimum, string[] expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergedrop-log", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "log.txt");
+        using (var sink = new FileLogSink(path, minimum: minimum))
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            log.Silly("traced");
+            log.Info("started");
+            log.Warning("low");
+            log.Error("broken");
+        }
+
+        Assert.Equal(expected, File.ReadAllLines(path).Select(l => l[(l.IndexOf(']') + 2)..]));
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void AFullDiskNeverThrowsIsSaidOnceAndWritingResumesWhenThereIsSpaceAgain()
     {

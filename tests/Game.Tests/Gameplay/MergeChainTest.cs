@@ -26,7 +26,7 @@ public sealed class MergeChainTest
         Assert.Empty(play.Game.FindMergeChain(four));
         Assert.Empty(play.Game.FindMergeChain(leftFour));
         Assert.Empty(play.Game.FindMergeChain(looseThree));
-        Assert.True(play.Log.Count(e => e.Level == LogLevel.Info && e.Message.StartsWith("Neighbors found: ", StringComparison.Ordinal)) >= 5);
+        Assert.True(play.Log.Count(e => e.Level == LogLevel.Silly && e.Message.StartsWith("Neighbors found: ", StringComparison.Ordinal)) >= 5);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class MergeChainTest
         Assert.Contains(near, neighbours);
         Assert.DoesNotContain(far, neighbours);
         Assert.DoesNotContain(start, neighbours);
-        Assert.Equal(1, play.Count(LogLevel.Info, $"[{start.SceneObject.Name}] Found {neighbours.Count} mergeable neighbors."));
+        Assert.Equal(1, play.Count(LogLevel.Silly, $"[{start.SceneObject.Name}] Found {neighbours.Count} mergeable neighbors."));
     }
 
     private static float NextTo(HeadlessPlay play, CircleComponent piece, int level) =>
