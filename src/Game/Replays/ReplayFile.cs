@@ -33,10 +33,9 @@ internal sealed class ReplayFile : IDisposable
         return file;
     }
 
-    /// <summary>An existing file, to go on with: it is first read whole, so a damaged one is never written to.</summary>
+    /// <summary>An existing file, to go on with; the caller has read it whole first, so a damaged one is never written to.</summary>
     public static ReplayFile Continue(string path)
     {
-        ReplayReader.Read(path);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         return new ReplayFile(path, stream);
     }

@@ -114,10 +114,9 @@ public sealed class ReplayRecorder : IInputRecorder
 
         Write(() =>
         {
-            if (goOn is not null)
+            if (goOn is not null && Continued(goOn) is { } going)
             {
-                file = ReplayFile.Continue(goOn);
-                header = ReplayReader.Read(goOn).Header;
+                (file, header) = going;
             }
             else
             {
@@ -130,6 +129,24 @@ public sealed class ReplayRecorder : IInputRecorder
             file.Append(encoder.Buffer.Span(0));
             flushed = encoder.Buffer.Length;
         });
+    }
+
+    /// <summary>
+    /// The file of the play a restored board goes on with, opened to go on; null when it cannot be read whole (a crash
+    /// cut it), so the play gets a fresh file that begins at the restore, from the stored board.
+    /// </summary>
+    private (ReplayFile, ReplayHeader)? Continued(string path)
+    {
+        try
+        {
+            var head = ReplayReader.Read(path).Header;
+            return (ReplayFile.Continue(path), head);
+        }
+        catch (ReplayFormatException e)
+        {
+            runtime.Log.Info($"Replays: '{Path.GetFileName(path)}' cannot be gone on with ({e.Message}); the restored play starts a new one.");
+            return null;
+        }
     }
 
     private void PlayEnded(PlayResult result)

@@ -74,6 +74,18 @@ public sealed class RecordedRun : IDisposable
         return next;
     }
 
+    /// <summary>The process dies here: nothing more is saved or recorded; the game starts again on the same folder.</summary>
+    public RecordedRun CrashAndReopen(int seed, string adNetwork = "")
+    {
+        ended = true;
+        Runtime.Dispose();
+        GameStatics.Reset();
+        TavikStartup.ResetStatics();
+        var next = new RecordedRun(folder, ownsFolder, seed, adNetwork);
+        ownsFolder = false;
+        return next;
+    }
+
     public void Frames(int frames) => Host.RunFrames(frames);
 
     public bool Until(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds / FrameDelta));
