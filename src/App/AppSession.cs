@@ -38,7 +38,11 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
                 return code;
             }
 
-            ReplayRun.Watch(path, error);
+            if (!ReplayRun.Watch(path, error))
+            {
+                return code;
+            }
+
             session = new AppSession(options with { SkipLoading = true }, output, error);
         }
     }

@@ -48,16 +48,20 @@ internal sealed class ReplayRun(AppOptions options, string path, TextWriter outp
         return Program.ExitOk;
     }
 
-    /// <summary>Shows the replay at <paramref name="path"/> in the window, as a panel of the game asked; a refusal is said and nothing is shown.</summary>
-    public static void Watch(string path, TextWriter error)
+    /// <summary>
+    /// Shows the replay at <paramref name="path"/> in the window, as a panel of the game asked; a refusal is said and
+    /// nothing is shown. False when a SIGTERM ended the showing: the app ends then.
+    /// </summary>
+    public static bool Watch(string path, TextWriter error)
     {
         try
         {
-            ReplayWindow.Show(ReplayReader.Read(path), null, null, error);
+            return ReplayWindow.Watch(ReplayReader.Read(path), error);
         }
         catch (ReplayFormatException e)
         {
             error.WriteLine($"MergeDrop: the replay '{path}' is refused: {e.Message}.");
+            return true;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using MergeDrop.Engine.Input;
 using MergeDrop.Engine.Raylib;
 using MergeDrop.Game.Replays;
@@ -19,14 +20,27 @@ internal sealed class ReplayWindow(Replay replay, int? maxFrames, string? screen
     private readonly long ownFrames = Math.Max(1, replay.Frames - replay.OwnPlayStartFrame);
     private int speed = 1;
     private bool paused;
-    private bool left;
+    // Also set from the signal handler's thread.
+    private volatile bool left;
+    private volatile bool terminated;
 
     /// <summary>Shows the replay; exit 1 (saying why) when it did not come out as recorded, 0 otherwise, also when left early.</summary>
-    public static int Show(Replay replay, int? maxFrames, string? screenshot, TextWriter error)
+    public static int Show(Replay replay, int? maxFrames, string? screenshot, TextWriter error) =>
+        Show(new ReplayWindow(replay, maxFrames, screenshot), error);
+
+    /// <summary>Shows the replay as a panel of the game asked; false when a SIGTERM ended it, so the app should end too.</summary>
+    public static bool Watch(Replay replay, TextWriter error)
+    {
+        var window = new ReplayWindow(replay, null, null);
+        Show(window, error);
+        return !window.terminated;
+    }
+
+    private static int Show(ReplayWindow window, TextWriter error)
     {
         try
         {
-            if (new ReplayWindow(replay, maxFrames, screenshot).Run() is { Reproduced: false } verdict)
+            if (window.Run() is { Reproduced: false } verdict)
             {
                 error.WriteLine($"MergeDrop: the replay did not come out as recorded: {verdict.Reason}.");
                 return Program.ExitFailed;
@@ -45,6 +59,9 @@ internal sealed class ReplayWindow(Replay replay, int? maxFrames, string? screen
     public ReplayVerdict? Run()
     {
         using var playback = new ReplayPlayback(replay);
+
+        // A polite kill (SIGTERM) leaves the replay as Esc does.
+        using var terminate = OnTerminate();
         while (!playback.ShowsOwnPlay && playback.Step())
         {
         }
@@ -78,9 +95,26 @@ internal sealed class ReplayWindow(Replay replay, int? maxFrames, string? screen
         return left ? null : playback.Verdict();
     }
 
+    private PosixSignalRegistration? OnTerminate()
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                terminated = true;
+                left = true;
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
     private bool Step(RaylibHost host, ReplayPlayback playback)
     {
-        if (host.WasKeyPressed(Key.Escape))
+        if (left || host.WasKeyPressed(Key.Escape))
         {
             left = true;
             return false;

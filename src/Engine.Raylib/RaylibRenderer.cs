@@ -78,7 +78,14 @@ public sealed class RaylibRenderer : IDisposable
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         if (!string.IsNullOrEmpty(caption) && fonts is { } set)
         {
-            var size = Math.Max(14f, MathF.Round(windowHeight / 40f));
+            // As large as a fortieth of the window's height, smaller when the line would not fit its width.
+            var size = Math.Max(10f, MathF.Round(windowHeight / 40f));
+            var measured = Raylib_cs.Raylib.MeasureTextEx(set.Bold, caption, size, 1f).X;
+            if (measured > windowWidth - size)
+            {
+                size = Math.Max(8f, MathF.Floor(size * (windowWidth - size) / measured));
+            }
+
             Raylib_cs.Raylib.DrawRectangle(0, 0, windowWidth, (int)(size * 1.6f), new Color(0, 0, 0, 170));
             Raylib_cs.Raylib.DrawTextEx(set.Bold, caption, new Vector2(size * 0.5f, size * 0.3f), size, 1f, Color.White);
         }
