@@ -126,14 +126,14 @@ internal sealed class ColumnWatch
                 continue;
             }
 
-            // Pieces above lean on it; every touching piece lower than its centre holds it up.
+            // Pieces resting on it from above do not hold it sideways; one beside it or under it does.
             var down = c - o;
-            if (down.Y <= 0)
+            if (-down.Y > MathF.Abs(down.X))
             {
                 continue;
             }
 
-            if (support is not null || MathF.Abs(down.X) > down.Y * UprightSlope)
+            if (down.Y <= 0 || support is not null || MathF.Abs(down.X) > down.Y * UprightSlope)
             {
                 return null;
             }

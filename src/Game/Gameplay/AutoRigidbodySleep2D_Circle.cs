@@ -157,6 +157,12 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
             return;
         }
 
+        // Balanced on one piece straight below, a ball rolls off: it neither falls asleep nor stays.
+        if (TipWhenBalanced(v))
+        {
+            return;
+        }
+
         if (v.LengthSquared() <= settleLinearSpeed * settleLinearSpeed && MathF.Abs(rb.AngularVelocity) <= settleAngularSpeed)
         {
             settleTimer += Runtime.Time.DeltaTime;
@@ -208,7 +214,7 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
             && again.Distance <= minSupportDistance)
         {
             physics.QueriesStartInColliders = previous;
-            supported = probe;
+            KeepOrTip(probe, supporter);
             return;
         }
 
@@ -216,14 +222,26 @@ public sealed partial class AutoRigidbodySleep2D_Circle : Component, ICollisionH
         physics.QueriesStartInColliders = previous;
         if (hit && hit.Distance <= minSupportDistance)
         {
-            supported = probe;
-            supporter = hit.Collider;
+            KeepOrTip(probe, hit.Collider);
             return;
         }
 
         SwitchToDynamic();
         var other = hit ? hit.Collider!.SceneObject.Parent?.Name ?? "None" : "None";
         Runtime.Log.Info($"{SceneObject.Name} lost support (circlecast), switching to Dynamic! {other} at distance {(hit ? hit.Distance : 0f)} > {minSupportDistance}");
+    }
+
+    // What holds a sleeper changed: held on a single point straight below, it wakes and rolls off.
+    private void KeepOrTip(SupportProbe probe, Collider2D? holder)
+    {
+        if (IsBalancedOnOnePoint(out _))
+        {
+            SwitchToDynamic();
+            return;
+        }
+
+        supported = probe;
+        supporter = holder;
     }
 
     public void OnCollisionEnter2D(Collision2D collision)

@@ -60,6 +60,9 @@ public sealed class SupportProbeTest
         var below = play.PlaceOnFloor(5, 0f);
         var top = play.Place(2, 0f, play.FloorY + (2f * play.RadiusOf(5)) + play.RadiusOf(2) + 0.01f);
         var sleep = top.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!;
+
+        // Straight above its support it would roll off: here it is about the support, so it stays balanced.
+        sleep.balanceDegrees = 0f;
         Assert.True(play.Until(() => sleep.IsAsleep, 4f));
         play.Seconds(1f);
 
