@@ -4,7 +4,8 @@ namespace MergeDrop.Bench.Quality;
 
 /// <summary>
 /// Finds columns that real balls could not hold: three or more pieces stacked so that each one above the lowest
-/// rests on a single piece nearly straight below it and touches nothing else, and counts those that stand longer
+/// rests on a single piece nearly straight below it and nothing holds it from the side (pieces resting on it from
+/// above do not), and counts those that stand longer
 /// than <see cref="StandSeconds"/>. A column is known by its top piece.
 /// </summary>
 internal sealed class ColumnWatch
