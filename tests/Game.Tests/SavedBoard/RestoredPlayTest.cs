@@ -13,7 +13,7 @@ public sealed class RestoredPlayTest
     public void SquashedBoardComesBackWhereThePlayerSawItAndStaysAtRest()
     {
         // A seed whose drops leave nothing rolling slowly along the floor: such a piece keeps a board awake for long.
-        using var first = HeadlessPlay.Start(seed: 7);
+        using var first = HeadlessPlay.Start(seed: 1);
 
         // Pieces dropped from the hook land hard enough to squash: their roots move off their pictures.
         for (var i = 0; i < 10; i++)
