@@ -10,6 +10,9 @@ namespace MergeDrop.Engine.Storage;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>The problem given for a file with no length: an empty file, or a pipe or device in place of one.</summary>
+    public const string NoLength = "the file is empty or not a regular file";
+
     /// <summary>
     /// The bytes of the file at <paramref name="path"/>; null with <paramref name="problem"/> null when there is no
     /// file there, null with <paramref name="problem"/> saying why when it was not read.
@@ -46,7 +49,7 @@ public static class BoundedFile
             // holds nothing worth reading either.
             if (info.Length == 0)
             {
-                problem = "the file is empty or not a regular file";
+                problem = NoLength;
                 return null;
             }
 

@@ -15,6 +15,9 @@ public sealed class StatisticsFile(string path, Log log)
 {
     public const string FileName = "statistics.json";
 
+    /// <summary>Statistics are a few KiB; a file past this bound is not theirs.</summary>
+    private const long MaxFileBytes = 1024 * 1024;
+
     private static readonly string[] BoosterNames = ["boom", "hammer", "upgrade", "shuffle"];
 
     private bool saveFailing;
@@ -24,14 +27,20 @@ public sealed class StatisticsFile(string path, Log log)
     public PlayStatistics Load()
     {
         AtomicFile.DiscardLeftovers(FilePath);
-        if (!File.Exists(FilePath))
+        var bytes = BoundedFile.ReadBytes(FilePath, MaxFileBytes, out var problem);
+        if (bytes is null)
         {
+            if (problem is not null)
+            {
+                SetAside(problem);
+            }
+
             return new PlayStatistics();
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            using var document = JsonDocument.Parse(bytes);
             return Read(document.RootElement);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Storage;
 
 namespace MergeDrop.Game.Replays;
 
@@ -17,24 +18,9 @@ public static class ReplayReader
     /// <summary>Reads the file at <paramref name="path"/>, refusing one larger than <see cref="ReplayRecords.MaxFileBytes"/> before reading it.</summary>
     public static Replay Read(string path)
     {
-        byte[] bytes;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length > ReplayRecords.MaxFileBytes)
-            {
-                throw new ReplayFormatException($"the replay is {file.Length} bytes, more than the {ReplayRecords.MaxFileBytes} a replay may have");
-            }
-
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"the replay cannot be read ({e.Message})");
-        }
-
-        return Read(bytes);
+        // Only a regular file is opened: a pipe given as the replay would block the start, /dev/zero never end.
+        var bytes = BoundedFile.ReadBytes(path, ReplayRecords.MaxFileBytes, out var problem);
+        return bytes is not null ? Read(bytes) : throw new ReplayFormatException($"the replay cannot be read ({problem ?? "the file does not exist"})");
     }
 
     public static Replay Read(ReadOnlySpan<byte> file)

@@ -1,4 +1,5 @@
 using MergeDrop.Engine;
+using MergeDrop.Engine.Storage;
 using MergeDrop.Game.Scenes;
 using Tavik;
 using Tavik.Local;
@@ -63,17 +64,10 @@ public static class RunSetup
         return ReadSmall(file.Path);
     }
 
-    /// <summary>A file's text when it is there and no larger than a replay's text field may be; otherwise null.</summary>
-    public static string? ReadSmall(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length <= ReplayRecords.MaxTextBytes ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// A file's text when it is there and no larger than a replay's text field may be; otherwise null. A pipe or a
+    /// device in its place is never opened and reads as the empty file the game's own reader takes it for.
+    /// </summary>
+    public static string? ReadSmall(string path) =>
+        BoundedFile.ReadText(path, ReplayRecords.MaxTextBytes, out var problem) ?? (problem == BoundedFile.NoLength ? string.Empty : null);
 }

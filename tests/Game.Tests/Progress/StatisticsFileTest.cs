@@ -67,6 +67,25 @@ public sealed class StatisticsFileTest : IDisposable
         Assert.Empty(lines.Entries);
     }
 
+    /// <summary>A pipe, an endless device or a huge file in its place is set aside unread, at once, with one line.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless")]
+    [InlineData("huge")]
+    public void WhatIsNoStatisticsFileIsSetAsideUnreadWithOneLine(string kind)
+    {
+        if (!MergeDrop.TestSupport.DamagedFiles.Make(PathOfFile, kind))
+        {
+            return;
+        }
+
+        var stats = new StatisticsFile(PathOfFile, log).Load();
+
+        Assert.Equal(0, stats.Plays);
+        Assert.StartsWith($"Statistics file {PathOfFile} is damaged (the file ", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(folder, StatisticsFile.FileName + ".bad-*"));
+    }
+
     [Theory]
     [InlineData("{\"plays\": 3, \"merges\": ")]
     [InlineData("[1, 2, 3]")]

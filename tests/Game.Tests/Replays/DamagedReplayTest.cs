@@ -32,6 +32,38 @@ public sealed class DamagedReplayTest
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>A pipe or /dev/zero given as the replay is refused at once, never opened.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless")]
+    [InlineData("directory")]
+    public void WhatIsNoReplayFileIsRefusedUnread(string kind)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "mergedrop-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (!MergeDrop.TestSupport.DamagedFiles.Make(path, kind))
+            {
+                return;
+            }
+
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(path));
+
+            Assert.StartsWith("the replay cannot be read (the ", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path);
+            }
+            else
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
     [Fact]
     public void TheVerifierRefusesADamagedFileAndPlaysNothing()
     {
