@@ -1,0 +1,4 @@
+using MergeDrop.Server;
+
+var app = await ScoreServer.CreateAsync(args);
+await app.RunAsync();
