@@ -36,7 +36,9 @@ public abstract class ScoreServiceContract
         Assert.Equal(best.HighestLevel, entries[0].GetProperty("highestLevel").GetInt32());
         Assert.Equal([1, 2], entries.Select(e => e.GetProperty("rank").GetInt32()));
         Assert.Equal(DateOnly.FromDateTime(DateTime.UtcNow).ToString("yyyy-MM-dd"), entries[0].GetProperty("date").GetString());
-        Assert.Equal(best == first ? 1 : 2, statusA.GetProperty("rank").GetInt32());
+        // Asked again now that both are on the board.
+        var rankA = (await service.Client.GetFromJsonAsync<JsonElement>($"/v1/scores/{a}")).GetProperty("rank").GetInt32();
+        Assert.Equal(best == first ? 1 : 2, rankA);
     }
 
     [SkippableFact]
