@@ -29,6 +29,13 @@ internal static class OwnFiles
         var full = Path.GetFullPath(path);
         var written = Resolved(full);
         var folder = Resolved(Path.GetFullPath(dataDirectory));
+
+        // Every file of the replays folder is the game's: a play's replay, the best, a day's, the current play's name.
+        if (string.Equals(Path.GetDirectoryName(written), Path.Combine(folder, Game.Replays.ReplayLibrary.FolderName), PathComparison))
+        {
+            return full;
+        }
+
         if (!string.Equals(Path.GetDirectoryName(written), folder, PathComparison))
         {
             return null;

@@ -28,9 +28,12 @@ public sealed class OutputPathTest : IDisposable
     [InlineData("--screenshot", "prefs.json")]
     [InlineData("--screenshot", "log.txt")]
     [InlineData("--smoke-test", "analytics.jsonl")]
+    [InlineData("--dump", "replays/best.mdr")]
+    [InlineData("--screenshot", "replays/anything.png")]
     public void AnOutputAimedAtOneOfTheGamesOwnFilesIsRefusedAndTheFileKept(string option, string file)
     {
         var target = Path.Combine(dataDirectory, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.WriteAllText(target, "kept");
         string[] rest = option switch
         {
