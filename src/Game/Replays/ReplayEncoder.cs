@@ -96,7 +96,8 @@ internal sealed class ReplayEncoder
         Buffer.Byte(flags);
         if ((flags & ReplayRecords.NewDelta) != 0)
         {
-            Buffer.Single(realDelta);
+            // A window's frame times differ in their low bits only: their bits against the last frame's are short.
+            Buffer.Unsigned(BitConverter.SingleToUInt32Bits(realDelta) ^ BitConverter.SingleToUInt32Bits(delta));
             delta = realDelta;
         }
 

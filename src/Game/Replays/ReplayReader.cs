@@ -131,8 +131,9 @@ public static class ReplayReader
 
                         if ((flags & ReplayRecords.NewDelta) != 0)
                         {
-                            delta = cursor.Single("a frame's time");
-                            if (delta is < 0 or > (float)MaxDelta)
+                            var bits = (uint)cursor.Bounded(uint.MaxValue, "a frame's time");
+                            delta = BitConverter.UInt32BitsToSingle(bits ^ BitConverter.SingleToUInt32Bits(delta));
+                            if (!float.IsFinite(delta) || delta is < 0 or > (float)MaxDelta)
                             {
                                 throw ReplayCursor.Damaged($"a frame lasts {delta} s");
                             }

@@ -4,6 +4,7 @@ namespace MergeDrop.Game.Replays;
 /// The file's layout. A file is the magic, the format version (two bytes, little end first), then blocks: a length
 /// (variable-length whole number), that many bytes of records, and a checksum of them (four bytes). A block is written
 /// whole at each flush, so a file cut by a crash ends at a block's end. Records are a tag byte and the tag's fields.
+/// A frame's time is stored as its bits against the frame before's (exclusive or), a variable-length number.
 /// </summary>
 internal static class ReplayRecords
 {
