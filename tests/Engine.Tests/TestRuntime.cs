@@ -25,6 +25,9 @@ internal sealed class TestRuntime : IDisposable
 
     public Scene Scene => Runtime.Scenes.Active;
 
+    /// <summary>Declares that the test provokes error lines containing <paramref name="text"/>; any other error line fails it at the end.</summary>
+    public void ExpectError(string text) => Log.ExpectError(text);
+
     public void Dispose()
     {
         Runtime.Dispose();
@@ -35,5 +38,7 @@ internal sealed class TestRuntime : IDisposable
         catch (IOException)
         {
         }
+
+        Log.AssertNoUnexpectedErrors();
     }
 }

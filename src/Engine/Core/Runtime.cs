@@ -23,7 +23,8 @@ public sealed class Runtime : IDisposable
     /// <summary>The log file in the data folder (rotated copies are numbered: log.1.txt, …).</summary>
     public const string LogFileName = "log.txt";
 
-    private const int MaxFixedStepsPerFrame = 5;
+    /// <summary>Fixed steps one frame may run: a slow frame runs this many and drops the rest, so it never spirals.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
 
     private readonly List<Component> frameBuffer = new(1024);
     private readonly List<Component> pendingStarts = [];
@@ -290,7 +291,8 @@ public sealed class Runtime : IDisposable
             steps++;
         }
 
-        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > Clock.FixedDeltaTime)
+        // A frame that needed more steps than it may run drops them, rather than owing them to the next.
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator >= Clock.FixedDeltaTime - 1e-6f)
         {
             fixedAccumulator = 0;
         }

@@ -75,6 +75,18 @@ public sealed class TavikGo : Component
         }
     }
 
+    /// <summary>Actions queued for the next update; any thread.</summary>
+    internal int QueuedCount
+    {
+        get
+        {
+            lock (_queueLock)
+            {
+                return _mainThreadActions.Count;
+            }
+        }
+    }
+
     internal static void ResetStatics() => _instance = null;
 
     protected override void Awake() => _instance = this;

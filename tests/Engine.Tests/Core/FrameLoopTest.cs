@@ -133,6 +133,30 @@ public sealed class FrameLoopTest
         Assert.Equal(["f.Fixed", "f.Fixed", "p.Update"], journal);
     }
 
+    [Theory]
+    [InlineData(4f / 60f, 4)]
+    [InlineData(5f / 60f, 5)]
+    [InlineData(0.1f, 5)] // needs six
+    [InlineData(2f, 5)] // a long stall, cut to a tenth of a second
+    public void ASlowFrameRunsAtMostTheCapOfFixedStepsAndTheNextOwesNothing(float delta, int steps)
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        t.Scene.Create("fixed").AddComponent(new Pass { Journal = journal, Id = "f", Passes = "F" });
+        t.Host.RunFrames(1);
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            journal.Clear();
+            t.Runtime.Frame(delta);
+            Assert.Equal(steps, journal.Count);
+        }
+
+        journal.Clear();
+        t.Runtime.Frame(1f / 60f);
+        Assert.Single(journal);
+    }
+
     /// <summary>Runs a routine that writes down each frame it resumes in.</summary>
     private sealed class Ticker : Component
     {

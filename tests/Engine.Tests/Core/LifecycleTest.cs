@@ -127,6 +127,7 @@ public sealed class LifecycleTest
     public void ThrowingCallbackIsLoggedWithItsStackAndTheFrameGoesOn()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Thrower.Update on 'bad' failed");
         var journal = new List<string>();
         var bad = new SceneObject("bad");
         bad.AddComponent(new Thrower());

@@ -87,6 +87,7 @@ public sealed class SceneLoadTest
     public void UnknownSceneIsLoggedAndTheCurrentSceneStays()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Scene 'Nowhere' is not registered.");
         var obj = t.Scene.Create("stay");
         var load = t.Runtime.Scenes.LoadSceneAsync("Nowhere");
         t.Host.RunFrames(1);

@@ -129,6 +129,7 @@ public sealed class ContactTest : IDisposable
     [Fact]
     public void HandlerThatThrowsIsLoggedAndTheOthersStillHear()
     {
+        scene.ExpectError("OnCollisionEnter2D on 'Ball' failed");
         scene.Floor();
         var ball = scene.Ball(new Vector2(0, 1));
         ball.SceneObject.AddComponent<ContactRecorder>().OnHit = _ => throw new InvalidOperationException("boom");

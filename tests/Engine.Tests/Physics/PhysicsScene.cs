@@ -20,6 +20,9 @@ internal sealed class PhysicsScene : IDisposable
 
     public CaptureLogSink Log { get; } = new();
 
+    /// <summary>Declares that the test provokes error lines containing <paramref name="text"/>; any other error line fails it at the end.</summary>
+    public void ExpectError(string text) => Log.ExpectError(text);
+
     public Runtime Runtime { get; }
 
     public HeadlessHost Host { get; }
@@ -65,5 +68,7 @@ internal sealed class PhysicsScene : IDisposable
         {
             Directory.Delete(dataDirectory, recursive: true);
         }
+
+        Log.AssertNoUnexpectedErrors();
     }
 }

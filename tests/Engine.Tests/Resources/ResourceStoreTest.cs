@@ -31,6 +31,7 @@ public sealed class ResourceStoreTest
     public void MissingOrMalformedAssetGivesOneLineAndNoAsset(string name, string? content, LogLevel level, string words)
     {
         using var t = new TestRuntime();
+        t.ExpectError($"Resource '{name}' is malformed");
         if (content is not null)
         {
             Write(t, name, content);
@@ -53,6 +54,7 @@ public sealed class ResourceStoreTest
     public void AnAssetThatIsNoFileOfItsKindGivesOneLineAndNoAsset(string kind)
     {
         using var t = new TestRuntime();
+        t.ExpectError("Resource 'Odd' could not be read: ");
         var path = Path.Combine(t.Runtime.Resources.Root, "Odd.json");
         Directory.CreateDirectory(t.Runtime.Resources.Root);
         if (!MergeDrop.TestSupport.DamagedFiles.Make(path, kind))

@@ -85,6 +85,7 @@ public sealed class RoutineWaitTest
     public void FailingRoutineIsLoggedOnceAndTheOthersGoOn()
     {
         using var stage = new Stage();
+        stage.ExpectError("Routine on 'host' failed");
         var w = stage.Spawn("host").AddComponent<Waiter>();
         var failing = w.Run(Failing());
         var healthy = w.Run(Steps(w, "healthy", 3));

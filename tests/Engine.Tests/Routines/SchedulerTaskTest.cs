@@ -110,6 +110,7 @@ public sealed class SchedulerTaskTest
     public void FailingTaskStartedByRunIsLoggedOnce(string when)
     {
         using var stage = new Stage();
+        stage.ExpectError("Task 'spawn' failed");
         var launcher = stage.Spawn().AddComponent<Launcher>();
         var scheduler = stage.Runtime.Scheduler;
         Func<Task> late = async () =>
@@ -130,6 +131,8 @@ public sealed class SchedulerTaskTest
     public void ObserveLogsAFailureOnceAndACancellationNever()
     {
         using var stage = new Stage();
+        stage.ExpectError("Task 'failing' failed");
+        stage.ExpectError("Task 'already failed' failed");
         using var cancel = new CancellationTokenSource();
         var scheduler = stage.Runtime.Scheduler;
         var failing = scheduler.WaitUntil(() => throw new InvalidOperationException("bad"));

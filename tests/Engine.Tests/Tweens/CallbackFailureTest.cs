@@ -13,6 +13,7 @@ public sealed class CallbackFailureTest
     public void ThrowingCallbackIsLoggedAndTheFrameGoesOn(string where)
     {
         using var stage = new Stage();
+        stage.ExpectError("boom");
         var journal = stage.Spawn("journal").AddComponent<FrameJournal>();
         var obj = stage.Spawn("faulty");
         var bystander = stage.Spawn("bystander").Transform.TweenScale(2f, 0.25f);
@@ -37,6 +38,7 @@ public sealed class CallbackFailureTest
     public void ThrowingSetterIsLoggedOnceAndKillsOnlyItsTween()
     {
         using var stage = new Stage();
+        stage.ExpectError("Tween failed and was killed");
         var bystander = stage.Spawn().Transform.TweenLocalMove(Vector3.One, 0.25f);
         var broken = stage.Runtime.Tweens.To(() => 0f, _ => throw new InvalidOperationException("setter"), 1f, 0.25f);
 

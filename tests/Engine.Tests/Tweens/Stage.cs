@@ -28,6 +28,9 @@ internal sealed class Stage : IDisposable
 
     public CaptureLogSink Log { get; } = new();
 
+    /// <summary>Declares that the test provokes error lines containing <paramref name="text"/>; any other error line fails it at the end.</summary>
+    public void ExpectError(string text) => Log.ExpectError(text);
+
     public int ErrorCount => Log.Count(e => e.Level == LogLevel.Error);
 
     public SceneObject Spawn(string name = "Object") => Runtime.Scenes.Active.Create(name);
@@ -47,5 +50,7 @@ internal sealed class Stage : IDisposable
         catch (IOException)
         {
         }
+
+        Log.AssertNoUnexpectedErrors();
     }
 }

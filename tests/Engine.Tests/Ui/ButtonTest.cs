@@ -115,6 +115,7 @@ public sealed class ButtonTest
     public void InactiveOrNonInteractableButtonTakesNoClickAndAThrowingHandlerIsLogged()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Button.PointerUp on 'b' failed");
         var clicks = new List<string>();
         var canvas = UiTestScene.Canvas(t);
         var button = UiTestScene.Button(canvas, "b", OnButton, new Vector2(300, 120), clicks);

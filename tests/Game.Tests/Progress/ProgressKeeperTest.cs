@@ -123,6 +123,7 @@ public sealed class ProgressKeeperTest
         try
         {
             using var play = HeadlessPlay.OnFolder(folder);
+            play.ExpectError("Statistics file ");
             Assert.NotNull(play.UntilHeldReady());
             Assert.Equal(0, Keeper.Statistics.Plays);
             Assert.Equal(1, play.CountStartingWith($"Statistics file {Path.Combine(folder, StatisticsFile.FileName)} is damaged ("));

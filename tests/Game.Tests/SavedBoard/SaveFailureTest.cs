@@ -11,6 +11,7 @@ public sealed class SaveFailureTest
     public void ASaveThatCannotBeWrittenIsNeverCalledSavedAndTheNextOneThatWorksIsSaid()
     {
         using var play = HeadlessPlay.Ready();
+        play.ExpectError("Preferences could not be saved");
         play.Place(3, 0f, -2f);
         var prefsPath = Path.Combine(play.DataDirectory, "prefs.json");
 
@@ -39,6 +40,7 @@ public sealed class SaveFailureTest
     public void AQuitWhoseSaveFailsSaysSoInsteadOfCallingTheDataSaved()
     {
         using var play = HeadlessPlay.Ready();
+        play.ExpectError("Preferences could not be saved");
         Directory.CreateDirectory(AtomicFile.TempPathOf(Path.Combine(play.DataDirectory, "prefs.json")));
 
         play.Runtime.Quit();

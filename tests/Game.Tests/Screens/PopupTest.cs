@@ -175,6 +175,7 @@ public sealed class PopupTest
     public void AnUnassignedPanelIsOneErrorLineAndNothingOpens(string line, Action<UIManager> unassign, Action<UIManager> open)
     {
         using var play = HeadlessPlay.Ready();
+        play.ExpectError(line);
         unassign(Ui);
 
         play.InFrame(() => open(Ui));

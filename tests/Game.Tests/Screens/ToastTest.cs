@@ -147,6 +147,7 @@ public sealed class ToastTest
     public void WithoutATemplateTheMessageIsLoggedAndItsCallbackRunsAtOnce()
     {
         using var play = HeadlessPlay.Ready();
+        play.ExpectError("ToastManager: no toast template");
         Toasts.toastTemplate = null;
         var ran = false;
 

@@ -202,7 +202,13 @@ public sealed partial class HeadlessPlay : IDisposable
         Runtime.Quit();
         Runtime.Dispose();
         disposed = true;
-        return new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null, ads: AdSettings, remoteConfigSource: remoteConfigSource);
+        var reopened = new HeadlessPlay(DataDirectory, ownsFolder, seed ?? Seed, null, ads: AdSettings, remoteConfigSource: remoteConfigSource);
+        foreach (var text in Log.ExpectedErrors)
+        {
+            reopened.ExpectError(text);
+        }
+
+        return reopened;
     }
 
     public void Frames(int frames) => Host.RunFrames(frames);
@@ -377,6 +383,9 @@ public sealed partial class HeadlessPlay : IDisposable
     /// <summary>Radius of a piece of a level, in world units.</summary>
     public float RadiusOf(int level) => 0.5f * Game.evolutionTree!.GetLevelData(level)!.scaleRatio;
 
+    /// <summary>Declares that this play provokes error lines containing <paramref name="text"/>; any other error line fails the test at the play's end.</summary>
+    public void ExpectError(string text) => Log.ExpectError(text);
+
     public int Count(LogLevel level, string message) => Log.Count(e => e.Level == level && e.Message == message);
 
     public int CountStartingWith(string prefix) => Log.Count(e => e.Message.StartsWith(prefix, StringComparison.Ordinal));
@@ -404,5 +413,7 @@ public sealed partial class HeadlessPlay : IDisposable
                 // A later run of the suite uses another folder.
             }
         }
+
+        Log.AssertNoUnexpectedErrors();
     }
 }

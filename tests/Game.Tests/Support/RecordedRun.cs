@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Engine.Ui;
 using MergeDrop.Game.Gameplay;
@@ -36,6 +37,7 @@ public sealed class RecordedRun : IDisposable
             Platform = PlatformServices.ForTests(folder),
         });
         var start = new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, adNetwork, false, null, new DateOnly(2027, 1, 4), files);
+        Runtime.Log.AddSink(Log);
         RunSetup.Prepare(Runtime, start, new TavikBackends());
         Library = new ReplayLibrary(folder, Runtime.Log);
         Recorder = ReplayRecorder.Attach(Runtime, Library, start with { RemoteConfig = RunSetup.RemoteDocument() }, GameVersion.Current, "tests", static () => new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
@@ -45,6 +47,8 @@ public sealed class RecordedRun : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    public CaptureLogSink Log { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -155,7 +159,12 @@ public sealed class RecordedRun : IDisposable
                 // A later run of the suite uses another folder.
             }
         }
+
+        Log.AssertNoUnexpectedErrors();
     }
+
+    /// <summary>Declares that the run provokes error lines containing <paramref name="text"/>; any other error line fails the test at its end.</summary>
+    public void ExpectError(string text) => Log.ExpectError(text);
 
     /// <summary>Quits the app (which saves the board) and ends the run's record; the folder stays until <see cref="Dispose"/>.</summary>
     public void Close()

@@ -76,6 +76,7 @@ public sealed class AdCallbackTest : AdTest
     [Fact]
     public void HandlersOfOneIdRunInTheOrderTheyCameAndAThrowingOneDoesNotStopTheNext()
     {
+        ExpectError("[Ads] Handler of clicked for 'unit-x' failed");
         StartProvider();
         var order = new List<int>();
         AdCallback.RegisterOnAdClickedEvent("unit-x", (_, _) => order.Add(1));

@@ -142,6 +142,7 @@ public sealed class AdTrackingTest : TavikTest
     [Fact]
     public void RevenueGoesOutBeforeAnalyticsIsReadyButTheFunnelWaitsAndWithoutTheServiceIsDropped()
     {
+        ExpectError("IFirebaseTracking is null!");
         _ = new AdRevenueTracking(client);
         IGlobalService<IAdmobBiddingIdsProvider>.Register(new AdmobBiddingIdsProvider());
 

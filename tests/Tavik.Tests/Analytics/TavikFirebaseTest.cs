@@ -58,6 +58,7 @@ public sealed class TavikFirebaseTest : TavikTest
     [Fact]
     public void WithoutItsBackEndsTheModuleNeverBecomesReadyAndSendsNothing()
     {
+        ExpectError("Could not resolve all Firebase dependencies: Missing");
         var firebase = Start("{}");
         TavikRuntime.RemoteConfig = null;
 
@@ -109,8 +110,9 @@ public sealed class TavikFirebaseTest : TavikTest
         Host.RunFrames(1);
         Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(10)));
 
-        // The answer is in; it is handed over at the runner's update, never straight from the request's thread.
-        SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(200));
+        // The answer is in and waits on the runner's queue; it is handed over at the runner's update, never straight
+        // from the request's thread.
+        Assert.True(SpinWait.SpinUntil(() => TavikGo.Instance.QueuedCount > 0, TimeSpan.FromSeconds(10)));
         Assert.False(firebase.IsDataFetched);
         Assert.True(RunFramesUntil(() => firebase.IsDataFetched, TimeSpan.FromSeconds(10)));
 

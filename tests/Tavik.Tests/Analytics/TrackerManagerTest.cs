@@ -66,6 +66,7 @@ public sealed class TrackerManagerTest : TavikTest
     [Fact]
     public void ReadyCallbacksRunOnceInOrderAndLateOnesWaitForTheNextAnnouncement()
     {
+        ExpectError("TrackerManager: a ready callback failed");
         var calls = new List<string>();
         Action removed = () => calls.Add("removed");
         TrackerManager.OnFirebaseReady += () => calls.Add("first");

@@ -20,6 +20,7 @@ public sealed class DebuggerTest : TavikTest
     [InlineData("\"Silly\"", "LogError,LogWarning,LogInfo,LogSilly")]
     public void SettingLevelLetsItsLevelAndEverythingMoreSeriousThrough(string level, string written)
     {
+        ExpectError("LogError");
         WriteTavikSetting("{ \"logLevel\": " + level + " }");
 
         foreach (var (method, _, _, log) in Methods)

@@ -54,6 +54,7 @@ public sealed class EventBusTest : TavikTest
     [Fact]
     public void ThrowingTypedHandlerIsLoggedOnceAndEverythingElseRuns()
     {
+        ExpectError("Error in event handler for PlayerEvent: no health");
         var failing = new EventBinding<PlayerEvent>(_ => throw new InvalidOperationException("no health"));
         failing.Add(() => calls.Add("same binding, no args"));
         EventBus<PlayerEvent>.Register(failing);
@@ -70,6 +71,7 @@ public sealed class EventBusTest : TavikTest
     [Fact]
     public void ThrowingArgumentlessHandlerIsLoggedOnceAndTheOtherBindingRuns()
     {
+        ExpectError("Error in no-args event handler for ScoreEvent: broken");
         EventBus<ScoreEvent>.Register(new EventBinding<ScoreEvent>(() => throw new InvalidOperationException("broken")));
         EventBus<ScoreEvent>.Register(new EventBinding<ScoreEvent>(() => calls.Add("other")));
 
@@ -82,6 +84,7 @@ public sealed class EventBusTest : TavikTest
     [Fact]
     public void FailureStopsTheRestOfItsListForThatRaise()
     {
+        ExpectError("Error in event handler for ScoreEvent: first");
         var binding = new EventBinding<ScoreEvent>(_ => throw new InvalidOperationException("first"));
         binding.Add(_ => calls.Add("second"));
         EventBus<ScoreEvent>.Register(binding);

@@ -10,6 +10,7 @@ public sealed class RemoteConfigUtilityTest : TavikTest
     [Fact]
     public void WithoutTheServiceReadsGiveTheDefaultAndTheWaitEndsAtOnce()
     {
+        ExpectError(Missing);
         Assert.False(RemoteConfigUtility.Exist);
         Assert.Equal("60", RemoteConfigUtility.GetRemoteConfigData("ads_interval", "60"));
         var ended = Wait();
@@ -40,6 +41,7 @@ public sealed class RemoteConfigUtilityTest : TavikTest
     [Fact]
     public void TheWaitGivesUpAfterTwentySecondsOfRealTimeEvenWithoutFrames()
     {
+        ExpectError("RemoteConfig data fetch timeout.");
         IGlobalService<IRemoteConfig>.Register(new FixedRemoteConfig([], fetched: false));
         var ended = Wait();
 

@@ -122,6 +122,7 @@ public sealed class SdkDebuggerTest : TavikTest
     [Fact]
     public void WithoutItsTemplateThePanelIsLoggedAndNotMade()
     {
+        ExpectError("The SDK debug panel's template \"CanvasSdkDebugger\" was not found.");
         SdkDebugger.Show();
 
         Assert.Empty(Panels());

@@ -23,6 +23,7 @@ public sealed class ServiceLocatorTest : TavikTest
     [Fact]
     public void GlobalOfAMissingServiceLogsOneErrorAndGivesNone()
     {
+        ExpectError("IScoreService is null!");
         Assert.Null(IGlobalService<IScoreService>.Global);
 
         Assert.Equal(["IScoreService is null!"], Lines(LogLevel.Error));
@@ -71,6 +72,7 @@ public sealed class ServiceLocatorTest : TavikTest
     [Fact]
     public void SecondRegistrationOfATypeKeepsTheFirstAndLogsOnce()
     {
+        ExpectError("already registered");
         var first = new ScoreService("first");
         IGlobalService<IScoreService>.Register(first);
         IGlobalService<IScoreService>.Register(new ScoreService("second"));
@@ -191,6 +193,7 @@ public sealed class ServiceLocatorTest : TavikTest
     [Fact]
     public void SecondGlobalInALaterSceneIsRefusedAndTheFirstKeepsItsServices()
     {
+        ExpectError("ServiceLocator.ConfigureAsGlobal: Another ServiceLocator is already configured as global");
         var service = new ScoreService("first");
         IGlobalService<IScoreService>.Register(service);
         var first = ServiceLocator.Global;
@@ -210,6 +213,7 @@ public sealed class ServiceLocatorTest : TavikTest
     [Fact]
     public void RefusedGlobalTakesOverWhenTheFirstIsDestroyed()
     {
+        ExpectError("ServiceLocator.ConfigureAsGlobal: Another ServiceLocator is already configured as global");
         var first = ServiceLocator.Global;
         ServiceLocator? refused = null;
         LoadScene("Later", scene =>
@@ -308,6 +312,7 @@ public sealed class ServiceLocatorTest : TavikTest
     [Fact]
     public void SecondSceneLocatorIsRefusedAndLookupsThroughItStillEnd()
     {
+        ExpectError("ServiceLocator.ConfigureForScene: Another ServiceLocator is already configured for this scene");
         ServiceLocator.Global.Register<IScoreService>(new ScoreService("global"));
         ServiceLocator? second = null;
         LoadScene("TwoSceneLocators", scene =>

@@ -37,6 +37,7 @@ public sealed class TavikGoTest : TavikTest
     [Fact]
     public void QueuedActionsRunInOrderAndAThrowingOneIsLoggedAndSkipped()
     {
+        ExpectError("B failed");
         var runner = TavikGo.Instance;
         runner.InvokeOnMainThread(() => calls.Add("A"));
         runner.InvokeOnMainThread(() => throw new InvalidOperationException("B failed"));

@@ -45,6 +45,7 @@ public sealed class FileAnalyticsClientTest : TavikTest
     [Fact]
     public void WriteFailureIsLoggedOnceAndNeverThrown()
     {
+        ExpectError("Analytics could not be written to ");
         var path = Path.Combine(DataDirectory, "blocked");
         Directory.CreateDirectory(path);
         var client = new FileAnalyticsClient(path, Runtime.Time);

@@ -49,6 +49,7 @@ public sealed class FileAttributionClientTest : TavikTest
     [Fact]
     public void AnUnwritableFileIsLoggedOnceAndNeverThrown()
     {
+        ExpectError("Attribution could not be written to ");
         Directory.CreateDirectory(FilePath);
         var client = new FileAttributionClient(FilePath, Runtime.Time);
 

@@ -10,6 +10,7 @@ public sealed class JsonLinesFileTest : TavikTest
     [Fact]
     public void ALineWhoseFieldsFailIsDroppedWholeAndTheNextStartsClean()
     {
+        ExpectError("Records could not be written to ");
         var path = Path.Combine(DataDirectory, "records.jsonl");
         var file = new JsonLinesFile(path, Runtime.Time, "Records", new FixedTimeProvider(Noon));
 

@@ -32,6 +32,7 @@ public sealed class LocalAdNetworkSettingTest : TavikTest
     [InlineData(null)]
     public void AMissingOrMalformedAssetGivesTheBuiltInSettings(string? json)
     {
+        ExpectError("Resource 'LocalAdNetworkSetting' is malformed");
         if (json is not null)
         {
             File.WriteAllText(Path.Combine(ResourcesDirectory, "LocalAdNetworkSetting.json"), json);

@@ -37,6 +37,12 @@ public abstract class AdTest : TavikTest
     /// <summary>Registers the service, runs its Init and, unless told not to, lets the client report that it has started.</summary>
     protected TavikAdvertisement StartProvider(bool startSdk = true)
     {
+        // As in the game, the remote configuration is there before the ads start (its values are the defaults).
+        if (!RemoteConfigUtility.Exist)
+        {
+            IGlobalService<IRemoteConfig>.Register(new FixedRemoteConfig([]));
+        }
+
         Service = Runtime.Scenes.Active.Create("Ads").AddComponent<TavikAdvertisement>();
         Service.Init();
         if (startSdk)

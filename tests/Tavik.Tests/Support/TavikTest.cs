@@ -29,6 +29,9 @@ public abstract class TavikTest : IDisposable
 
     protected CaptureLogSink Logs { get; }
 
+    /// <summary>Declares that the test provokes error lines containing <paramref name="text"/>; any other error line fails it at the end.</summary>
+    protected void ExpectError(string text) => Logs.ExpectError(text);
+
     protected HeadlessHost Host { get; }
 
     protected IEnumerable<string> Lines(LogLevel level) => Logs.Entries.Where(e => e.Level == level).Select(e => e.Message);
@@ -104,5 +107,7 @@ public abstract class TavikTest : IDisposable
         {
             // A leftover temporary folder is harmless.
         }
+
+        Logs.AssertNoUnexpectedErrors();
     }
 }
