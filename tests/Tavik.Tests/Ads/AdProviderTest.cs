@@ -299,6 +299,24 @@ public sealed class AdProviderTest : AdTest
         Assert.Equal(1, Provider.InterstitialDefault.RetryCount);
     }
 
+    /// <summary>A failure chance that is no share, or a bid floor that is no price, gets one line and no simulation: the loads go to the client.</summary>
+    [Theory]
+    [InlineData("\"simulatedLoadFailChance\": 1.5", "AdConfig_MaxDefault: simulatedLoadFailChance 1.5 is outside 0 to 1; using 0.")]
+    [InlineData("\"simulatedLoadFailChance\": -0.5", "AdConfig_MaxDefault: simulatedLoadFailChance -0.5 is outside 0 to 1; using 0.")]
+    [InlineData("\"simulatedBidfloor\": -3", "AdConfig_MaxDefault: simulatedBidfloor -3 is not a price; using 0.")]
+    public void AnUnsoundSimulationValueGetsOneLineAndNoSimulation(string member, string line)
+    {
+        TavikRuntime.IsDevelopmentRun = true;
+        File.WriteAllText(Path.Combine(ResourcesDirectory, "AdConfig_MaxDefault.json"), $$"""
+            { "android": { "interstitialId": "inter", "rewardedVideoId": "reward", "bannerId": "banner" }, {{member}} }
+            """);
+
+        StartProvider();
+
+        Assert.Contains(line, AdLines);
+        Assert.Contains("LoadInterstitial inter", Client.Calls);
+    }
+
     private double SecondsUntilTheNextInterstitialLoad()
     {
         var before = Client.CountCalls("LoadInterstitial inter");

@@ -27,9 +27,32 @@ public sealed class TavikAdvertisement : AdServiceBase
         provider.Configure(config?.AdUnitData ?? new AdUnitData());
         if (config is not null)
         {
-            provider.Simulation = (config.simulatedLoadFailChance, config.simulatedBidfloor);
+            provider.Simulation = (SoundChance(config.simulatedLoadFailChance), SoundBidfloor(config.simulatedBidfloor));
         }
 
         provider.Init();
+    }
+
+    /// <summary>A share outside 0 to 1 (NaN among them) is no chance: one line, and no simulated failures.</summary>
+    private static float SoundChance(float chance)
+    {
+        if (chance is >= 0f and <= 1f)
+        {
+            return chance;
+        }
+
+        AdDebugger.LogWarning(FormattableString.Invariant($"AdConfig_MaxDefault: simulatedLoadFailChance {chance} is outside 0 to 1; using 0."));
+        return 0f;
+    }
+
+    private static double SoundBidfloor(double bidfloor)
+    {
+        if (bidfloor >= 0 && double.IsFinite(bidfloor))
+        {
+            return bidfloor;
+        }
+
+        AdDebugger.LogWarning(FormattableString.Invariant($"AdConfig_MaxDefault: simulatedBidfloor {bidfloor} is not a price; using 0."));
+        return 0;
     }
 }
