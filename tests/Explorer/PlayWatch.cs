@@ -132,7 +132,7 @@ public sealed class PlayWatch
         var best = Math.Max(live.HighScore, stored);
         if (best < bestScore)
         {
-            return Broken("best score fell", $"{bestScore} -> {best}");
+            return Broken("best score fell", $"{bestScore} -> {best} (the play's best {live.HighScore}, stored {stored}, score {live.Scores})");
         }
 
         bestScore = best;

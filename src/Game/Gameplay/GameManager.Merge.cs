@@ -171,7 +171,9 @@ public sealed partial class GameManager
         {
             HighScore = Scores;
             SetText(HighScoreText, HighScore);
-            Runtime.Prefs.SetInt(HIGH_SCORE, HighScore);
+
+            // A save counts the merges still sliding as done, so the stored best may already be past this score.
+            Runtime.Prefs.SetInt(HIGH_SCORE, Math.Max(HighScore, Runtime.Prefs.GetInt(HIGH_SCORE, 0)));
         }
     }
 

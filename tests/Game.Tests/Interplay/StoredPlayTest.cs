@@ -119,6 +119,34 @@ public sealed class StoredPlayTest
         Assert.Equal(levels, StoredLevels(stored).Order());
     }
 
+    [Fact]
+    public void AMergeThatBeatsTheBestNeverLowersABestASaveCountedAhead()
+    {
+        using var play = HeadlessPlay.Ready();
+
+        // A save during a slide stores the merge as done, its points in the best; a booster then breaks the merge.
+        var (a, _) = play.StackPair(5, -1.8f);
+        Assert.True(play.Until(() => a.isMerging, 3f));
+        play.InFrame(() =>
+        {
+            play.Game.SaveGamePrefs();
+            a.SceneObject.Destroy();
+        });
+        Assert.Equal(6, play.Prefs.GetInt(GameManager.HIGH_SCORE));
+
+        // A smaller merge later beats the play's best, which never had those points.
+        var (c, _) = play.StackPair(1, 1.6f);
+        var lowest = int.MaxValue;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            play.Frames(1);
+            lowest = Math.Min(lowest, play.Prefs.GetInt(GameManager.HIGH_SCORE));
+        }
+
+        Assert.Equal(2, play.Game.Scores);
+        Assert.Equal(6, lowest);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
