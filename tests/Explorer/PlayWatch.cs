@@ -22,6 +22,9 @@ public sealed class PlayWatch
     private const int NothingToPickBound = 2 * 60;
     private const int EffectBound = 12 * 60;
 
+    // Frames after a start within which a restored play has read its stored board.
+    private const int RestoreBound = 60;
+
     private readonly DiskWatch disk = new();
     private readonly Coverage seen = new();
     private GameManager? game;
@@ -30,6 +33,7 @@ public sealed class PlayWatch
     private int lastScore;
     private int bestScore;
     private int offers;
+    private int carriedOffers;
     private int lastDeathCount;
     private int revives;
     private bool wasPending;
@@ -117,6 +121,8 @@ public sealed class PlayWatch
             revives = 0;
         }
 
+        carriedOffers = carryPlay ? offers : 0;
+
         carryPlay = false;
     }
 
@@ -167,7 +173,9 @@ public sealed class PlayWatch
         }
 
         var limit = Tavik.FirebaseManager.Instance?.MaxAdsRevivePerPlay ?? 1;
-        if (live.deathCount > lastDeathCount)
+        // A restored play takes back the offers its stored play had made: that is no new offer.
+        var restoring = carriedOffers > 0 && playFrames < RestoreBound && live.deathCount == carriedOffers && !live.isPendingGameOver;
+        if (live.deathCount > lastDeathCount && !restoring)
         {
             offers += live.deathCount - lastDeathCount;
             if (offers > limit)

@@ -41,6 +41,9 @@ public sealed partial class GameManager
             // A Hammer or Upgrade still waiting for its piece is put back: the box is frozen and the offer is coming.
             BoosterManager.instance?.CancelChosenBooster();
             HideCircle();
+
+            // Written at once: a crash from here on comes back as this game over, never as the play before it.
+            SaveGamePrefs();
         }
         else
         {
@@ -219,6 +222,9 @@ public sealed partial class GameManager
     {
         isPendingGameOver = false;
         RestoreAllHiddenCircles();
+
+        // The file said the play was ending; it goes on, and a crash now must bring it back.
+        SaveGamePrefs();
     }
 
     /// <summary>Clears the pause flag and frees steering of the held piece.</summary>
@@ -258,6 +264,7 @@ public sealed partial class GameManager
         if (deathCount < limit)
         {
             deathCount++;
+            SaveGamePrefs();
             ShowReviveAdsPopup();
         }
         else

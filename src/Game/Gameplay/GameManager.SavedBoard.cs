@@ -42,6 +42,9 @@ public sealed partial class GameManager
         var ending = isPendingGameOver || isGameOver == GameOverState.True;
         prefs.SetInt(GAME_OVER, ending ? 1 : 0);
         prefs.SetInt(SCORE, score);
+
+        // The revives already offered go with the play: a quit and a restore must not make a fresh chance of them.
+        prefs.SetInt(DEATH_COUNT, deathCount);
         prefs.SetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, circleSpawningSupportCount);
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
 
@@ -131,6 +134,7 @@ public sealed partial class GameManager
         SetText(ScoreText, Scores);
         circleSpawningSupportCount = prefs.GetInt(CIRCLE_SPAWNING_SUPPORT_COUNT, 0);
         circleSpawningUnSupportCount = prefs.GetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, 0);
+        deathCount = Math.Max(0, prefs.GetInt(DEATH_COUNT, 0));
 
         var notRead = new List<string>();
         if (RestoreStoredPieces(prefs) is > 0 and var notMade)

@@ -23,6 +23,9 @@ public sealed partial class GameManager : Component
     public const string TOTAL_CIRCLES = "total_circles";
     public const string NEXT_CIRCLE = "next_circle";
     public const string DRAGGING_CIRCLE = "dragging_circle";
+
+    /// <summary>Revive offers made in the stored play.</summary>
+    public const string DEATH_COUNT = "death_count";
     public const string HasSeenTutorialKey = "HasSeenTutorial";
 
     public static GameManager? instance { get; private set; }

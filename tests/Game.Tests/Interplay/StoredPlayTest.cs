@@ -42,6 +42,26 @@ public sealed class StoredPlayTest
     }
 
     [Fact]
+    public void TheGameOverAndTheReviveAreOnDiskAtOnce()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Game._isAdsDisabled = true;
+        play.PlaceOnFloor(5, 2f);
+        play.Host.Suspend(1);
+        var dying = play.Place(3, 0f, 0f, passedLine: false);
+        play.InFrame(() => play.Game.HandleGameOver(dying));
+        Assert.True(play.Until(() => play.Game.isPendingGameOver, 1f));
+        Assert.Equal(1, OnDisk(play).GetInt(GameManager.GAME_OVER));
+
+        Assert.True(play.Until(() => OfferOpen, 3f));
+        Assert.Equal(1, OnDisk(play).GetInt(GameManager.DEATH_COUNT));
+        play.InFrame(play.Game.PlayAdRevive);
+        Assert.True(play.Until(() => !play.Game.isPendingGameOver, 1f));
+        Assert.Equal(0, OnDisk(play).GetInt(GameManager.GAME_OVER));
+        Assert.Equal(1, OnDisk(play).GetInt(GameManager.DEATH_COUNT));
+    }
+
+    [Fact]
     public void AFocusLossDuringTheOfferAndThenARevivesLeaveAPlayThatComesBack()
     {
         using var first = HeadlessPlay.Ready();
@@ -58,6 +78,27 @@ public sealed class StoredPlayTest
         using var again = first.Reopen();
         Assert.True(again.Until(() => again.Pieces.Count > 0, 1f), "the revived play did not come back");
         Assert.Contains(again.Pieces, p => p.level == 5);
+    }
+
+    [Fact]
+    public void APlayRevivedAndRestoredHasNoSecondRevive()
+    {
+        using var first = HeadlessPlay.Ready();
+        first.Game._isAdsDisabled = true;
+        first.PlaceOnFloor(5, 2f);
+        var dying = first.Place(3, 0f, 0f, passedLine: false);
+        first.InFrame(() => first.Game.HandleGameOver(dying));
+        Assert.True(first.Until(() => OfferOpen, 3f));
+        first.InFrame(first.Game.PlayAdRevive);
+        Assert.True(first.Until(() => !first.Game.isPendingGameOver, 1f));
+
+        using var again = first.Reopen();
+        Assert.True(again.Until(() => again.Pieces.Count > 0, 1f));
+        Assert.Equal(1, again.Game.deathCount);
+        var next = again.Place(3, 0f, 0f, passedLine: false);
+        again.InFrame(() => again.Game.HandleGameOver(next));
+        Assert.True(again.Until(() => again.Game.GameOverUICanvas!.ActiveSelf || OfferOpen, 3f));
+        Assert.False(OfferOpen, "the restored play offered a second revive");
     }
 
     [Fact]
