@@ -7,6 +7,7 @@ public sealed class ErrorWatch : ILogSink
 {
     private const string ConsumedPrefix = "[BoosterManager] Booster ";
     private const string ConsumedInfix = " consumed.";
+    private const string NoneLeftPrefix = "[BoosterManager] No booster ";
 
     private readonly List<string> errors = [];
 
@@ -15,6 +16,9 @@ public sealed class ErrorWatch : ILogSink
 
     /// <summary>Lines that said a booster left the stock, since the run started.</summary>
     public int Consumed { get; private set; }
+
+    /// <summary>Boosters used, from the stock or paid by a video (the stock then had none to give).</summary>
+    public int Used { get; private set; }
 
     public void Write(in LogEntry entry)
     {
@@ -25,6 +29,11 @@ public sealed class ErrorWatch : ILogSink
         else if (entry.Message.StartsWith(ConsumedPrefix, StringComparison.Ordinal) && entry.Message.Contains(ConsumedInfix, StringComparison.Ordinal))
         {
             Consumed++;
+            Used++;
+        }
+        else if (entry.Message.StartsWith(NoneLeftPrefix, StringComparison.Ordinal))
+        {
+            Used++;
         }
     }
 

@@ -57,7 +57,7 @@ public static class Exploration
                     {
                         session.End(move.Kind == MoveKind.Kill);
                         var (restores, best) = WillRestore(session);
-                        watch.BeforeRestart(restores, best);
+                        watch.BeforeRestart(restores, best, session.Errors.Used);
                         session = session.StartAgain();
                         restarts++;
                         player?.Restarted(frame);

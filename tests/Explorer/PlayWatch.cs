@@ -41,6 +41,7 @@ public sealed class PlayWatch
     private bool wasPanel;
     private int[] stock = [];
     private int consumedSeen;
+    private int usedBefore;
     private long pendingFrames;
     private long grantFrames;
     private long blockFrames;
@@ -56,8 +57,11 @@ public sealed class PlayWatch
     /// The app is about to restart; <paramref name="restores"/> says whether what is on disk is a play it will
     /// restore, and <paramref name="bestOnDisk"/> is the best score stored: a kill loses what was never written.
     /// </summary>
-    public void BeforeRestart(bool restores, int bestOnDisk)
+    public void BeforeRestart(bool restores, int bestOnDisk, int usedSoFar)
     {
+        usedBefore += usedSoFar;
+        consumedSeen = 0;
+        stock = [];
         carryPlay = restores;
         bestScore = bestOnDisk;
         game = null;
@@ -86,6 +90,7 @@ public sealed class PlayWatch
         }
 
         playFrames++;
+        seen.BoostersUsed = session.Errors.Used + usedBefore;
         var screen = Screen.Read(live);
         var result = Rules(session, live, screen) ?? Pieces(session.Runtime, live, screen) ?? Bounds(session.Runtime, live, screen)
             ?? Inputs(live, screen) ?? disk.AfterFrame(session, live, playFrames, lastScore, this);
@@ -159,7 +164,6 @@ public sealed class PlayWatch
                 }
             }
 
-            seen.BoostersUsed += consumed - consumedSeen;
             consumedSeen = consumed;
             if (stock.Length != counts.Count)
             {

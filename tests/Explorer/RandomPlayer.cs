@@ -24,6 +24,9 @@ public sealed class RandomPlayer
 
     // How often this player drops near the middle: a tower reaches the line soon, and with it the game overs.
     private readonly double towerBias;
+
+    // How keen this player is on boosters: some open them all the time, some hardly ever (and so reach game overs).
+    private readonly double boosterAppetite;
     private readonly Queue<Move> planned = new();
     private readonly List<Button> buttons = [];
     private long nextDecision;
@@ -33,6 +36,7 @@ public sealed class RandomPlayer
     {
         random = new Random(seed);
         towerBias = random.NextDouble();
+        boosterAppetite = random.NextDouble() * random.NextDouble();
     }
 
     /// <summary>The moves for frame <paramref name="frame"/> (often none).</summary>
@@ -110,6 +114,11 @@ public sealed class RandomPlayer
             {
                 planned.Enqueue(new Move(frame, MoveKind.KeyTap, Key: random.NextDouble() < 0.5 ? Key.Escape : Key.P));
             }
+            else if (ui?.currentPopup is { IsShown: true } open && random.NextDouble() < 0.5)
+            {
+                // A popup is opened to use its booster, mostly.
+                TapUse(open, frame);
+            }
             else
             {
                 TapSomeButton(runtime, panel, frame);
@@ -127,7 +136,7 @@ public sealed class RandomPlayer
         // A piece ready on the hook is what the game is about: most moments are spent dropping it.
         var ready = game.draggingCircleGO?.GetComponent<MoveCircle>() is { isReady: true, isDrop: false };
         var roll = random.NextDouble() * 100;
-        if (ready && random.NextDouble() < 0.5)
+        if (ready && random.NextDouble() < 0.75)
         {
             Drag(runtime, game, frame);
         }
@@ -137,7 +146,14 @@ public sealed class RandomPlayer
         }
         else if (roll < 60)
         {
-            TapBoosterButton(runtime, frame);
+            if (random.NextDouble() < boosterAppetite)
+            {
+                TapBoosterButton(runtime, frame);
+            }
+            else
+            {
+                Drag(runtime, game, frame);
+            }
         }
         else if (roll < 64)
         {
@@ -220,6 +236,18 @@ public sealed class RandomPlayer
         if (found?.GetComponent<RectTransform>() is { } rect)
         {
             Tap(Round(rect.GetWorldRect().Center), frame);
+        }
+    }
+
+    private void TapUse(BoosterPopup popup, long frame)
+    {
+        foreach (var control in (ReadOnlySpan<SceneObject?>)[popup.useNoAdButton, popup.useButton])
+        {
+            if (control is { ActiveInHierarchy: true } && control.GetComponent<RectTransform>() is { } rect)
+            {
+                Tap(Round(rect.GetWorldRect().Center), frame);
+                return;
+            }
         }
     }
 

@@ -20,7 +20,7 @@ public static class StoredPile
     public static void Write(PreferenceStore prefs, int seed)
     {
         var random = new Random(seed * 7919);
-        var top = 0.8f + (float)(random.NextDouble() * 1.2);
+        var top = 1.4f + (float)(random.NextDouble() * 1.2);
         var count = 0;
         var y = Floor;
         while (y < top)
