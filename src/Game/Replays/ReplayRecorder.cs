@@ -14,6 +14,13 @@ namespace MergeDrop.Game.Replays;
 /// </summary>
 public sealed class ReplayRecorder : IInputRecorder
 {
+    /// <summary>
+    /// A run's records beyond which no new play is recorded: each play's file holds the run from its start, so a long
+    /// run (hours of play, dozens of the bot's games) would write ever larger files. About 3 hours of a person's play
+    /// in the window, or 35 of the bot's games.
+    /// </summary>
+    public const int MaxRunBytes = 1024 * 1024;
+
     private readonly Runtime runtime;
     private readonly ReplayLibrary library;
     private readonly string gameVersion;
@@ -25,6 +32,7 @@ public sealed class ReplayRecorder : IInputRecorder
     private ReplayHeader? header;
     private int flushed;
     private bool failed;
+    private bool stopped;
 
     private ReplayRecorder(Runtime runtime, ReplayLibrary library, SessionStart start, string gameVersion, string platform, Func<DateTimeOffset> wallClock)
     {
@@ -42,6 +50,9 @@ public sealed class ReplayRecorder : IInputRecorder
             continued = library.Current();
         }
     }
+
+    /// <summary>The bound of this run's records (<see cref="MaxRunBytes"/>; tests lower it).</summary>
+    internal int RunBytesLimit { get; set; } = MaxRunBytes;
 
     /// <summary>The panels may ask for a replay to be shown (a run in the window, played by a person).</summary>
     public bool CanWatch { get; set; }
@@ -62,7 +73,7 @@ public sealed class ReplayRecorder : IInputRecorder
         var watcher = runtime.Scenes.Persistent.Create("ReplayWatcher").AddComponent<PlayWatcher>();
         watcher.Begun += recorder.PlayBegun;
         watcher.Ended += recorder.PlayEnded;
-        watcher.AdClosed += (format, rewarded) => recorder.encoder.AdClosed((byte)format, rewarded);
+        watcher.AdClosed += recorder.AdClosed;
         runtime.Prefs.Saved += recorder.Flush;
         recorder.Watcher = watcher;
         return recorder;
@@ -93,16 +104,40 @@ public sealed class ReplayRecorder : IInputRecorder
     /// <summary>The run ends: the open play's file gets the rest of the run and is closed.</summary>
     public void End()
     {
+        if (stopped)
+        {
+            return;
+        }
+
         encoder.SessionEnd(Watcher?.OpenBoardHash());
         Flush();
+        Stop();
+    }
+
+    private void Stop()
+    {
+        stopped = true;
         file?.Dispose();
         file = null;
         runtime.Prefs.Saved -= Flush;
         runtime.Recorder = null;
+        if (Watcher is { } watcher)
+        {
+            watcher.Begun -= PlayBegun;
+            watcher.Ended -= PlayEnded;
+            watcher.AdClosed -= AdClosed;
+        }
     }
 
     private void PlayBegun(int seed, PlayMode mode)
     {
+        if (file is null && encoder.Buffer.Length > RunBytesLimit)
+        {
+            runtime.Log.Info($"Replays: this run has gone on too long for its later plays to be recorded ({encoder.Buffer.Length / 1024} KB of records); the next start records again.");
+            Stop();
+            return;
+        }
+
         encoder.PlayBegin(seed, mode);
         encoder.EndIdle();
         var goOn = continued;
@@ -148,6 +183,8 @@ public sealed class ReplayRecorder : IInputRecorder
             return null;
         }
     }
+
+    private void AdClosed(Tavik.EAdFormat format, bool rewarded) => encoder.AdClosed((byte)format, rewarded);
 
     private void PlayEnded(PlayResult result)
     {
