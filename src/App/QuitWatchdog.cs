@@ -1,14 +1,18 @@
 namespace MergeDrop.App;
 
 /// <summary>
-/// Makes sure a quit ends the process. Once armed (a close, Ctrl+C, a SIGTERM, the end of the run), the game has a
-/// few seconds to save and stop; if the frame loop or the save hangs, the process is ended without them. What the
+/// Makes sure a quit ends the process. Once armed (a close, Ctrl+C, a SIGTERM, the end of the run), the game has
+/// ten seconds to save and stop; if the frame loop or the save hangs, the process is ended without them. What the
 /// game writes is written whole or not at all (preferences go through a temporary file and a rename), so a process
 /// ended half-way leaves the last good save.
 /// </summary>
 internal sealed class QuitWatchdog(Action<string> end, TimeProvider? time = null) : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// Long enough for a quit's honest work on a busy machine (flushed saves, the collector's last second), short
+    /// enough that a player who pressed Ctrl+C does not give up waiting.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly Lock gate = new();
     private ITimer? timer;

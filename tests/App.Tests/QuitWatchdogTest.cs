@@ -17,7 +17,7 @@ public sealed class QuitWatchdogTest
 
         timer.Fire();
 
-        Assert.Equal(["the game did not finish quitting within 5 s of a SIGTERM; the process ends without saving"], ended);
+        Assert.Equal(["the game did not finish quitting within 10 s of a SIGTERM; the process ends without saving"], ended);
     }
 
     [Fact]
