@@ -10,7 +10,7 @@ internal sealed class TestRuntime : IDisposable
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, ResourcesDirectory = Path.Combine(DataDirectory, "Resources") });
+        Runtime = new Runtime(new RuntimeOptions { CheckInvariants = true, DataDirectory = DataDirectory, ResourcesDirectory = Path.Combine(DataDirectory, "Resources") });
         Runtime.Log.AddSink(Log);
         Host = new HeadlessHost(Runtime);
     }

@@ -27,6 +27,7 @@ public sealed class ExploreSession : IDisposable
         Game.GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions
         {
+            CheckInvariants = true,
             DataDirectory = folder,
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });

@@ -38,6 +38,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        Invariants = new Invariants(Options.CheckInvariants);
         Time = new Clock();
         Log = new Log(() => Time.RealTimeSinceStartup);
         if (Options.LogToConsole)
@@ -67,6 +68,9 @@ public sealed class Runtime : IDisposable
     }
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>The stated conditions, checked when <see cref="RuntimeOptions.CheckInvariants"/> asks for it.</summary>
+    public Invariants Invariants { get; }
 
     public Clock Time { get; }
 

@@ -20,6 +20,9 @@ public sealed class RuntimeOptions
     /// <summary>Also write the per-frame traces (<see cref="Logging.LogLevel.Silly"/>) to the log file.</summary>
     public bool VerboseLog { get; init; }
 
+    /// <summary>Check the invariants the code states (<see cref="Invariants"/>): on in every test runtime.</summary>
+    public bool CheckInvariants { get; init; }
+
     /// <summary>Also write log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
 

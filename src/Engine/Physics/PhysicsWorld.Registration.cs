@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         body.AngularDamping = b.AngularDrag;
         ConfigureType(b);
         body.Enabled = b.Simulated;
+        Invariants.Check(body.World is null, "a physics body belongs to one rigidbody and one world");
         world.Add(body);
         b.TakePendingVelocities(body);
         PushPose(b);
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        Invariants.Check(bodies[b.Index] == b, "a registered rigidbody sits at its own index");
         var body = b.Body!;
         b.KeepVelocities(body);
         b.World = null;
@@ -128,6 +130,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        Invariants.Check(colliders[c.Index] == c, "a registered collider sits at its own index");
         PurgePairs(c);
         Detach(c);
 
@@ -247,9 +250,11 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider2D c, Rigidbody2D? b)
     {
+        Invariants.Check(c.Host is null, "a collider is attached to one body at a time");
         Body host;
         if (b is not null)
         {
+            Invariants.Check(b.World == this && (!Invariants.Enabled || !b.Colliders.Contains(c)), "a collider is attached once, to a body of its own world");
             host = b.Body!;
             b.Colliders.Add(c);
         }
@@ -284,7 +289,8 @@ public sealed partial class PhysicsWorld
         host.Remove(c.Fixture!);
         if (c.Attached is { } b)
         {
-            b.Colliders.Remove(c);
+            var listed = b.Colliders.Remove(c);
+            Invariants.Check(listed, "an attached collider is listed by its body");
             ApplyMass(b);
         }
         else

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(Runtime runtime)
     {
+        Invariants = runtime.Invariants;
         this.runtime = runtime;
 
         // Gravity is applied per body, scaled by its GravityScale.
@@ -60,6 +61,8 @@ public sealed partial class PhysicsWorld
         castQuery = OnCastCandidate;
         rayQuery = OnRayHit;
     }
+
+    private Invariants Invariants { get; }
 
     /// <summary>Acceleration of gravity in world units per second squared.</summary>
     public Vector2 Gravity { get; set; } = new(0, -9.81f);

@@ -187,6 +187,9 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>Whether the body is in its runtime's physics (its object active in the hierarchy and the component enabled).</summary>
+    public bool InPhysics => World is not null;
+
     internal PhysicsWorld? World { get; set; }
 
     internal Body? Body { get; set; }

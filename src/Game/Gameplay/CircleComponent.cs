@@ -170,6 +170,11 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
 
     public void SwitchState(FruitBaseState? newState)
     {
+        if (Runtime.Invariants.Enabled && !FruitStateTable.Allows(currentState, newState))
+        {
+            Runtime.Invariants.Fail($"{SceneObject.Name} may not go from {currentState?.GetType().Name ?? "no state"} to {newState?.GetType().Name}");
+        }
+
         currentState?.ExitState(this);
         currentState = newState;
         currentState?.EnterState(this);
@@ -261,12 +266,18 @@ public sealed partial class CircleComponent : Component, ICollisionHandler, ITri
             Runtime.Log.Warning("EyesControl not found in CircleComponent!");
         }
 
+        Runtime.Invariants.Check(FruitStateTable.Allows(null, initialState ?? idleState), "a piece starts idle or merging");
         currentState = initialState ?? idleState;
         currentState.EnterState(this);
     }
 
     protected override void Update()
     {
+        if (Runtime.Invariants.Enabled && !IsDragging && !SceneObject.IsDestroyPending && SceneObject.Parent?.Name == BoardContainerName)
+        {
+            Runtime.Invariants.Check(_rigidbody is null || _rigidbody.InPhysics, "a piece on the board is in the physics");
+        }
+
         currentState?.UpdateState(this);
         UpdateMergeLook();
 

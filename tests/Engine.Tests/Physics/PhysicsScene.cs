@@ -13,7 +13,7 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-physics-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory });
+        Runtime = new Runtime(new RuntimeOptions { CheckInvariants = true, DataDirectory = dataDirectory });
         Host = new HeadlessHost(Runtime);
         Runtime.Log.AddSink(Log);
     }

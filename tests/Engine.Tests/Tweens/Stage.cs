@@ -17,7 +17,7 @@ internal sealed class Stage : IDisposable
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, ResourcesDirectory = Path.Combine(dataDirectory, "Resources") });
+        Runtime = new Runtime(new RuntimeOptions { CheckInvariants = true, DataDirectory = dataDirectory, ResourcesDirectory = Path.Combine(dataDirectory, "Resources") });
         Runtime.Log.AddSink(Log);
         Host = new HeadlessHost(Runtime, FrameDelta);
     }

@@ -124,7 +124,11 @@ public sealed class HudLayoutTest
         Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
 
         // A state that puts the piece back to its rest scale (a booster ending, a revive) does not undo the fit.
-        play.InFrame(() => next.SwitchState(next.idleState));
+        play.InFrame(() =>
+        {
+            next.SwitchState(next.onBoosterState);
+            next.SwitchState(next.idleState);
+        });
         play.Seconds(1f);
         Assert.Equal(GamePlayLayout.NextPieceRadius, 0.5f * next.Transform.LocalScale.X, 3);
 

@@ -49,6 +49,7 @@ public sealed partial class HeadlessPlay : IDisposable
         GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions
         {
+            CheckInvariants = true,
             DataDirectory = folder,
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });

@@ -32,6 +32,7 @@ public sealed class RecordedRun : IDisposable
         var files = SessionStart.ReadDataFiles(folder);
         Runtime = new Runtime(new RuntimeOptions
         {
+            CheckInvariants = true,
             DataDirectory = folder,
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = PlatformServices.ForTests(folder),

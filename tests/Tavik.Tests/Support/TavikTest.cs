@@ -13,7 +13,7 @@ public abstract class TavikTest : IDisposable
         ResourcesDirectory = Path.Combine(DataDirectory, "Resources");
         Directory.CreateDirectory(ResourcesDirectory);
         WriteTavikSetting("""{ "logLevel": "Info" }""");
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, ResourcesDirectory = ResourcesDirectory });
+        Runtime = new Runtime(new RuntimeOptions { CheckInvariants = true, DataDirectory = DataDirectory, ResourcesDirectory = ResourcesDirectory });
         Logs = new CaptureLogSink();
         Runtime.Log.AddSink(Logs);
         Host = new HeadlessHost(Runtime);
