@@ -66,6 +66,7 @@ internal static class RaylibKeyMap
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
             (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.KeypadEnter, KeyboardKey.KpEnter),
         ]);
         return [.. pairs];
     }

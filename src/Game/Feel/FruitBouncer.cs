@@ -7,7 +7,7 @@ namespace MergeDrop.Game.Feel;
 
 /// <summary>
 /// A decorative piece that drops, squashes on an invisible floor and bounces back up, over and over, while
-/// <see cref="isJumping"/> is set. With reduced motion on it rests where it was placed.
+/// <see cref="isJumping"/> is set. With reduced motion on it rests on its floor, not in the air at the top of its hop.
 /// </summary>
 public sealed class FruitBouncer : Component
 {
@@ -16,6 +16,8 @@ public sealed class FruitBouncer : Component
     private Vector3 restScale = Vector3.One;
     private bool jumping;
     private double firstJumpAt;
+    private Vector3 homeLocal;
+    private Vector2 homeAnchored;
 
     /// <summary>Every bouncer loops while this is set; clearing it lets each finish its jump and stop.</summary>
     public static bool isJumping { get; set; } = true;
@@ -31,6 +33,8 @@ public sealed class FruitBouncer : Component
     protected override void Start()
     {
         restScale = Transform.LocalScale;
+        homeLocal = Transform.LocalPosition;
+        homeAnchored = SceneObject.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         firstJumpAt = Runtime.Time.Time + startDelay;
         TryJump();
     }
@@ -42,6 +46,33 @@ public sealed class FruitBouncer : Component
         {
             TryJump();
         }
+
+        if (!jumping && AccessibilityManager.ReducedMotion)
+        {
+            Rest(onFloor: true);
+        }
+    }
+
+    // The hop starts from where the bouncer was placed, its floor lies the drop distance below.
+    private void Rest(bool onFloor)
+    {
+        var dy = onFloor ? -dropDistance : 0f;
+        if (SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            var at = homeAnchored + new Vector2(0f, dy);
+            if (rect.AnchoredPosition != at)
+            {
+                rect.AnchoredPosition = at;
+            }
+        }
+        else
+        {
+            var at = homeLocal + new Vector3(0f, dy, 0f);
+            if (Transform.LocalPosition != at)
+            {
+                Transform.LocalPosition = at;
+            }
+        }
     }
 
     private void TryJump()
@@ -52,6 +83,7 @@ public sealed class FruitBouncer : Component
         }
 
         jumping = true;
+        Rest(onFloor: false);
         var s = restScale;
         var t = Transform;
         Runtime.Tweens.Sequence()

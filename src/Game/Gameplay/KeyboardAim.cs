@@ -33,5 +33,6 @@ public static class KeyboardAim
         return MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
     }
 
-    public static bool DropPressed(InputState input) => input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasPadPressed(PadButton.A);
+    public static bool DropPressed(InputState input) =>
+        input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasPadPressed(PadButton.A);
 }

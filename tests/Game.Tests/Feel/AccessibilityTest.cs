@@ -117,7 +117,9 @@ public sealed class AccessibilityTest
         var button = play.Runtime.Spawn(new SceneObject("Button"));
         button.AddComponent<BreathingButton>();
         play.Seconds(1f);
-        Assert.Equal(Vector3.Zero, bouncer.Transform.LocalPosition);
+
+        // At rest on its floor, not floating at the top of its hop.
+        Assert.Equal(new Vector3(0f, -FruitBouncer.DropDistance, 0f), bouncer.Transform.LocalPosition);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
 
         play.InFrame(() => AccessibilityManager.instance!.setReducedMotion(false));

@@ -49,6 +49,7 @@ public sealed class KeyboardPlayTest
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
     public void SpaceOrEnterDropsTheHeldPieceAndHoldingItDropsNoMore(Key key)
     {
         using var play = HeadlessPlay.Ready();

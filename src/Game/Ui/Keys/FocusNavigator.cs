@@ -101,7 +101,7 @@ public sealed partial class FocusNavigator : Component
             {
                 Focused = buttons[(at + buttons.Count - 1) % buttons.Count];
             }
-            else if (input.WasPadReleased(PadButton.A) || (keysEngaged && (input.WasKeyReleased(Key.Enter) || input.WasKeyReleased(Key.Space))))
+            else if (input.WasPadReleased(PadButton.A) || (keysEngaged && (input.WasKeyReleased(Key.Enter) || input.WasKeyReleased(Key.KeypadEnter) || input.WasKeyReleased(Key.Space))))
             {
                 Focused.Click();
             }
