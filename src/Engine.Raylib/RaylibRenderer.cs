@@ -68,8 +68,9 @@ public sealed class RaylibRenderer : IDisposable
         Fit(ref shown, wide ? windowWidth : width, height);
         DrawInto(shown, runtime, scale, wide ? left : 0f);
 
+        // The bars above and below a tall window are the scene's background, not black: the game fills the window.
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Color.Black);
+        Raylib_cs.Raylib.ClearBackground(PackedColor.ToRaylib(runtime.Camera.Background.WithAlpha(1f)));
         var texture = shown.Texture;
 
         // Render textures are stored bottom-up: a negative source height flips them upright.

@@ -40,9 +40,12 @@ public static class BoardArt
         .RoundedRect(Vector2.Zero, size, size.Y / 2f, ShapeStyle.Outlined(Wood, WoodDark, 0.04f))
         .Build();
 
+    /// <summary>The pipe's outline colour, which its hook rail shares.</summary>
+    public static readonly Color PipeEdge = Color.FromHex("#3E6E74");
+
     public static Sprite Pipe { get; } = new SpriteBuilder("pipe")
-        .RoundedRect(new Vector2(0f, 0.14f), new Vector2(0.5f, 0.48f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), Color.FromHex("#3E6E74"), 0.05f))
-        .RoundedRect(new Vector2(0f, -0.1f), new Vector2(0.7f, 0.18f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#A5D8DD"), Color.FromHex("#3E6E74"), 0.05f))
+        .RoundedRect(new Vector2(0f, 0.14f), new Vector2(0.5f, 0.48f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#7FB7BE"), PipeEdge, 0.05f))
+        .RoundedRect(new Vector2(0f, -0.1f), new Vector2(0.7f, 0.18f), 0.08f, ShapeStyle.Outlined(Color.FromHex("#A5D8DD"), PipeEdge, 0.05f))
         .Build();
 
     public static Sprite HookClosed { get; } = new SpriteBuilder("hook_closed")

@@ -35,6 +35,10 @@ public static class GamePlayLayout
     public static readonly Vector2 PipeOffset = new(0f, 0.8f);
     public static readonly Vector2 HookOffset = new(0f, 0.56f);
 
+    /// <summary>The hook's rail: world units from the hook's pivot up to the rail's middle (just under the pipe's mouth), and its thickness.</summary>
+    public const float HookRailAboveHook = 0.03f;
+    public const float HookRailThickness = 0.07f;
+
     /// <summary>Position passes of the physics per step: a full box needs more than the default to keep pieces apart.</summary>
     public const int PhysicsPositionIterations = 30;
 

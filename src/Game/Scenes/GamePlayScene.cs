@@ -85,6 +85,7 @@ public static class GamePlayScene
         pipe.AddComponent(new SpriteRenderer { Sprite = BoardArt.Pipe, SortingOrder = 20 });
         pipe.AddComponent<PipeSquashEffect>();
         var hook = Hook(scene, hookWorld + new Vector3(L.HookOffset, 0f));
+        HookRail(scene, hook.Transform.LocalPosition.Y + L.HookRailAboveHook, boxWorld.X, boxWorldSize.X);
 
         var preview = scene.Create("PreviewSlot");
         preview.Transform.LocalPosition = World(camera, L.NextSlot);
@@ -194,6 +195,14 @@ public static class GamePlayScene
         hook.AddComponent(new HandleHook { draggingImg = closed, droppingImg = open });
         hook.AddComponent<HookFollow>();
         return hook;
+    }
+
+    // The hook follows the piece to the walls: it runs on a rail that comes out of the pipe and spans the box.
+    private static void HookRail(Scene scene, float y, float middleX, float width)
+    {
+        var rail = scene.Create("HookRail");
+        var line = rail.AddComponent(new LineRenderer { Color = BoardArt.PipeEdge, Width = L.HookRailThickness, RoundCaps = true, SortingOrder = 19 });
+        line.SetPositions([new Vector3(middleX - (width / 2f), y, 0f), new Vector3(middleX + (width / 2f), y, 0f)]);
     }
 
     private static void DangerWatchers(Scene scene, RectTransform boxFrame, Vector3 boxWorld, Vector2 boxWorldSize)

@@ -73,6 +73,37 @@ public sealed class HudLayoutTest
     }
 
     [Fact]
+    public void TheHookHangsFromARailOutOfThePipeWhereverItFollowsThePiece()
+    {
+        using var play = HeadlessPlay.Ready();
+        var hook = play.Runtime.Scenes.FindByName("Hook")!;
+        var rail = play.Runtime.Scenes.FindByName("HookRail")!.GetComponent<LineRenderer>()!;
+        var pipe = play.Runtime.Scenes.FindByName("Pipe")!.GetComponent<SpriteRenderer>()!;
+        var ends = rail.Positions;
+        var railY = ends[0].Y;
+        Assert.Equal(railY, ends[1].Y);
+
+        // The rail runs under the pipe's mouth and through the top of the hook's shank.
+        Assert.InRange(railY, pipe.Transform.Position.Y + pipe.Sprite!.Bounds.Min.Y - rail.Width, pipe.Transform.Position.Y + pipe.Sprite.Bounds.Min.Y + rail.Width);
+        var (left, right) = play.Sides;
+        foreach (var x in (float[])[left + play.RadiusOf(1), 0f, right - play.RadiusOf(1)])
+        {
+            play.UntilHeldReady();
+            var y = play.Game.draggingCircleGO!.Transform.Position.Y - 0.3f;
+            play.Pointer(new Vector2(x, y), true);
+            play.Frames(30);
+            Assert.InRange(hook.Transform.Position.X, ends[0].X, ends[1].X);
+            var shankTop = hook.Transform.Position.Y + BoardArtShankTop;
+            Assert.InRange(railY, shankTop - rail.Width, shankTop + rail.Width);
+        }
+
+        play.Pointer(Vector2.Zero, false);
+    }
+
+    // The hook's shank is a capsule from its pivot down, rounded 0.06 above it.
+    private const float BoardArtShankTop = 0.06f;
+
+    [Fact]
     public void NoTwoHudControlsOverlapAndAllStayOnScreen()
     {
         using var play = HeadlessPlay.Ready();
