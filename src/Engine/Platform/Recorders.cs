@@ -5,9 +5,12 @@ public sealed class RecordingBrowser : IBrowser
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>False: a desktop without a browser opener, where nothing opens.</summary>
+    public bool CanOpen { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        if (!CanOpen || !UrlPolicy.IsOpenable(url))
         {
             return false;
         }
@@ -22,16 +25,20 @@ public sealed class RecordingShareSheet : IShareSheet
 {
     public bool IsSupported { get; set; } = true;
 
+    /// <summary>False: the opener is there but fails to take the file.</summary>
+    public bool HandsOver { get; set; } = true;
+
     public List<string> Shared { get; } = [];
 
     public void ShareFile(string path, string? text, Action<bool>? completed)
     {
-        if (IsSupported)
+        var handed = IsSupported && HandsOver;
+        if (handed)
         {
             Shared.Add(path);
         }
 
-        completed?.Invoke(IsSupported);
+        completed?.Invoke(handed);
     }
 }
 

@@ -8,6 +8,12 @@ public sealed partial class GameManager
     /// <summary>File name of the screenshot handed to the share sheet, in the user data folder.</summary>
     public const string ShareFileName = "merge.png";
 
+    public const string NoShareMessage = "This computer has no way to share a picture.";
+    public const string NotWrittenMessage = "The screenshot could not be saved.";
+
+    /// <summary>The toast of a screenshot written but not shared; {0} is where it was saved.</summary>
+    public const string NotSharedMessage = "Could not share. The screenshot is saved in\n{0}";
+
     /// <summary>The controller's own pause path: flips the pause, its panel and its backdrop at once.</summary>
     public void TogglePause()
     {
@@ -58,13 +64,18 @@ public sealed partial class GameManager
         return path;
     }
 
-    /// <summary>Shares a screenshot through the share sheet; where there is none, nothing is captured.</summary>
+    /// <summary>
+    /// Shares a screenshot through the share sheet; where there is none, nothing is captured. What does not happen is
+    /// said in a toast, as a desktop shows nothing else: no share sheet, no picture written, or a picture that was
+    /// written (and where) but could not be handed over.
+    /// </summary>
     public void ShareClicked()
     {
         var share = Runtime.Platform.Share;
         if (!share.IsSupported)
         {
             Runtime.Log.Info("Share: this desktop has no way to share a picture; nothing is shared.");
+            Tell(NoShareMessage);
             return;
         }
 
@@ -73,14 +84,23 @@ public sealed partial class GameManager
         {
             if (ok)
             {
-                share.ShareFile(path, null, null);
+                share.ShareFile(path, null, shared =>
+                {
+                    if (!shared)
+                    {
+                        Tell(string.Format(System.Globalization.CultureInfo.InvariantCulture, NotSharedMessage, path));
+                    }
+                });
             }
             else
             {
                 Runtime.Log.Warning($"Share: the screenshot '{path}' could not be written; nothing is shared.");
+                Tell(NotWrittenMessage);
             }
         });
     }
+
+    private static void Tell(string message) => ToastManager.instance?.Show(message);
 
     private string ScreenshotPath(string fileName) => Path.Combine(Runtime.Options.DataDirectory, fileName);
 }

@@ -52,6 +52,11 @@ public sealed partial class UIManager
 
     public void OpenRateUsURL() => OpenLink("rating", l => l.rateUsUrl);
 
+    public const string LinkNotOpenedMessage = "This page cannot be opened.";
+
+    /// <summary>The toast of a link no browser opened; {0} is the address.</summary>
+    public const string NoBrowserMessage = "No web browser could open\n{0}";
+
     public void OpenTermsOfUseURL() => OpenLink("terms-of-use", l => l.termsOfUseUrl);
 
     public void OpenPrivacyPolicyURL() => OpenLink("privacy-policy", l => l.privacyPolicyUrl);
@@ -70,6 +75,7 @@ public sealed partial class UIManager
         if (Runtime.Resources.LoadSetting(GameJsonContext.Assets.LinkSettings) is not { } links)
         {
             Runtime.Log.Warning($"UIManager: no LinkSettings asset; the {page} page is not opened.");
+            ToastManager.instance?.Show(LinkNotOpenedMessage);
             return;
         }
 
@@ -77,9 +83,14 @@ public sealed partial class UIManager
         if (UrlPolicy.Refusal(url) is { } why)
         {
             Runtime.Log.Warning($"UIManager: the {page} address '{UrlPolicy.Printable(url)}' {why}; it is not opened.");
+            ToastManager.instance?.Show(LinkNotOpenedMessage);
             return;
         }
 
-        Runtime.Platform.Browser.OpenUrl(url!);
+        // A desktop without a browser opener shows nothing at all: the toast says so, and where the page is.
+        if (!Runtime.Platform.Browser.OpenUrl(url!))
+        {
+            ToastManager.instance?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoBrowserMessage, url));
+        }
     }
 }

@@ -196,6 +196,27 @@ public sealed class PopupTest
     }
 
     [Fact]
+    public void ALinkThatOpensNothingSaysSoInAToast()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Runtime.Resources.Provide("LinkSettings", new LinkSettings
+        {
+            rateUsUrl = "https://example.org/rate",
+            termsOfUseUrl = "file:///etc/passwd",
+            privacyPolicyUrl = "http://example.org/privacy",
+        });
+        ((RecordingBrowser)play.Runtime.Platform.Browser).CanOpen = false;
+
+        play.InFrame(() =>
+        {
+            Ui.OpenRateUsURL();
+            Ui.OpenTermsOfUseURL();
+        });
+
+        Assert.Equal(["No web browser could open\nhttps://example.org/rate", UIManager.LinkNotOpenedMessage], ToastManager.instance!.active.Select(t => t.text!.Value));
+    }
+
+    [Fact]
     public void TheLinksOpenTheirHttpAddressesAndRefuseAnythingElseWithOneLine()
     {
         using var play = HeadlessPlay.Ready();

@@ -2,6 +2,7 @@ using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
+using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Tests.Screens;
 
@@ -19,7 +20,24 @@ public sealed class ShareTest
         Assert.Empty(((RecordingScreenCapture)play.Runtime.Platform.ScreenCapture).Requested);
         Assert.Empty(share.Shared);
         Assert.Equal(1, play.CountStartingWith(LogLevel.Info, "Share: this desktop has no way to share"));
+        Assert.Equal([GameManager.NoShareMessage], Toasts(play));
     }
+
+    [Fact]
+    public void AWrittenScreenshotTheOpenerDoesNotTakeIsToldWithWhereItWasSaved()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.Runtime.Platform.ScreenCapture = new WritingCapture();
+        ((RecordingShareSheet)play.Runtime.Platform.Share).HandsOver = false;
+
+        play.InFrame(play.Game.ShareClicked);
+
+        var path = Path.Combine(play.DataDirectory, GameManager.ShareFileName);
+        Assert.True(File.Exists(path));
+        Assert.Equal([$"Could not share. The screenshot is saved in\n{path}"], Toasts(play));
+    }
+
+    private static List<string> Toasts(HeadlessPlay play) => [.. ToastManager.instance!.active.Select(t => t.text!.Value)];
 
     [Fact]
     public void AScreenshotThatCannotBeWrittenIsOneWarningAndNothingIsShared()
@@ -33,6 +51,7 @@ public sealed class ShareTest
         Assert.Equal([path], ((RecordingScreenCapture)play.Runtime.Platform.ScreenCapture).Requested);
         Assert.Empty(share.Shared);
         Assert.Equal(1, play.CountStartingWith(LogLevel.Warning, $"Share: the screenshot '{path}' could not be written"));
+        Assert.Equal([GameManager.NotWrittenMessage], Toasts(play));
     }
 
     [Fact]

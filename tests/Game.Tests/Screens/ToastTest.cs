@@ -33,7 +33,7 @@ public sealed class ToastTest
     }
 
     [Fact]
-    public void TwoToastsAtRestCoverNoneOfTheCardsTheyMayComeOverNorTheBoosterButtons()
+    public void TwoToastsAtRestCoverNoneOfTheCardsTheyMayComeOverNorTheBoosterButtonsNorThePile()
     {
         using var play = HeadlessPlay.Ready(tutorialSeen: false);
         var ui = UIManager.instance!;
@@ -45,8 +45,8 @@ public sealed class ToastTest
         play.Seconds(0.4f);
 
         // The revive offer's dial, the booster popups' pictures and use buttons, the tutorial's card, the buttons the
-        // refusals answer.
-        List<(string Name, SceneObject Part)> parts = [("ReviveOffer", ui.adsCountdownPanel!), ("TutorialCard", Find(play, "TutorialHint", "Card"))];
+        // refusals answer, and the box with its pile.
+        List<(string Name, SceneObject Part)> parts = [("ReviveOffer", ui.adsCountdownPanel!), ("TutorialCard", Find(play, "TutorialHint", "Card")), ("BoxFrame", play.Runtime.Scenes.FindByName("BoxFrame")!)];
         foreach (var popup in ui.boosterPopups)
         {
             parts.Add((popup.SceneObject.Name, popup.popupBox!));

@@ -6,7 +6,7 @@ using MergeDrop.Game.Ui;
 
 namespace MergeDrop.Game.Scenes;
 
-/// <summary>The toast stack just inside the bottom of the box, and the template of one toast: a dark pill with white text.</summary>
+/// <summary>The toast stack just over the top of the box, and the template of one toast: a dark pill with white text.</summary>
 internal static class ToastBuilder
 {
     public const string TemplateName = "UI/Toast";
@@ -14,10 +14,11 @@ internal static class ToastBuilder
     public const float FontSize = 42f;
 
     /// <summary>
-    /// Design height of the lowest toast's foot: just over the booster buttons whose refusals it answers, and under
-    /// the revive offer, the booster popups and the tutorial card, whose controls and dial a toast must not hide.
+    /// Design height of the lowest toast's foot: above the box, so no toast hides a piece of the pile, and
+    /// over the revive offer, the booster popups and the tutorial card, whose controls and dial a toast must not hide.
+    /// A toast that answers a booster button holds the steering while it shows, so covering the hook costs nothing.
     /// </summary>
-    public const float BaseY = 230f;
+    public const float BaseY = 1518f;
 
     public static ToastManager Build(Runtime runtime, SceneObject canvas)
     {
