@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeDrop.Game.Daily;
 using MergeDrop.Game.Replays;
 using MergeDrop.Server.Storage;
 
@@ -81,7 +82,7 @@ internal sealed class SubmissionVerifier(ReplayBudget budget, TimeProvider clock
             return SubmissionOutcome.Rejected($"the replay ends on score {result.Score}, not the claimed {submission.ClaimedScore}");
         }
 
-        if (submission.Day is { } day && (replay.Header.Mode != PlayMode.Daily || verdict.Seed != DailyBoard.SeedOf(day)))
+        if (submission.Day is { } day && (replay.Header.Mode != PlayMode.Daily || verdict.Seed != DailyChallenge.SeedOf(day)))
         {
             return SubmissionOutcome.Rejected($"the play was not played on the daily seed of {day:yyyy-MM-dd}");
         }
