@@ -12,6 +12,8 @@ public sealed partial class GameManager
 {
     public const float PendingGameOverSeconds = 2f;
 
+    private bool isRestarting;
+
     /// <summary>A piece settled above the line: the first report starts the confirmation, later ones join it.</summary>
     public void HandleGameOver(CircleComponent cc)
     {
@@ -142,6 +144,16 @@ public sealed partial class GameManager
     /// <summary>Reloads the play scene, after an interstitial when the remote switches allow one.</summary>
     public void GameRestart()
     {
+        // One restart a play: a second press while the first one's ad is on its way would reload the scene under it,
+        // and the first one's reload would then come from a controller that is gone.
+        if (isRestarting)
+        {
+            Runtime.Log.Info("[GameManager] A restart is already on its way.");
+            return;
+        }
+
+        isRestarting = true;
+
         // The play is given up before the flush, so the file never holds it as running once the player has left it.
         var ended = isGameOver == GameOverState.True;
         isGameOver = GameOverState.True;
@@ -150,7 +162,15 @@ public sealed partial class GameManager
         var remote = FirebaseManager.Instance;
         var ads = AdsManager.instance;
         var scene = Runtime.Scenes.Active.Name;
-        void Reload() => Runtime.Scenes.LoadSceneAsync(scene);
+        var runtime = Runtime;
+        void Reload()
+        {
+            // The scene went another way while the ad showed: the play it would reload is already gone.
+            if (!IsDestroyed)
+            {
+                runtime.Scenes.LoadSceneAsync(scene);
+            }
+        }
 
         if (!ended)
         {

@@ -191,6 +191,34 @@ public sealed class StoredPlayTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void ASecondRestartWhileTheFirstOnesAdIsOnItsWayChangesNothing(bool fromThePanel)
+    {
+        using var play = HeadlessPlay.Ready(ads: HeadlessPlay.WithAds(), remote: new Dictionary<string, string> { [Tavik.FirebaseManager.ADS_INTERVAL] = "0" });
+        play.Seconds(2f);
+        var first = play.Game;
+        if (fromThePanel)
+        {
+            play.InFrame(first.TriggerGameOverPanel);
+        }
+
+        play.InFrame(first.GameRestart);
+        play.Frames(5);
+        play.InFrame(first.GameRestart);
+
+        Assert.True(play.Until(() => play.AdNetwork.Screen is { IsOpen: true }, 5f), "no interstitial came");
+        Assert.True(play.Until(() => play.AdNetwork.Screen is { IsCloseVisible: true }, 10f));
+        play.InFrame(() => play.AdNetwork.Screen!.Close());
+        Assert.True(play.Until(() => GameManager.instance is { } g && g != first, 3f));
+        var second = play.Game;
+        play.Seconds(3f);
+
+        Assert.Same(second, play.Game);
+        Assert.Equal(0, play.Log.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void TheGameOverPanelAndARestartAreOnDiskAtOnce(bool panel)
     {
         using var play = HeadlessPlay.Ready();
