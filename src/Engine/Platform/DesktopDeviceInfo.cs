@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 namespace MergeDrop.Engine.Platform;
 
 /// <summary>The identifier is generated at first use and kept in "device_id" in the user data folder.</summary>
-internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
+internal sealed class DesktopDeviceInfo(string dataDirectory, Logging.Log? log = null) : IDeviceInfo
 {
     private const long ReachabilityMaxAgeMilliseconds = 5000;
 
@@ -62,6 +62,7 @@ internal sealed class DesktopDeviceInfo(string dataDirectory) : IDeviceInfo
                 }
 
                 Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(fresh));
+                log?.Warning($"The installation identifier in {path} is damaged or no file; a fresh one, {fresh}, takes its place.");
                 return fresh;
             }
 

@@ -21,17 +21,17 @@ public sealed class PlatformServices
         Browser = new DesktopBrowser(log),
         Share = new DesktopShareSheet(log),
         Haptics = new RecordingHaptics(),
-        Device = new DesktopDeviceInfo(dataDirectory),
+        Device = new DesktopDeviceInfo(dataDirectory, log),
         ScreenCapture = new RecordingScreenCapture(),
     };
 
     /// <summary>Recorders only: nothing leaves the process.</summary>
-    public static PlatformServices ForTests(string dataDirectory) => new()
+    public static PlatformServices ForTests(string dataDirectory, Logging.Log? log = null) => new()
     {
         Browser = new RecordingBrowser(),
         Share = new RecordingShareSheet(),
         Haptics = new RecordingHaptics(),
-        Device = new DesktopDeviceInfo(dataDirectory),
+        Device = new DesktopDeviceInfo(dataDirectory, log),
         ScreenCapture = new RecordingScreenCapture(),
     };
 }

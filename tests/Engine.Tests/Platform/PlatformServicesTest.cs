@@ -1,3 +1,4 @@
+using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
 
 namespace MergeDrop.Engine.Tests.Platform;
@@ -60,10 +61,14 @@ public sealed class PlatformServicesTest
             return;
         }
 
-        var id = PlatformServices.ForTests(t.DataDirectory).Device.UniqueIdentifier;
+        var log = new Log();
+        var lines = new CaptureLogSink();
+        log.AddSink(lines);
+        var id = PlatformServices.ForTests(t.DataDirectory, log).Device.UniqueIdentifier;
 
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal(id, File.ReadAllText(path));
+        Assert.Equal($"The installation identifier in {path} is damaged or no file; a fresh one, {id}, takes its place.", Assert.Single(lines.Entries).Message);
     }
 
     [Fact]
