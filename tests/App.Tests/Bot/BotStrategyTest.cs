@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeDrop.App.Bot;
 using MergeDrop.Game.Feel;
 using MergeDrop.Game.Gameplay;
-using MergeDrop.Game.Tests.Support;
+using MergeDrop.Testing;
 
 namespace MergeDrop.App.Tests.Bot;
 

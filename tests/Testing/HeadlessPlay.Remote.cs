@@ -1,7 +1,7 @@
 using MergeDrop.Engine.Storage;
 using MergeDrop.Game.Gameplay;
 
-namespace MergeDrop.Game.Tests.Support;
+namespace MergeDrop.Testing;
 
 /// <summary>Plays whose remote configuration comes from a given document or source, and waits on its answer.</summary>
 public sealed partial class HeadlessPlay

@@ -5,12 +5,13 @@ using MergeDrop.Engine.Input;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Engine.Ui;
+using MergeDrop.Game;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Replays;
 using MergeDrop.Game.Scenes;
 using Tavik;
 
-namespace MergeDrop.Game.Tests.Support;
+namespace MergeDrop.Testing;
 
 /// <summary>
 /// A run of the game begun as the app begins one (<see cref="RunSetup"/>) on its own folder, recorded from its start,

@@ -1,6 +1,6 @@
 using MergeDrop.Engine;
 
-namespace MergeDrop.Game.Tests.Support;
+namespace MergeDrop.Testing;
 
 /// <summary>Runs the test's actions inside a frame's update pass, where a tap on a control would run them.</summary>
 public sealed class FrameHand : Component

@@ -10,6 +10,7 @@ using MergeDrop.Engine.Physics;
 using MergeDrop.Engine.Platform;
 using MergeDrop.Engine.Rendering;
 using MergeDrop.Engine.Storage;
+using MergeDrop.Game;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Scenes;
@@ -18,7 +19,7 @@ using Tavik;
 using Tavik.Local;
 using Tavik.Local.Ads;
 
-namespace MergeDrop.Game.Tests.Support;
+namespace MergeDrop.Testing;
 
 /// <summary>
 /// One play of the "GamePlay" scene on a headless host at 60 frames a second, on its own data folder, with the game's
