@@ -237,7 +237,7 @@ public sealed class RaylibHost : IDisposable
         Runtime.AdvanceRealTime(Raylib_cs.Raylib.GetFrameTime());
 
         // Redrawing the unchanged scene keeps the window painted; the frame-rate cap makes it wait between.
-        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        renderer.DrawFrame(Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), away: true);
         NativeMessages.Drain(Runtime.Log);
     }
 

@@ -46,8 +46,11 @@ public sealed class RaylibRenderer : IDisposable
         loaded = true;
     }
 
-    /// <summary>Draws one frame, with <paramref name="caption"/> across the top when given; call between nothing else (it begins and ends drawing itself).</summary>
-    public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight, string? caption = null)
+    /// <summary>
+    /// Draws one frame, with <paramref name="caption"/> across the top when given and the "Paused" card over it when
+    /// <paramref name="away"/>; call between nothing else (it begins and ends drawing itself).
+    /// </summary>
+    public void DrawFrame(Runtime runtime, int windowWidth, int windowHeight, string? caption = null, bool away = false)
     {
         Load();
         lastRuntime = runtime;
@@ -91,7 +94,31 @@ public sealed class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.DrawTextEx(set.Bold, caption, new Vector2(size * 0.5f, size * 0.3f), size, 1f, Color.White);
         }
 
+        if (away && fonts is { } cardFonts)
+        {
+            DrawAwayCard(cardFonts, windowWidth, windowHeight);
+        }
+
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private static void DrawAwayCard(FontSet set, int windowWidth, int windowHeight)
+    {
+        var card = AwayCard.Fit(windowWidth, windowHeight);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Color(0, 0, 0, 120));
+        var r = card.Card;
+        var box = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        Raylib_cs.Raylib.DrawRectangleRounded(box, 0.3f, 12, new Color(255, 248, 236, 255));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(box, 0.3f, 12, MathF.Max(2f, r.Height / 30f), new Color(201, 139, 91, 255));
+        var ink = new Color(61, 44, 46, 255);
+        Centred(set.Bold, AwayCard.Title, card.TitleSize, r.X + (r.Width / 2f), r.Y + (r.Height * 0.38f), ink);
+        Centred(set.Bold, AwayCard.Hint, card.HintSize, r.X + (r.Width / 2f), r.Y + (r.Height * 0.72f), new Color(61, 44, 46, 190));
+    }
+
+    private static void Centred(Font font, string text, float size, float x, float y, Color color)
+    {
+        var measured = Raylib_cs.Raylib.MeasureTextEx(font, text, size, 1f);
+        Raylib_cs.Raylib.DrawTextEx(font, text, new Vector2(x - (measured.X / 2f), y - (measured.Y / 2f)), size, 1f, color);
     }
 
     /// <summary>Maps a window pixel (origin top-left) to a screen point (design pixels, origin bottom-left, y up).</summary>

@@ -5,7 +5,7 @@ namespace MergeDrop.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Where the design screen (1080 x 1920) sits in a window: as large as fits with its aspect kept, centred, with
-/// black bars on the two free sides. Window pixels have their origin top-left, y down.
+/// bars (in the scene's background) on the two free sides. Window pixels have their origin top-left, y down.
 /// </summary>
 public readonly record struct Letterbox(float X, float Y, float Scale)
 {
