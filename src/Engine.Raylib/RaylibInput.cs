@@ -30,6 +30,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         frame.PointerDown = touching || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.PointerPressedFlag = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleasedFlag = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.WheelDelta = Raylib_cs.Raylib.GetMouseWheelMove();
 
         // Only a whole click that raylib saw nothing of is added, so no press or release is ever counted twice.
         var (presses, releases) = buttons?.Drain() ?? (0, 0);

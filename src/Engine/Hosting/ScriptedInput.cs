@@ -63,6 +63,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A pad button pressed and let go again before the next polled frame.</summary>
     public void SetPadTap(PadButton button) => immediate.Add(f => f.SetPadTapped(button));
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> in the next polled frame (positive: away, scroll up).</summary>
+    public void SetWheel(float notches) => immediate.Add(f => f.WheelDelta = notches);
+
     /// <summary>The pad's left stick across, -1 to 1, from the next polled frame.</summary>
     public void SetPadStick(float x) => immediate.Add(f => f.PadStickX = x);
 

@@ -35,6 +35,9 @@ public sealed class InputFrame
     /// <summary>Set when the source saw a press this frame even if the pointer is already up again.</summary>
     public bool PointerPressedFlag { get; set; }
 
+    /// <summary>Notches the mouse wheel turned since the last frame: positive away from the player (scroll up).</summary>
+    public float WheelDelta { get; set; }
+
     /// <summary>Set when the source saw a release this frame even if the pointer is down again.</summary>
     public bool PointerReleasedFlag { get; set; }
 
@@ -70,6 +73,7 @@ public sealed class InputFrame
         PointerDown = other.PointerDown;
         PointerPosition = other.PointerPosition;
         PointerPressedFlag = other.PointerPressedFlag;
+        WheelDelta = other.WheelDelta;
         PointerReleasedFlag = other.PointerReleasedFlag;
         Array.Copy(other.KeysDown, KeysDown, KeyCount);
         Array.Copy(other.KeysTapped, KeysTapped, KeyCount);

@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>True while the pointer is over a UI element that blocks input (set by the UI pass of the frame).</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scroll up).</summary>
+    public float WheelDelta => current.WheelDelta;
+
     public bool IsKeyDown(Key key) => current.KeysDown[(int)key];
 
     /// <summary>Pressed this frame, also when a quick tap let it go again before the frame was polled.</summary>
@@ -64,6 +67,7 @@ public sealed class InputState
 
         current.PointerPressedFlag = false;
         current.PointerReleasedFlag = false;
+        current.WheelDelta = 0f;
         Array.Clear(current.KeysTapped);
         Array.Clear(current.PadTapped);
         Source?.Poll(frameCount, current);

@@ -62,6 +62,28 @@ public sealed class TesterToolsTest
     }
 
     [Fact]
+    public void TheTestPanelsSwitchesSayTheirStateAndFollowIt()
+    {
+        using var play = HeadlessPlay.ForTester();
+        play.UntilHeldReady();
+        play.Press(Key.T);
+        string Label(string tool) => play.Runtime.Scenes.FindByName(tool)!.FindChild("Label")!.GetComponent<Engine.Ui.Text>()!.Value;
+        void Click(string tool) => play.InFrame(() => play.Runtime.Scenes.FindByName(tool)!.GetComponent<Engine.Ui.Button>()!.Click());
+
+        Assert.Equal(["Auto drop: off", "Play UI: on", "Score: on", "Box-shake view: off", "Ads: on"], new[] { "AutoDrop", "ToggleUi", "ToggleScore", "ShakeView", "AdsButton" }.Select(Label));
+
+        Click("AutoDrop");
+        Click("ToggleScore");
+        Click("AdsButton");
+        play.Frames(1);
+        Assert.Equal(["Auto drop: on", "Score: off", "Ads: off"], new[] { "AutoDrop", "ToggleScore", "AdsButton" }.Select(Label));
+
+        // The state changed elsewhere (a key) shows too.
+        play.Press(Key.S);
+        Assert.Equal("Score: on", Label("ToggleScore"));
+    }
+
+    [Fact]
     public void PressingAToolOverTheBoxNeitherSteersNorDropsTheHeldPiece()
     {
         using var play = HeadlessPlay.ForTester();

@@ -93,6 +93,25 @@ public sealed class AdDebugToolsTest : AdTest
     }
 
     [Fact]
+    public void ThePanelListsTheBannerUnitWithWhetherItShows()
+    {
+        StartLoaded();
+        PanelAdMaxDebugger.Show();
+        Host.RunFrames(1);
+        var panel = Runtime.Scenes.FindByName(PanelAdMaxDebugger.TemplateName)!.GetComponent<PanelAdMaxDebugger>()!;
+        var row = panel.bannerContainer.Children.Single();
+        Assert.Equal("banner", row.FindChild("Id")!.GetComponent<Text>()!.Value);
+
+        Provider.HideBanner();
+        Host.RunFrames(1);
+        Assert.Equal("Hidden", panel.txtBannerState!.Value);
+
+        Provider.ShowBanner();
+        Host.RunFrames(1);
+        Assert.Equal(("Shown", AdUnitVisualizer.DisplayedColor), (panel.txtBannerState.Value, panel.txtBannerState.Color));
+    }
+
+    [Fact]
     public void ThePanelButtonsShowThroughTheServiceAndCloseRemovesIt()
     {
         StartLoaded();

@@ -43,6 +43,8 @@ public sealed class SdkDebuggerTest : TavikTest
         Assert.Equal(("Invalid", ValidatorElement.InvalidColor), Status(rows["IFirebaseTracking"]));
         Assert.Equal(("Invalid", ValidatorElement.WarningColor), Status(rows["IScoreService"]));
         Assert.Equal(("Invalid", ValidatorElement.NoneColor), Status(rows["IOtherService"]));
+        MergeDrop.Engine.Rendering.Color[] colours = [ValidatorElement.ValidColor, ValidatorElement.InvalidColor, ValidatorElement.WarningColor, ValidatorElement.NoneColor, rows["IOtherService"].txtName!.Color];
+        Assert.Equal(colours.Length, colours.Distinct().Count());
         Assert.Equal(("Valid", ValidatorElement.ValidColor), Status(rows["TavikSetting"]));
         Assert.Equal(Panel.Validators.Count, rows.Count);
     }
@@ -117,6 +119,31 @@ public sealed class SdkDebuggerTest : TavikTest
         Assert.Equal(-60f, DraggedTo(600f));
         scroll.ScrollToTop();
         Assert.Equal(new Vector2(40f, -160f), column.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheMouseWheelScrollsTheColumnANotchAtATimeAndStopsAtItsEnds()
+    {
+        var root = Runtime.Scenes.Active.Create("Scrolled");
+        var column = root.AddChild(new MergeDrop.Engine.SceneObject("Column")).AddComponent<RectTransform>();
+        column.AnchoredPosition = new Vector2(40f, -160f);
+        root.AddComponent(new PanelDragScroll { content = column, top = column.AnchoredPosition, viewHeight = 100f, ContentHeight = 400f });
+        Host.RunFrames(1);
+
+        float Turned(float notches)
+        {
+            Host.Input.SetWheel(notches);
+            Host.RunFrames(1);
+            return column.AnchoredPosition.Y;
+        }
+
+        // A notch towards the player shows what lies below; the column stops at its bottom and its top.
+        Assert.Equal(-160f + PanelDragScroll.WheelStep, Turned(-1f));
+        Assert.Equal(140f, Turned(-3f));
+        Assert.Equal(140f - PanelDragScroll.WheelStep, Turned(1f));
+        Assert.Equal(-160f, Turned(5f));
+        Host.RunFrames(1);
+        Assert.Equal(-160f, column.AnchoredPosition.Y);
     }
 
     [Fact]

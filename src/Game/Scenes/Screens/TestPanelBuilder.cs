@@ -32,19 +32,20 @@ internal static class TestPanelBuilder
         var title = UiKit.Rect(panel, "Title", new Vector2(0.5f), Vector2.Zero, new Vector2(Width - 40f, 56f));
         UiKit.Label(title, "Text", "Tester", 40f, new Vector2(0.5f), Vector2.Zero, new Vector2(Width - 40f, 56f), Color.White);
 
-        Tool(panel, "AutoDrop", "Auto drop", () => GameManager.instance?.ToggleAutoDrop());
+        Switch(Tool(panel, "AutoDrop", "Auto drop", () => GameManager.instance?.ToggleAutoDrop()), "Auto drop", static () => GameManager.instance is { isAutoDrop: true });
         Tool(panel, "LevelUp", "Held level +", () => GameManager.instance?.SwitchFruit(true));
         Tool(panel, "LevelDown", "Held level -", () => GameManager.instance?.SwitchFruit(false));
-        Tool(panel, "ToggleUi", "Hide play UI", () => UIManager.instance?.ToggleUIPanel());
-        Tool(panel, "ToggleScore", "Hide score", () => UIManager.instance?.ToggleScoreDisplay());
-        Tool(panel, "ShakeView", "Box-shake view", ToggleShakeView);
+        Switch(Tool(panel, "ToggleUi", "Play UI", () => UIManager.instance?.ToggleUIPanel()), "Play UI", static () => UIManager.instance?.UIPanel is { ActiveSelf: true });
+        Switch(Tool(panel, "ToggleScore", "Score", () => UIManager.instance?.ToggleScoreDisplay()), "Score", static () => UIManager.instance?.scorePanel is { ActiveSelf: true });
+        Switch(Tool(panel, "ShakeView", "Box-shake view", ToggleShakeView), "Box-shake view", static () => UIManager.instance is { IsInShakeView: true });
         Tool(panel, "Toast", "Show a toast", () => ToastManager.instance?.Show("Toast from the test panel"));
         Tool(panel, "Share", "Share", () => GameManager.instance?.ShareClicked());
 
         // White while ads run, greyed by the switch while they are off.
-        var ads = Tool(panel, AdsButtonName, "Ads on/off", () => GameManager.instance?.SetAdsDisabled(true));
+        var ads = Tool(panel, AdsButtonName, "Ads", () => GameManager.instance?.SetAdsDisabled(true));
         ((Image)ads.TargetGraphic!).Color = Color.White;
         ads.SceneObject.FindChild("Label")!.GetComponent<Text>()!.Color = UiKit.Ink;
+        Switch(ads, "Ads", static () => GameManager.instance is { _isAdsDisabled: false });
         Tool(panel, "AdsDebug", "Ads debug", () => GameManager.instance?.ShowAdsDebug());
 
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Width, layout.PreferredSize.Y);
@@ -63,6 +64,10 @@ internal static class TestPanelBuilder
 
         return button;
     }
+
+    // The switch's label says its state, so a tester sees what a press will change.
+    private static void Switch(Button tool, string name, Func<bool> isOn) =>
+        tool.SceneObject.AddComponent(new ToolSwitch { label = tool.SceneObject.FindChild("Label")?.GetComponent<Text>(), name = name, isOn = isOn });
 
     private static void ToggleShakeView()
     {

@@ -8,7 +8,8 @@ namespace Tavik;
 
 /// <summary>
 /// The ad debug panel: one row per interstitial and rewarded unit with its live state and eCPM (a tap loads or shows
-/// it), and buttons that show an interstitial or a rewarded video through the ad service.
+/// it), the banner unit with whether it shows, and buttons that show an interstitial or a rewarded video through the
+/// ad service.
 /// </summary>
 public sealed class PanelAdMaxDebugger : Component
 {
@@ -20,6 +21,11 @@ public sealed class PanelAdMaxDebugger : Component
     public SceneObject interstitialContainer { get; set; } = null!;
 
     public SceneObject rewardedContainer { get; set; } = null!;
+
+    public SceneObject bannerContainer { get; set; } = null!;
+
+    /// <summary>The banner row's state, "Shown" or "Hidden", once the row is made.</summary>
+    public Text? txtBannerState { get; private set; }
 
     public Button btnClose { get; set; } = null!;
 
@@ -63,6 +69,31 @@ public sealed class PanelAdMaxDebugger : Component
         if (ServiceLocator.Global.TryGet<IDebuggerRewardProvider>(out var rewarded))
         {
             AddRows(rewardedContainer, rewarded.Ids);
+        }
+
+        if (ServiceLocator.Global.TryGet<IDebuggerBannerProvider>(out var banner))
+        {
+            txtBannerState = PanelAdMaxDebuggerTemplate.BannerRow(bannerContainer, banner.BannerId);
+            ShowBannerState(banner);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (txtBannerState is not null && ServiceLocator.Global.TryGet<IDebuggerBannerProvider>(out var banner))
+        {
+            ShowBannerState(banner);
+        }
+    }
+
+    private void ShowBannerState(IDebuggerBannerProvider banner)
+    {
+        var shown = banner.IsBannerShowing;
+        var text = shown ? "Shown" : "Hidden";
+        if (txtBannerState!.Value != text)
+        {
+            txtBannerState.Value = text;
+            txtBannerState.Color = shown ? AdUnitVisualizer.DisplayedColor : Color.White;
         }
     }
 

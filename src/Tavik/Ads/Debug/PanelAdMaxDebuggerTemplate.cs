@@ -22,19 +22,22 @@ internal static class PanelAdMaxDebuggerTemplate
         root.AddComponent(new Canvas { SortingOrder = CanvasSortingOrder });
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent(new Image { Color = Color.Black.WithAlpha(0.55f) });
-        var card = Rect(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 1300f));
+        var card = Rect(root, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 1560f));
         card.AddComponent(new Image { Color = CardColor, CornerRadius = 28f });
         Label(card, "Title", "Ad Max Debugger", 56f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(880f, 80f), Color.White, TextAlignment.MiddleCenter);
         Label(card, "InterstitialTitle", "Interstitial", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(880f, 50f), Muted, TextAlignment.MiddleLeft);
         var interstitials = Column(card, "InterstitialContainer", -200f);
         Label(card, "RewardedTitle", "Rewarded", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(880f, 50f), Muted, TextAlignment.MiddleLeft);
         var rewarded = Column(card, "RewardedContainer", -560f);
+        Label(card, "BannerTitle", "Banner", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -880f), new Vector2(880f, 50f), Muted, TextAlignment.MiddleLeft);
+        var banner = Column(card, "BannerContainer", -920f);
         Label(card, "Hint", "Tap a row: an empty or failed unit loads, a loaded one shows.", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(880f, 40f), Muted, TextAlignment.MiddleCenter);
 
         var panel = root.AddComponent(new PanelAdMaxDebugger
         {
             interstitialContainer = interstitials,
             rewardedContainer = rewarded,
+            bannerContainer = banner,
             btnShowInterstitial = Button(card, "ShowInterstitial", "Show Interstitial", new Vector2(-225f, 190f), new Vector2(420f, 100f), Color.FromHex("#3D7BD9")),
             btnShowRewarded = Button(card, "ShowRewarded", "Show Rewarded", new Vector2(225f, 190f), new Vector2(420f, 100f), Color.FromHex("#2E9E5B")),
             btnClose = Button(card, "Close", "Close", new Vector2(0f, 70f), new Vector2(300f, 90f), Color.FromHex("#59626F")),
@@ -58,6 +61,18 @@ internal static class PanelAdMaxDebuggerTemplate
         row.AddComponent(new Button { TargetGraphic = background }).OnClick += visualizer.OnClick;
         container.AddChild(row);
         return row;
+    }
+
+    /// <summary>The banner unit's row: its id and whether it shows; returns the state text.</summary>
+    public static Text BannerRow(SceneObject container, string bannerId)
+    {
+        var row = new SceneObject("BannerRow");
+        row.AddComponent<RectTransform>().SizeDelta = RowSize;
+        row.AddComponent(new Image { Color = RowColor, CornerRadius = 16f });
+        Label(row, "Id", bannerId, 28f, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(540f, 110f), Color.White, TextAlignment.MiddleLeft);
+        var state = Label(row, "State", string.Empty, 32f, new Vector2(1f, 0.5f), new Vector2(-240f, 0f), new Vector2(200f, 60f), Color.White, TextAlignment.MiddleCenter);
+        container.AddChild(row);
+        return state;
     }
 
     private static SceneObject Column(SceneObject card, string name, float top)

@@ -6,7 +6,7 @@ namespace Tavik.Advertisement.Max;
 /// The provider over the mediation client: it starts the client, then keeps one interstitial and one rewarded unit
 /// loaded and drives the banner. Until the client reports that it has started nothing is ready.
 /// </summary>
-public sealed partial class AdMaxDefault : IAdProvider, IDebuggerInterstitialProvider, IDebuggerRewardProvider
+public sealed partial class AdMaxDefault : IAdProvider, IDebuggerInterstitialProvider, IDebuggerRewardProvider, IDebuggerBannerProvider
 {
     private readonly IMediationClient client;
 
@@ -41,6 +41,7 @@ public sealed partial class AdMaxDefault : IAdProvider, IDebuggerInterstitialPro
         AdStatic.SetAdProvider(EAdProvider.MaxDefault);
         IGlobalService<IDebuggerInterstitialProvider>.Register(this);
         IGlobalService<IDebuggerRewardProvider>.Register(this);
+        IGlobalService<IDebuggerBannerProvider>.Register(this);
 
         // The full-screen state subscribes before the bus raiser, so a display is marked before it is announced.
         AdCallback.Listen(client);

@@ -5,8 +5,9 @@ using MergeDrop.Engine.Ui;
 namespace Tavik;
 
 /// <summary>
-/// Scrolls a column taller than its view by dragging anywhere on the panel, as a finger would: the content follows
-/// the pointer up and down and stops at its top and bottom.
+/// Scrolls a column taller than its view by dragging anywhere on the panel, as a finger would, or with the mouse wheel:
+/// the content follows the pointer up and down (a wheel notch moves it <see cref="WheelStep"/>) and stops at its top and
+/// bottom.
 /// </summary>
 public sealed class PanelDragScroll : Component
 {
@@ -28,9 +29,19 @@ public sealed class PanelDragScroll : Component
     /// <summary>Back to the top, as when the panel opens.</summary>
     public void ScrollToTop() => Apply(0f);
 
+    /// <summary>Screen points a wheel notch scrolls.</summary>
+    public const float WheelStep = 120f;
+
     protected override void Update()
     {
         var input = Runtime.Input;
+
+        // A notch away from the player scrolls up, back towards the top.
+        if (input.WheelDelta != 0f && !input.PointerHeld)
+        {
+            Apply(offset - (input.WheelDelta * WheelStep));
+        }
+
         if (input.PointerPressed)
         {
             dragStartY = input.PointerPosition.Y;

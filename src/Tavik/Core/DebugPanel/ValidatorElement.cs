@@ -10,7 +10,8 @@ public sealed class ValidatorElement : Component
     public static readonly Color ValidColor = new(0f, 1f, 0f, 1f);
     public static readonly Color InvalidColor = new(1f, 0f, 0f, 1f);
     public static readonly Color WarningColor = new(1f, 235f / 255f, 4f / 255f, 1f);
-    public static readonly Color NoneColor = new(1f, 1f, 1f, 1f);
+    /// <summary>A check that is neither passed nor failed: its own colour, not the white of the names beside it.</summary>
+    public static readonly Color NoneColor = new(0.55f, 0.75f, 1f, 1f);
 
     public Text? txtName;
 
