@@ -13,7 +13,7 @@ namespace MergeDrop.App;
 /// A scripted run in the real window at 1/60 s a frame: through the loading screen into the play, then a second of
 /// play with one click (in a play, on the box, which drops the first piece; in another scene, on its active
 /// button, else the middle of the screen), then a screenshot of the next drawn frame. Passes when the click was
-/// heard (the piece dropped, or the button clicked) and the PNG was written.
+/// heard (the piece dropped, or the button clicked) and the PNG was written and shows more than one colour.
 /// </summary>
 internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWriter output, TextWriter error)
 {
@@ -49,9 +49,13 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
         runtime.Platform.ScreenCapture.CaptureToPng(path, ok => written = ok);
         host.Run(1);
 
+        int? colours = null;
+        string? unreadable = null;
         var failure = loaded == StartScene.SceneName ? $"the loading screen did not open the play within {MaxLoadingFrames} frames"
             : target is not null && !heard() ? $"{target} did not hear the click at ({click.X:0}, {click.Y:0})"
             : written != true || !File.Exists(path) ? $"the screenshot '{path}' was not written"
+            : (colours = ScreenshotColours.Count(path, out unreadable)) is null ? $"the screenshot '{path}' cannot be read: {unreadable}"
+            : colours < 2 ? $"the screenshot '{path}' is a single colour (nothing was drawn)"
             : null;
         if (failure is not null)
         {
@@ -60,8 +64,8 @@ internal sealed class SmokeTest(Runtime runtime, string screenshotPath, TextWrit
             return Program.ExitFailed;
         }
 
-        runtime.Log.Info($"Smoke test: {runtime.Time.FrameCount} frames, scene '{loaded}', click at ({click.X:0}, {click.Y:0}), screenshot '{path}'.");
-        output.WriteLine($"Smoke test passed: {runtime.Time.FrameCount} frames, screenshot {path}");
+        runtime.Log.Info($"Smoke test: {runtime.Time.FrameCount} frames, scene '{loaded}', click at ({click.X:0}, {click.Y:0}), screenshot '{path}', {colours} colours sampled.");
+        output.WriteLine($"Smoke test passed: {runtime.Time.FrameCount} frames, screenshot {path} ({colours} colours sampled)");
         return Program.ExitOk;
     }
 
