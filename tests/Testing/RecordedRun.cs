@@ -122,6 +122,18 @@ public sealed class RecordedRun : IDisposable
         Frames(1);
     }
 
+    /// <summary>A game pad plugged in: its stick held at <paramref name="stick"/> for some frames, then let go, then A tapped.</summary>
+    public void PadSteerAndDrop(float stick, int frames)
+    {
+        Host.Input.SetPadConnected(true);
+        Host.Input.SetPadStick(stick);
+        Frames(frames);
+        Host.Input.SetPadStick(0f);
+        Frames(1);
+        Host.Input.SetPadTap(PadButton.A);
+        Frames(1);
+    }
+
     public void TapKey(Key key)
     {
         Host.Input.SetKeyTap(key);

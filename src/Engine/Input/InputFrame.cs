@@ -60,6 +60,9 @@ public sealed class InputFrame
     /// <summary>Reports a press of <paramref name="button"/> that was released again before this frame was polled.</summary>
     public void SetPadTapped(PadButton button) => PadTapped[(int)button] = true;
 
+    /// <summary>Whether a press of <paramref name="button"/> that was already let go again was reported this frame.</summary>
+    public bool IsPadTapped(PadButton button) => PadTapped[(int)button];
+
     /// <summary>No pad: every button up and the stick at rest.</summary>
     public void ClearPad()
     {

@@ -28,6 +28,8 @@ public sealed class Replay
 
     internal List<byte> KeyChanges { get; } = [];
 
+    internal List<byte> PadChanges { get; } = [];
+
     internal List<(int Session, long Frame, int Seed, PlayMode Mode, int Order)> PlayBegins { get; } = [];
 
     internal List<(int Session, long Frame, PlayResult Result, int Order)> PlayEnds { get; } = [];

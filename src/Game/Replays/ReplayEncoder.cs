@@ -10,8 +10,12 @@ namespace MergeDrop.Game.Replays;
 internal sealed class ReplayEncoder
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
 
     private readonly bool[] keysDown = new bool[KeyCount];
+    private readonly bool[] padDown = new bool[PadCount];
+    private bool padConnected;
+    private float stick;
     private float delta;
     private Vector2 pointer;
     private bool pointerDown;
@@ -53,7 +57,8 @@ internal sealed class ReplayEncoder
         }
 
         Array.Clear(keysDown);
-        (delta, pointer, pointerDown, Frames) = (0, Vector2.Zero, false, 0);
+        Array.Clear(padDown);
+        (delta, pointer, pointerDown, Frames, padConnected, stick) = (0, Vector2.Zero, false, 0, false, 0);
     }
 
     public void Frame(float realDelta, InputFrame input)
@@ -85,6 +90,9 @@ internal sealed class ReplayEncoder
         flags |= input.PointerPressedFlag ? ReplayRecords.PointerPressed : (byte)0;
         flags |= input.PointerReleasedFlag ? ReplayRecords.PointerReleased : (byte)0;
         flags |= changes > 0 ? ReplayRecords.KeyChanges : (byte)0;
+        var padChanges = PadChangeCount(input);
+        var stickMoved = BitConverter.SingleToInt32Bits(input.PadStickX) != BitConverter.SingleToInt32Bits(stick);
+        flags |= padChanges > 0 || stickMoved || input.PadConnected != padConnected ? ReplayRecords.PadChanges : (byte)0;
         if (Frames > 1 && flags == (pointerDown ? ReplayRecords.PointerDown : 0))
         {
             idleFrames++;
@@ -125,6 +133,49 @@ internal sealed class ReplayEncoder
                 {
                     Buffer.Byte((byte)(k | ReplayRecords.KeyTapBit));
                 }
+            }
+        }
+
+        if ((flags & ReplayRecords.PadChanges) != 0)
+        {
+            Pad(input, padChanges, stickMoved);
+        }
+    }
+
+    private int PadChangeCount(InputFrame input)
+    {
+        var changes = 0;
+        for (var b = 0; b < PadCount; b++)
+        {
+            changes += (input.IsPadDown((PadButton)b) != padDown[b] ? 1 : 0) + (input.IsPadTapped((PadButton)b) ? 1 : 0);
+        }
+
+        return changes;
+    }
+
+    private void Pad(InputFrame input, int changes, bool stickMoved)
+    {
+        Buffer.Byte((byte)((input.PadConnected ? ReplayRecords.PadConnected : 0) | (stickMoved ? ReplayRecords.PadNewStick : 0)));
+        padConnected = input.PadConnected;
+        if (stickMoved)
+        {
+            Buffer.Unsigned(BitConverter.SingleToUInt32Bits(input.PadStickX) ^ BitConverter.SingleToUInt32Bits(stick));
+            stick = input.PadStickX;
+        }
+
+        Buffer.Unsigned((ulong)changes);
+        for (var b = 0; b < PadCount; b++)
+        {
+            var down = input.IsPadDown((PadButton)b);
+            if (down != padDown[b])
+            {
+                Buffer.Byte((byte)b);
+                padDown[b] = down;
+            }
+
+            if (input.IsPadTapped((PadButton)b))
+            {
+                Buffer.Byte((byte)(b | ReplayRecords.KeyTapBit));
             }
         }
     }

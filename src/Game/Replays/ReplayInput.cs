@@ -8,12 +8,20 @@ internal sealed class ReplayInput : IInputSource
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+
     private readonly bool[] keysDown = new bool[KeyCount];
+    private readonly bool[] padDown = new bool[PadCount];
     private readonly List<byte> keyChanges;
+    private readonly List<byte> padChanges;
     private ReplayStep step;
     private bool first;
 
-    public ReplayInput(List<byte> keyChanges) => this.keyChanges = keyChanges;
+    public ReplayInput(List<byte> keyChanges, List<byte> padChanges)
+    {
+        this.keyChanges = keyChanges;
+        this.padChanges = padChanges;
+    }
 
     /// <summary>The next frames to give are those of <paramref name="frames"/>.</summary>
     public void Set(ReplayStep frames)
@@ -45,12 +53,33 @@ internal sealed class ReplayInput : IInputSource
                 }
             }
 
+            for (var i = 0; i < step.Pad.ChangesCount; i++)
+            {
+                var change = padChanges[step.Pad.ChangesStart + i];
+                var button = change & ~ReplayRecords.KeyTapBit;
+                if ((change & ReplayRecords.KeyTapBit) != 0)
+                {
+                    frame.SetPadTapped((PadButton)button);
+                }
+                else
+                {
+                    padDown[button] = !padDown[button];
+                }
+            }
+
             first = false;
         }
 
         for (var k = 1; k < KeyCount; k++)
         {
             frame.SetKey((Key)k, keysDown[k]);
+        }
+
+        frame.PadConnected = step.Pad.Connected;
+        frame.PadStickX = step.Pad.Stick;
+        for (var b = 0; b < PadCount; b++)
+        {
+            frame.SetPad((PadButton)b, padDown[b]);
         }
     }
 }

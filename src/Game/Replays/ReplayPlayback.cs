@@ -218,7 +218,7 @@ public sealed class ReplayPlayback : IDisposable
             return false;
         }
 
-        input = new ReplayInput(replay.KeyChanges);
+        input = new ReplayInput(replay.KeyChanges, replay.PadChanges);
         runtime.Input.Source = input;
         watcher = runtime.Scenes.Persistent.Create("ReplayWatcher").AddComponent<PlayWatcher>();
         watcher.Ended += r =>

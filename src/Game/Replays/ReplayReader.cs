@@ -14,6 +14,7 @@ public static class ReplayReader
     private const byte PointerBitsMask = ReplayRecords.PointerDown | ReplayRecords.PointerPressed | ReplayRecords.PointerReleased;
     private const double MaxDelta = 3600;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
 
     /// <summary>Reads the file at <paramref name="path"/>, refusing one larger than <see cref="ReplayRecords.MaxFileBytes"/> before reading it.</summary>
     public static Replay Read(string path)
@@ -96,6 +97,8 @@ public static class ReplayReader
         float delta = 0;
         float x = 0, y = 0;
         var down = false;
+        var padConnected = false;
+        var stick = 0f;
         var order = 0;
         while (!cursor.AtEnd)
         {
@@ -109,7 +112,7 @@ public static class ReplayReader
 
                 session = new ReplaySession(ReadSession(ref cursor));
                 replay.SessionList.Add(session);
-                (delta, x, y, down) = (0, 0, 0, false);
+                (delta, x, y, down, padConnected, stick) = (0, 0, 0, false, false, 0);
                 continue;
             }
 
@@ -124,7 +127,7 @@ public static class ReplayReader
                 case ReplayRecords.Frame:
                     {
                         var flags = cursor.Byte();
-                        if ((flags & ~(ReplayRecords.NewDelta | ReplayRecords.NewPointer | PointerBitsMask | ReplayRecords.KeyChanges)) != 0)
+                        if ((flags & ~(ReplayRecords.NewDelta | ReplayRecords.NewPointer | PointerBitsMask | ReplayRecords.KeyChanges | ReplayRecords.PadChanges)) != 0)
                         {
                             throw ReplayCursor.Damaged($"a frame has unknown flags {flags}");
                         }
@@ -163,8 +166,15 @@ public static class ReplayReader
                             }
                         }
 
+                        var padStart = replay.PadChanges.Count;
+                        var pads = 0;
+                        if ((flags & ReplayRecords.PadChanges) != 0)
+                        {
+                            (padConnected, stick, pads) = ReadPad(ref cursor, replay, stick);
+                        }
+
                         total = Count(session, total, 1);
-                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, 1, delta, x, y, (byte)(flags & PointerBitsMask), keysStart, keys));
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, 1, delta, x, y, (byte)(flags & PointerBitsMask), keysStart, keys, Pad: new ReplayPad(padConnected, stick, padStart, pads)));
                         break;
                     }
 
@@ -182,7 +192,7 @@ public static class ReplayReader
                         }
 
                         total = Count(session, total, repeat);
-                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, repeat, delta, x, y, down ? ReplayRecords.PointerDown : (byte)0));
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, repeat, delta, x, y, down ? ReplayRecords.PointerDown : (byte)0, Pad: new ReplayPad(padConnected, stick, 0, 0)));
                         break;
                     }
 
@@ -252,6 +262,40 @@ public static class ReplayReader
         }
 
         return replay;
+    }
+
+    /// <summary>A frame's pad: connected or not, its stick when it moved, and its button changes into the replay's list.</summary>
+    private static (bool Connected, float Stick, int Changes) ReadPad(ref ReplayCursor cursor, Replay replay, float stick)
+    {
+        var bits = cursor.Byte();
+        if ((bits & ~(ReplayRecords.PadConnected | ReplayRecords.PadNewStick)) != 0)
+        {
+            throw ReplayCursor.Damaged($"a frame's pad has unknown flags {bits}");
+        }
+
+        if ((bits & ReplayRecords.PadNewStick) != 0)
+        {
+            var raw = (uint)cursor.Bounded(uint.MaxValue, "the pad's stick");
+            stick = BitConverter.UInt32BitsToSingle(raw ^ BitConverter.SingleToUInt32Bits(stick));
+            if (!float.IsFinite(stick) || stick is < -1f or > 1f)
+            {
+                throw ReplayCursor.Damaged($"the pad's stick is at {stick}");
+            }
+        }
+
+        var changes = (int)cursor.Bounded(2L * PadCount, "a frame's pad changes");
+        for (var i = 0; i < changes; i++)
+        {
+            var button = cursor.Byte();
+            if ((button & ~ReplayRecords.KeyTapBit) >= PadCount)
+            {
+                throw ReplayCursor.Damaged($"a frame names pad button {button & ~ReplayRecords.KeyTapBit}, which there is not");
+            }
+
+            replay.PadChanges.Add(button);
+        }
+
+        return ((bits & ReplayRecords.PadConnected) != 0, stick, changes);
     }
 
     private static long Count(ReplaySession session, long total, int frames)

@@ -42,8 +42,13 @@ internal static class ReplayRecords
     public const byte PointerPressed = 1 << 3;
     public const byte PointerReleased = 1 << 4;
     public const byte KeyChanges = 1 << 5;
+    public const byte PadChanges = 1 << 6;
 
-    // A key change is the key's number; this bit marks a press that was let go again within the frame.
+    // The byte after a frame's key changes when its pad changed.
+    public const byte PadConnected = 1 << 0;
+    public const byte PadNewStick = 1 << 1;
+
+    // A key change (and a pad button's) is its number; this bit marks a press that was let go again within the frame.
     public const byte KeyTapBit = 0x80;
 
     public static ReadOnlySpan<byte> Magic => "MDRP"u8;

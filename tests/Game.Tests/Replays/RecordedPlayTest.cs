@@ -17,7 +17,7 @@ public sealed class RecordedPlayTest
     private static bool OfferOpen => UIManager.instance?.adsCountdownPanel is { ActiveInHierarchy: true };
 
     [Fact]
-    public void APlayWithThePointerTheKeysABoosterARevivedLossAndAQuitAndRestorePlaysBackToTheSameBoard()
+    public void APlayWithThePointerTheKeysAPadABoosterARevivedLossAndAQuitAndRestorePlaysBackToTheSameBoard()
     {
         var first = RecordedRun.Start(seed: 5, Ads);
         Assert.True(first.UntilHeldReady());
@@ -26,6 +26,12 @@ public sealed class RecordedPlayTest
         first.HoldKey(Key.Right, 12);
         first.TapKey(Key.Space);
         Assert.True(first.UntilHeldReady());
+
+        // A game pad: the stick steers left, A drops.
+        var before = first.Game.draggingCircleGO;
+        first.PadSteerAndDrop(-0.8f, 15);
+        Assert.True(first.UntilHeldReady());
+        Assert.NotSame(before, first.Game.draggingCircleGO);
 
         // A booster through its button and its popup, as a person taps them.
         var shuffle = first.Runtime.Scenes.FindByName($"BoosterButton{BoosterManager.BOOSTER_SHAKE}")!;
@@ -87,6 +93,7 @@ public sealed class RecordedPlayTest
         Assert.NotNull(replay.Sessions[0].EndHash);
         Assert.Contains(replay.AdOutcomes, a => a.Format == (byte)Tavik.EAdFormat.RewardedVideo && a.Rewarded);
         Assert.NotEmpty(replay.KeyChanges);
+        Assert.NotEmpty(replay.PadChanges);
         var recorded = replay.Result!;
         Assert.True(recorded.Ended);
         Assert.Equal(second.Game.Scores, recorded.Score);
