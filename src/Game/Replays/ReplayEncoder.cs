@@ -93,6 +93,7 @@ internal sealed class ReplayEncoder
         var padChanges = PadChangeCount(input);
         var stickMoved = BitConverter.SingleToInt32Bits(input.PadStickX) != BitConverter.SingleToInt32Bits(stick);
         flags |= padChanges > 0 || stickMoved || input.PadConnected != padConnected ? ReplayRecords.PadChanges : (byte)0;
+        flags |= input.WheelDelta != 0f ? ReplayRecords.Wheel : (byte)0;
         if (Frames > 1 && flags == (pointerDown ? ReplayRecords.PointerDown : 0))
         {
             idleFrames++;
@@ -139,6 +140,11 @@ internal sealed class ReplayEncoder
         if ((flags & ReplayRecords.PadChanges) != 0)
         {
             Pad(input, padChanges, stickMoved);
+        }
+
+        if ((flags & ReplayRecords.Wheel) != 0)
+        {
+            Buffer.Single(input.WheelDelta);
         }
     }
 

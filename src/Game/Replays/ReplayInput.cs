@@ -39,6 +39,7 @@ internal sealed class ReplayInput : IInputSource
             // Presses, releases and key changes belong to the first frame of a step; the rest repeat it unchanged.
             frame.PointerPressedFlag = (step.PointerBits & ReplayRecords.PointerPressed) != 0;
             frame.PointerReleasedFlag = (step.PointerBits & ReplayRecords.PointerReleased) != 0;
+            frame.WheelDelta = step.Wheel;
             for (var i = 0; i < step.KeysCount; i++)
             {
                 var change = keyChanges[step.KeysStart + i];

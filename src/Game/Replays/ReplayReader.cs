@@ -13,6 +13,7 @@ public static class ReplayReader
 {
     private const byte PointerBitsMask = ReplayRecords.PointerDown | ReplayRecords.PointerPressed | ReplayRecords.PointerReleased;
     private const double MaxDelta = 3600;
+    private const float MaxWheel = 10_000f;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
 
@@ -127,7 +128,7 @@ public static class ReplayReader
                 case ReplayRecords.Frame:
                     {
                         var flags = cursor.Byte();
-                        if ((flags & ~(ReplayRecords.NewDelta | ReplayRecords.NewPointer | PointerBitsMask | ReplayRecords.KeyChanges | ReplayRecords.PadChanges)) != 0)
+                        if ((flags & ~(ReplayRecords.NewDelta | ReplayRecords.NewPointer | PointerBitsMask | ReplayRecords.KeyChanges | ReplayRecords.PadChanges | ReplayRecords.Wheel)) != 0)
                         {
                             throw ReplayCursor.Damaged($"a frame has unknown flags {flags}");
                         }
@@ -173,8 +174,18 @@ public static class ReplayReader
                             (padConnected, stick, pads) = ReadPad(ref cursor, replay, stick);
                         }
 
+                        var wheel = 0f;
+                        if ((flags & ReplayRecords.Wheel) != 0)
+                        {
+                            wheel = cursor.Single("the mouse wheel");
+                            if (wheel is < -MaxWheel or > MaxWheel)
+                            {
+                                throw ReplayCursor.Damaged($"the mouse wheel turns {wheel} notches in a frame");
+                            }
+                        }
+
                         total = Count(session, total, 1);
-                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, 1, delta, x, y, (byte)(flags & PointerBitsMask), keysStart, keys, Pad: new ReplayPad(padConnected, stick, padStart, pads)));
+                        session.Steps.Add(new ReplayStep(ReplayStepKind.Frame, 1, delta, x, y, (byte)(flags & PointerBitsMask), keysStart, keys, Pad: new ReplayPad(padConnected, stick, padStart, pads), Wheel: wheel));
                         break;
                     }
 

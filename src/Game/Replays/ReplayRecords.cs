@@ -43,6 +43,7 @@ internal static class ReplayRecords
     public const byte PointerReleased = 1 << 4;
     public const byte KeyChanges = 1 << 5;
     public const byte PadChanges = 1 << 6;
+    public const byte Wheel = 1 << 7;
 
     // The byte after a frame's key changes when its pad changed.
     public const byte PadConnected = 1 << 0;

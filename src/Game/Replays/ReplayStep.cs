@@ -29,7 +29,8 @@ internal readonly record struct ReplayStep(
     int KeysCount = 0,
     double Seconds = 0,
     int Index = 0,
-    ReplayPad Pad = default);
+    ReplayPad Pad = default,
+    float Wheel = 0);
 
 /// <summary>A frame's game pad: connected or not, its stick across, and its button changes, a slice of the replay's pad list.</summary>
 internal readonly record struct ReplayPad(bool Connected, float Stick, int ChangesStart, int ChangesCount);

@@ -27,6 +27,10 @@ public sealed class RecordedPlayTest
         first.TapKey(Key.Space);
         Assert.True(first.UntilHeldReady());
 
+        // The mouse wheel turns (nothing in the play reads it, but it reaches the game).
+        first.Host.Input.SetWheel(2f);
+        first.Frames(1);
+
         // A game pad: the stick steers left, A drops.
         var before = first.Game.draggingCircleGO;
         first.PadSteerAndDrop(-0.8f, 15);
@@ -94,6 +98,7 @@ public sealed class RecordedPlayTest
         Assert.Contains(replay.AdOutcomes, a => a.Format == (byte)Tavik.EAdFormat.RewardedVideo && a.Rewarded);
         Assert.NotEmpty(replay.KeyChanges);
         Assert.NotEmpty(replay.PadChanges);
+        Assert.Contains(replay.Sessions[0].Steps, s => s.Wheel == 2f);
         var recorded = replay.Result!;
         Assert.True(recorded.Ended);
         Assert.Equal(second.Game.Scores, recorded.Score);
