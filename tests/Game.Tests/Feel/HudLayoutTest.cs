@@ -139,7 +139,16 @@ public sealed class HudLayoutTest
 
         Assert.True(ringTop <= Camera.DesignHeight, $"ring top at {ringTop}");
         Assert.True(ringRight <= Camera.DesignWidth, $"ring right at {ringRight}");
-        Assert.True(GamePlayLayout.NextPieceRadius < GamePlayLayout.NextRingRadius);
+
+        // The biggest piece the spawner makes, waiting as the next one, sits inside the ring as drawn.
+        play.InFrame(() => play.Game.nextCircleGO!.Destroy());
+        _ = play.Game.SpawnNextCircle(false, play.Game.maxLevelSpawn);
+        play.Seconds(1f);
+        var next = play.Next!;
+        var slot = play.Runtime.Scenes.FindByName("PreviewSlot")!;
+        var drawnRing = slot.GetComponent<SpriteRenderer>()!.Sprite!.Bounds.Max.X;
+        var reach = Vector2.Distance(next.Transform.Position.AsVector2(), slot.Transform.Position.AsVector2()) + (0.5f * next.Transform.LocalScale.X);
+        Assert.True(reach < drawnRing, $"the next piece reaches {reach} from the ring's centre, the ring is drawn at {drawnRing}");
     }
 
     [Fact]

@@ -16,8 +16,9 @@ public sealed class BackgroundTuneTest
         var sections = melody.Chunk(SectionBars).Select(s => string.Join("|", s.Select(bar => string.Join(",", bar)))).ToList();
         Assert.Equal(sections.Count, sections.Distinct().Count());
 
-        // Long enough that a ten-minute play hears it fewer than ten times.
-        Assert.True(BackgroundTune.Seconds >= 60f, $"{BackgroundTune.Seconds} s");
+        // The loop as played is long enough that a ten-minute play hears it fewer than ten times.
+        var loop = BackgroundTune.Build();
+        Assert.True(loop.Length >= 60f, $"{loop.Length} s");
     }
 
     [Fact]
