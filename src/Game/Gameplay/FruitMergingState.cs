@@ -120,6 +120,12 @@ public sealed class FruitMergingState : FruitBaseState
     {
         yield return new WaitForSeconds(Duration);
         trigger.Enabled = false;
-        cc.SwitchState(cc.idleState);
+
+        // A booster chosen or a pending game over may have taken the piece out of its merging state meanwhile; it
+        // found its way back to idle from there.
+        if (cc.CurrentState == cc.mergingState)
+        {
+            cc.SwitchState(cc.idleState);
+        }
     }
 }

@@ -81,6 +81,28 @@ public sealed class BoosterFinishTest
     }
 
     [Fact]
+    public void APieceJustMadeByAMergeAndTakenOutOfItByAChosenBoosterEndsItsMergeQuietly()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(6, 2f);
+        var (lower, _) = play.StackPair(3, -1.5f);
+        Assert.True(play.Until(() => play.Pieces.Any(p => p.level == 4), 3f));
+        var made = play.Pieces.Single(p => p.level == 4);
+        play.Frames(2);
+        Assert.Same(made.mergingState, made.CurrentState);
+
+        // Chosen and put back within the merge's two seconds: the piece goes to its booster state and back to idle.
+        play.InFrame(() => play.Boosters.SetBoosterState(BoosterManager.BOOSTER_HAMMER));
+        play.Frames(2);
+        play.InFrame(() => play.Boosters.SetBoosterState(BoosterManager.BOOSTER_NON));
+        play.Frames(2);
+        Assert.Same(made.idleState, made.CurrentState);
+
+        play.Seconds(2.5f);
+        Assert.Same(made.idleState, made.CurrentState);
+    }
+
+    [Fact]
     public void BoomBurstsWherePiecesAreDrawn()
     {
         using var play = HeadlessPlay.Ready();
