@@ -243,24 +243,7 @@ public sealed partial class PhysicsWorld
         }
 
         keyBuffer.Clear();
-        foreach (var (key, pair) in triggerPairs)
-        {
-            if (Involves(key, c.Id))
-            {
-                keyBuffer.Add(key);
-                if (pair.Announced)
-                {
-                    triggerEvents.Add(new TriggerEvent(pair.A, pair.B, key, false, triggerSequence++));
-                }
-            }
-        }
-
-        for (var i = 0; i < keyBuffer.Count; i++)
-        {
-            triggerPairs.Remove(keyBuffer[i]);
-        }
-
-        keyBuffer.Clear();
+        EndTriggerPairs(c.Id, static (key, _, id) => Involves(key, id));
     }
 
     /// <summary>Delivers the contact and trigger callbacks collected since the last call, in collider id order.</summary>

@@ -54,10 +54,21 @@ public sealed partial class PhysicsWorld
         }
 
         currentTrigger = null;
+
+        // A pair this pass did not see has parted, unless a side stood still and was not looked at again.
+        EndTriggerPairs(triggerPass, static (_, pair, pass) => pair.SeenPass != pass && !pair.A.TriggerQuiet && !pair.B.TriggerQuiet);
+    }
+
+    /// <summary>
+    /// Forgets the trigger pairs <paramref name="ends"/> picks (given each pair's key, the pair and
+    /// <paramref name="state"/>); those whose enter went out are queued as exits, in the pairs' order.
+    /// </summary>
+    private void EndTriggerPairs<TState>(TState state, Func<long, TriggerPair, TState, bool> ends)
+    {
         keyBuffer.Clear();
         foreach (var (key, pair) in triggerPairs)
         {
-            if (pair.SeenPass != triggerPass && !pair.A.TriggerQuiet && !pair.B.TriggerQuiet)
+            if (ends(key, pair, state))
             {
                 keyBuffer.Add(key);
                 if (pair.Announced)
