@@ -218,6 +218,12 @@ public sealed class ReplayPlayback : IDisposable
             return false;
         }
 
+        if (!runtime.Scenes.IsRegistered(start.FirstScene))
+        {
+            Mismatch ??= $"run {session + 1} opens on the scene '{start.FirstScene}', which there is not";
+            return false;
+        }
+
         input = new ReplayInput(replay.KeyChanges, replay.PadChanges);
         runtime.Input.Source = input;
         watcher = runtime.Scenes.Persistent.Create("ReplayWatcher").AddComponent<PlayWatcher>();

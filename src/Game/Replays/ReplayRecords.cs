@@ -19,7 +19,8 @@ internal static class ReplayRecords
     /// <summary>At most a day at 60 frames a second in one file: a playback is never longer.</summary>
     public const long MaxFrames = 60L * 60 * 60 * 24;
 
-    public const int MaxSessions = 10_000;
+    /// <summary>Runs of the app in one file: each is a fresh runtime in a playback, so they are bounded too.</summary>
+    public const int MaxSessions = 1_000;
 
     /// <summary>The longest real-time gap without frames (a week), in seconds.</summary>
     public const double MaxSecondsAway = 7 * 24 * 3600;

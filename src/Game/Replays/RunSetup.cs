@@ -29,7 +29,17 @@ public static class RunSetup
         setting.closeWhenDone |= start.AdsCloseThemselves;
         if (start.AdNetwork.Length > 0)
         {
-            foreach (var change in LocalAdNetworkOverride.ParseList(start.AdNetwork))
+            List<LocalAdNetworkOverride> changes;
+            try
+            {
+                changes = LocalAdNetworkOverride.ParseList(start.AdNetwork);
+            }
+            catch (FormatException e)
+            {
+                return "--ad-network LIST: " + e.Message;
+            }
+
+            foreach (var change in changes)
             {
                 change.ApplyTo(setting);
             }

@@ -110,6 +110,23 @@ public sealed class DamagedReplayTest
         Assert.NotNull(verdict.Reason);
     }
 
+    [Theory]
+    [InlineData("Nowhere", "", "opens on the scene 'Nowhere'")]
+    [InlineData("GamePlay", "fill=lots", "--ad-network LIST")]
+    public void AReplayWhoseRunCannotBeBegunSaysWhyAndPlaysNothing(string scene, string adNetwork, string reason)
+    {
+        var encoder = new ReplayEncoder();
+        encoder.Session(new SessionStart(1, 1, false, scene, true, adNetwork, false, null, new DateOnly(2027, 1, 4), []));
+        var file = Sealed(Header(), encoder.Buffer.Span(0).ToArray(), [ReplayRecords.Frame, 0]);
+
+        var verdict = ReplayVerifier.Verify(file);
+
+        Assert.False(verdict.Refused);
+        Assert.False(verdict.Reproduced);
+        Assert.Equal(0, verdict.Frames);
+        Assert.Contains(reason, verdict.Reason, StringComparison.Ordinal);
+    }
+
     private static byte[] Damaged(string damage)
     {
         var file = Recorded.Value;
