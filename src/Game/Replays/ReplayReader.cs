@@ -92,7 +92,7 @@ public static class ReplayReader
             throw ReplayCursor.Damaged("it does not begin with its header");
         }
 
-        var replay = new Replay(ReadHeader(ref cursor));
+        var replay = new Replay(ReplayFields.Header(ref cursor));
         ReplaySession? session = null;
         long total = 0;
         float delta = 0;
@@ -111,7 +111,7 @@ public static class ReplayReader
                     throw ReplayCursor.Damaged($"it holds more than {ReplayRecords.MaxSessions} runs");
                 }
 
-                session = new ReplaySession(ReadSession(ref cursor));
+                session = new ReplaySession(ReplayFields.Session(ref cursor));
                 replay.SessionList.Add(session);
                 (delta, x, y, down, padConnected, stick) = (0, 0, 0, false, false, 0);
                 continue;
@@ -240,7 +240,7 @@ public static class ReplayReader
                 case ReplayRecords.PlayEnd:
                     {
                         var frame = Stamp(ref cursor, session);
-                        var result = ReadResult(ref cursor);
+                        var result = ReplayFields.Result(ref cursor);
                         session.Steps.Add(new ReplayStep(ReplayStepKind.PlayEnd, Index: replay.PlayEnds.Count));
                         replay.PlayEnds.Add((index, frame, result, order++));
                         break;
@@ -259,7 +259,7 @@ public static class ReplayReader
                 case ReplayRecords.SessionEnd:
                     Stamp(ref cursor, session);
                     session.Ended = true;
-                    session.EndHash = cursor.Bool() ? ReadHash(ref cursor) : null;
+                    session.EndHash = cursor.Bool() ? ReplayFields.Hash(ref cursor) : null;
                     session.Steps.Add(new ReplayStep(ReplayStepKind.SessionEnd));
                     break;
                 default:
@@ -327,78 +327,4 @@ public static class ReplayReader
         var frame = cursor.Bounded(ReplayRecords.MaxFrames, "a mark's frame");
         return frame == session.Frames ? frame : throw ReplayCursor.Damaged($"a mark stamped frame {frame} comes at frame {session.Frames}");
     }
-
-    private static ReplayHeader ReadHeader(ref ReplayCursor cursor)
-    {
-        var version = cursor.Text("the game version");
-        var platform = cursor.Text("the platform");
-        var mode = cursor.Byte() switch
-        {
-            0 => PlayMode.Endless,
-            1 => PlayMode.Daily,
-            var other => throw ReplayCursor.Damaged($"the play's mode is {other}"),
-        };
-        var seed = cursor.Int32("the seed");
-        var start = cursor.Signed();
-        if (start < DateTimeOffset.MinValue.ToUnixTimeMilliseconds() || start > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds())
-        {
-            throw ReplayCursor.Damaged("the start time is out of range");
-        }
-
-        return new ReplayHeader(version, platform, mode, seed, DateTimeOffset.FromUnixTimeMilliseconds(start));
-    }
-
-    private static SessionStart ReadSession(ref ReplayCursor cursor)
-    {
-        var seed = cursor.Int32("a run's seed");
-        var adSeed = cursor.Int32("a run's ad seed");
-        var tester = cursor.Bool();
-        var scene = cursor.Text("a run's first scene");
-        var adsClose = cursor.Bool();
-        var adNetwork = cursor.Text("a run's ad network changes");
-        var adsOff = cursor.Bool();
-        var remote = cursor.OptionalText("a run's remote configuration");
-        var today = DateOnly.FromDayNumber((int)cursor.Bounded(DateOnly.MaxValue.DayNumber, "a run's date"));
-        var count = (int)cursor.Bounded(SessionStart.DataFileNames.Count, "the count of a run's data files");
-        var files = new List<(string, string)>(count);
-        for (var i = 0; i < count; i++)
-        {
-            // Only the game's own file names: a playback writes them into a folder of its own, nowhere else.
-            var name = cursor.Text("a data file's name");
-            if (!SessionStart.DataFileNames.Contains(name) || files.Exists(f => f.Item1 == name))
-            {
-                throw ReplayCursor.Damaged($"it holds a data file '{name}' that a run does not read");
-            }
-
-            files.Add((name, cursor.Text("a data file")));
-        }
-
-        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, today, files);
-    }
-
-    private static PlayResult ReadResult(ref ReplayCursor cursor)
-    {
-        var drops = NonNegative(cursor.Int32("drops"), "drops");
-        var merges = NonNegative(cursor.Int32("merges"), "merges");
-        var highest = NonNegative(cursor.Int32("the highest level"), "the highest level");
-        var score = NonNegative(cursor.Int32("the score"), "the score");
-        var frames = cursor.Bounded(ReplayRecords.MaxFrames, "a play's frames");
-        var seconds = cursor.Double("a play's seconds");
-        var revives = NonNegative(cursor.Int32("revives"), "revives");
-        var ended = cursor.Bool();
-        return new PlayResult(drops, merges, highest, score, frames, seconds, revives, ended, ReadHash(ref cursor));
-    }
-
-    private static string ReadHash(ref ReplayCursor cursor)
-    {
-        Span<byte> hash = stackalloc byte[32];
-        for (var i = 0; i < hash.Length; i++)
-        {
-            hash[i] = cursor.Byte();
-        }
-
-        return Convert.ToHexString(hash);
-    }
-
-    private static int NonNegative(int value, string what) => value >= 0 ? value : throw ReplayCursor.Damaged($"{what} is negative");
 }
