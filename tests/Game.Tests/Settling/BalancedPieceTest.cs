@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Tests.Support;
 
@@ -6,6 +7,32 @@ namespace MergeDrop.Game.Tests.Settling;
 public sealed class BalancedPieceTest
 {
     private static AutoRigidbodySleep2D_Circle Sleep(CircleComponent piece) => piece.SceneObject.GetComponent<AutoRigidbodySleep2D_Circle>()!;
+
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(3, 1)]
+    public void APiecePutToSleepStraightAboveASleepingOneWakesAndRollsOff(int lower, int upper)
+    {
+        using var play = HeadlessPlay.Start();
+        play.UntilHeldReady();
+        var below = play.PlaceOnFloor(lower, 0f);
+        var top = play.Place(upper, 0f, play.FloorY + (2f * play.RadiusOf(lower)) + play.RadiusOf(upper) + 0.01f);
+        play.Seconds(0.5f);
+
+        // Both at rest, the one dead upright on the other: the state a column of drops comes to.
+        play.InFrame(() =>
+        {
+            var under = below.Rigidbody!.Position;
+            top.Rigidbody!.Position = new Vector2(under.X, under.Y + play.RadiusOf(lower) + play.RadiusOf(upper) + 0.005f);
+            top.Rigidbody.Velocity = Vector2.Zero;
+            Sleep(below).SwitchToKinematic();
+            Sleep(top).SwitchToKinematic();
+        });
+        var startY = top.Transform.Position.Y;
+        play.Seconds(2f);
+
+        Assert.True(top.Transform.Position.Y < startY - play.RadiusOf(upper), "the piece still stands on the other");
+    }
 
     [Theory]
     [InlineData(5, 2)]
