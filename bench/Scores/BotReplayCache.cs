@@ -33,9 +33,11 @@ internal static class BotReplayCache
         return [.. games.Select(g => g!)];
     }
 
-    // Replays verify only on the build that recorded them: the app's file time stands for the build.
-    private static string BuildStamp() =>
-        File.GetLastWriteTimeUtc(BuiltApp.Path + (OperatingSystem.IsWindows() ? string.Empty : ".dll")).Ticks.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The game's version as the app was built (with its commit): a replay verifies only on a service of the same.</summary>
+    public static string BuiltVersion =>
+        FileVersionInfo.GetVersionInfo(Path.Combine(Path.GetDirectoryName(BuiltApp.Path)!, "Game.dll")).ProductVersion ?? "unknown";
+
+    private static string BuildStamp() => BuiltVersion.Replace('+', '-');
 
     private static Game? Read(string folder, int seed)
     {

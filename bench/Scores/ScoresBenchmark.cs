@@ -26,17 +26,19 @@ public sealed class ScoresBenchmark : IBenchmark
         var reads = Math.Clamp(Arguments.Int(args, "--reads", 200), 1, 2000);
         var games = BotReplayCache.Get(count, Math.Clamp(Arguments.Int(args, "--record-parallel", 6), 1, 32));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scores: {games.Count} bot replays (seeds 1 to {games.Count}), {games.Sum(g => g.Replay.Length) / games.Count / 1024.0:F1} KB on average; board reads at {reads}/s"));
+        using var buildFolder = new ScratchFolder("scores-build");
+        var build = ServerProcess.CopyBuild(buildFolder.Path, BotReplayCache.BuiltVersion);
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 512 }) { Timeout = TimeSpan.FromMinutes(1) };
 
         var results = new List<(string Name, Figures Figures)>
         {
-            ("SQLite, 1 process", await ScenarioAsync(client, games, reads, null, 1)),
+            ("SQLite, 1 process", await ScenarioAsync(build, client, games, reads, null, 1)),
         };
         using (var postgres = ScratchPostgres.Start())
         {
             if (postgres is not null)
             {
-                results.Add(("PostgreSQL, 1 process", await ScenarioAsync(client, games, reads, postgres.ConnectionString, 1)));
+                results.Add(("PostgreSQL, 1 process", await ScenarioAsync(build, client, games, reads, postgres.ConnectionString, 1)));
             }
         }
 
@@ -44,7 +46,7 @@ public sealed class ScoresBenchmark : IBenchmark
         {
             if (postgres is not null)
             {
-                results.Add(("PostgreSQL, 2 processes", await ScenarioAsync(client, games, reads, postgres.ConnectionString, 2)));
+                results.Add(("PostgreSQL, 2 processes", await ScenarioAsync(build, client, games, reads, postgres.ConnectionString, 2)));
             }
         }
 
@@ -61,10 +63,10 @@ public sealed class ScoresBenchmark : IBenchmark
 
     private sealed record Figures(int Verified, int Rejected, double SubmitSeconds, double VerifySeconds, List<double> Reads, int FailedReads);
 
-    private static async Task<Figures> ScenarioAsync(HttpClient client, List<BotReplayCache.Game> games, int readsPerSecond, string? postgres, int processes)
+    private static async Task<Figures> ScenarioAsync(string build, HttpClient client, List<BotReplayCache.Game> games, int readsPerSecond, string? postgres, int processes)
     {
         using var scratch = new ScratchFolder("scores");
-        var servers = Enumerable.Range(0, processes).Select(i => new ServerProcess(Path.Combine(scratch.Path, "data-" + i.ToString(CultureInfo.InvariantCulture)), postgres)).ToList();
+        var servers = Enumerable.Range(0, processes).Select(i => new ServerProcess(build, Path.Combine(scratch.Path, "data-" + i.ToString(CultureInfo.InvariantCulture)), postgres)).ToList();
         try
         {
             foreach (var server in servers)

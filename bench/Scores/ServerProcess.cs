@@ -9,10 +9,10 @@ internal sealed class ServerProcess : IDisposable
     private readonly Process process;
     private readonly System.Text.StringBuilder log = new();
 
-    public ServerProcess(string dataDirectory, string? postgres)
+    public ServerProcess(string build, string dataDirectory, string? postgres)
     {
         Port = FreePort();
-        var start = new ProcessStartInfo(ServerPath)
+        var start = new ProcessStartInfo(Path.Combine(build, OperatingSystem.IsWindows() ? "MergeDrop.Server.exe" : "MergeDrop.Server"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -104,20 +104,38 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    private static string ServerPath
+    /// <summary>
+    /// A copy of the service as built, in <paramref name="folder"/>, checked to be of the game's version the app was
+    /// built with (a rebuild while the bench runs then changes neither).
+    /// </summary>
+    public static string CopyBuild(string folder, string gameVersion)
     {
-        get
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "MergeDrop.slnx")))
         {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "MergeDrop.slnx")))
-            {
-                folder = folder.Parent;
-            }
-
-            var name = OperatingSystem.IsWindows() ? "MergeDrop.Server.exe" : "MergeDrop.Server";
-            var path = Path.Combine(folder?.FullName ?? ".", "src", "Server", "bin", "Release", "net10.0", name);
-            return File.Exists(path) ? path : throw new InvalidOperationException($"the score service is not built: {path}");
+            root = root.Parent;
         }
+
+        var built = Path.Combine(root?.FullName ?? ".", "src", "Server", "bin", "Release", "net10.0");
+        var version = File.Exists(Path.Combine(built, "Game.dll")) ? FileVersionInfo.GetVersionInfo(Path.Combine(built, "Game.dll")).ProductVersion : null;
+        if (version != gameVersion)
+        {
+            throw new InvalidOperationException($"the score service in {built} is built with game version {version ?? "(none)"}, the app with {gameVersion}: build both from one tree (dotnet build bench -c Release)");
+        }
+
+        foreach (var file in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path.Combine(folder, "MergeDrop.Server"), File.GetUnixFileMode(Path.Combine(built, "MergeDrop.Server")));
+        }
+
+        return folder;
     }
 
     private static int FreePort()
