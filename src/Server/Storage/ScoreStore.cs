@@ -118,6 +118,18 @@ internal sealed class ScoreStore(SqlDialect dialect, TimeProvider clock)
         return changed == 1;
     }
 
+    /// <summary>Gives a claim back unfinished (the service is stopping): the next worker takes it at once, and the attempt does not count.</summary>
+    public async Task ReleaseAsync(string id, string worker, CancellationToken cancel)
+    {
+        await using var connection = await dialect.OpenAsync(cancel);
+        await Execute(
+            connection,
+            null,
+            "UPDATE submissions SET claimed_at = NULL, claimed_by = NULL, attempts = attempts - 1 WHERE id = @id AND state = 'pending' AND claimed_by = @worker",
+            cancel,
+            [("@id", id, DbType.String), ("@worker", worker, DbType.String)]);
+    }
+
     public async Task<SubmissionStatus?> StatusAsync(string id, CancellationToken cancel)
     {
         await using var connection = await dialect.OpenAsync(cancel);

@@ -45,6 +45,7 @@ internal sealed class VerificationWorker(
                 : await Decide(claimed, stopping);
             if (outcome is null)
             {
+                await Release(claimed.Id);
                 continue;
             }
 
@@ -55,7 +56,20 @@ internal sealed class VerificationWorker(
         }
     }
 
-    /// <summary>The outcome, or null when the service stops first (the claim lapses and another worker takes it).</summary>
+    private async Task Release(string id)
+    {
+        try
+        {
+            await store.ReleaseAsync(id, name, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            // The claim then lapses after its lease, and another worker takes it.
+            log.LogWarning("scores: giving back submission {Id} failed ({Error})", id, e.Message);
+        }
+    }
+
+    /// <summary>The outcome, or null when the service stops first (the claim is given back).</summary>
     private async Task<SubmissionOutcome?> Decide(ClaimedSubmission claimed, CancellationToken stopping)
     {
         try

@@ -59,6 +59,23 @@ public abstract class ScoreStoreContract
     }
 
     [SkippableFact]
+    public async Task AClaimGivenBackIsTakenAtOnceWithoutCountingTheAttempt()
+    {
+        await using var database = await TestDatabase.CreateAsync(Postgres);
+        var clock = new ManualClock(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var store = await NewStoreAsync(database, clock);
+        var id = Assert.Single(await AddAsync(store, clock, 1));
+
+        _ = await store.ClaimAsync("stopping", Lease, CancellationToken.None);
+        await store.ReleaseAsync(id, "other", CancellationToken.None);
+        Assert.Null(await store.ClaimAsync("next", Lease, CancellationToken.None));
+        await store.ReleaseAsync(id, "stopping", CancellationToken.None);
+        var again = await store.ClaimAsync("next", Lease, CancellationToken.None);
+
+        Assert.Equal((id, 1), (again!.Id, again.Attempts));
+    }
+
+    [SkippableFact]
     public async Task ASecondStartFindsTheSchemaCurrentAndKeepsTheRows()
     {
         await using var database = await TestDatabase.CreateAsync(Postgres);
