@@ -203,15 +203,12 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             new ReplayLibrary(runtime.Options.DataDirectory, runtime.Log),
             start with { RemoteConfig = RunSetup.RemoteDocument() },
             GameVersion.Current,
-            Platform,
+            RecordingPlatform.Current,
             static () => DateTimeOffset.UtcNow);
         recorder.CanWatch = !options.Headless && !options.Bot && options.SmokeTestPath is null;
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
         return true;
     }
-
-    /// <summary>The system, processor and runtime a replay was recorded on.</summary>
-    private static string Platform => $"{RuntimeInformation.OSDescription}; {RuntimeInformation.ProcessArchitecture}; {RuntimeInformation.FrameworkDescription}";
 
     private static PosixSignalRegistration? OnTerminate(Runtime runtime, QuitWatchdog watchdog)
     {

@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using MergeDrop.Game.Replays;
 using MergeDrop.Server.Api;
 using MergeDrop.Server.Storage;
 using MergeDrop.Server.Verification;
@@ -23,7 +24,7 @@ internal static class ScoreServer
         builder.Services.AddSingleton(services => new SubmissionVerifier(
             new ReplayBudget(TimeSpan.FromMinutes(settings.VerifySimulatedMinutes), TimeSpan.FromSeconds(settings.VerifyWallSeconds)),
             services.GetRequiredService<TimeProvider>(),
-            PlatformName.Current));
+            RecordingPlatform.Current));
         if (settings.Verify)
         {
             builder.Services.AddHostedService<VerificationWorker>();

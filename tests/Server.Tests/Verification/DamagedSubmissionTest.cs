@@ -15,7 +15,7 @@ public sealed class DamagedSubmissionTest
     public void ReworkedRecordsAreRefusedOrDecidedWithinTheBudget()
     {
         var records = ReplayEdit.Records(BotReplays.First.Replay);
-        var verifier = new SubmissionVerifier(new ReplayBudget(TimeSpan.FromMinutes(10), TimeSpan.FromSeconds(5)), TimeProvider.System, PlatformName.Current);
+        var verifier = new SubmissionVerifier(new ReplayBudget(TimeSpan.FromMinutes(10), TimeSpan.FromSeconds(5)), TimeProvider.System, MergeDrop.Game.Replays.RecordingPlatform.Current);
         var random = new Random(30);
         var (refused, decided) = (0, 0);
         for (var i = 0; i < 200; i++)

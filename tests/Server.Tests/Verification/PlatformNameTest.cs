@@ -10,6 +10,9 @@ public sealed class PlatformNameTest
     [InlineData("Microsoft Windows 10.0.22631; X64; .NET 10.0.1", "Linux 6.1.0; X64; .NET 10.0.1", true)]
     [InlineData("Linux 6.1.0; X64; .NET 11.0.0", "Linux 6.1.0; X64; .NET 10.0.1", true)]
     [InlineData("tests", "Linux 6.1.0; X64; .NET 10.0.1", true)]
+    [InlineData("Linux 6.1.0; X64; .NET 10.0.1; AVX2", "Linux 6.1.0; X64; .NET 10.0.1; SSE4.1", true)]
+    [InlineData("Linux 6.1.0; X64; .NET 10.0.1; AVX2", "Linux 6.8.0; X64; .NET 10.0.3; AVX2", false)]
+    [InlineData("Linux 6.1.0; X64; .NET 10.0.1", "Linux 6.1.0; X64; .NET 10.0.1; AVX2", false)]
     public void OnlyAnotherSystemProcessorOrRuntimeCounts(string recorded, string here, bool differs) =>
         Assert.Equal(differs, PlatformName.Differs(recorded, here));
 }
