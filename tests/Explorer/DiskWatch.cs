@@ -83,7 +83,7 @@ public sealed class DiskWatch
         var (onBoard, merging) = BoardCount(session.Runtime);
         if (Math.Abs(pieces - onBoard) > 2 + (2 * merging))
         {
-            return watch.Broken("stored play is not the live one", $"disk holds {pieces} pieces, the box {onBoard} ({merging} merging)");
+            return watch.Broken("stored play is not the live one", $"disk holds {pieces} pieces, the box {onBoard} ({merging} merging); last warnings: {session.Errors.LastWarnings}");
         }
 
         return null;

@@ -10,6 +10,10 @@ public sealed class ErrorWatch : ILogSink
     private const string NoneLeftPrefix = "[BoosterManager] No booster ";
 
     private readonly List<string> errors = [];
+    private readonly Queue<string> warnings = new();
+
+    /// <summary>The last few warning lines, for the report of a broken rule.</summary>
+    public string LastWarnings => string.Join(" | ", warnings);
 
     /// <summary>Error lines not yet taken by <see cref="TakeError"/>.</summary>
     public int Pending => errors.Count;
@@ -25,6 +29,14 @@ public sealed class ErrorWatch : ILogSink
         if (entry.Level == LogLevel.Error)
         {
             errors.Add(entry.Message);
+        }
+        else if (entry.Level == LogLevel.Warning)
+        {
+            warnings.Enqueue(entry.Message);
+            if (warnings.Count > 4)
+            {
+                warnings.Dequeue();
+            }
         }
         else if (entry.Message.StartsWith(ConsumedPrefix, StringComparison.Ordinal) && entry.Message.Contains(ConsumedInfix, StringComparison.Ordinal))
         {

@@ -49,7 +49,8 @@ public sealed partial class GameManager
         prefs.SetInt(CIRCLE_SPAWNING_UN_SUPPORT_COUNT, circleSpawningUnSupportCount);
 
         var count = 0;
-        var box = BoxInterior.Of(Runtime);
+        // In the box shake the walls swing: pieces are held against the box where it rests, as they are stored.
+        var box = UIManager.instance?.InteriorAtRest ?? BoxInterior.Of(Runtime);
         var held = draggingCircleGO.IsAlive() ? draggingCircleGO : null;
         var heldIsFalling = held?.GetComponent<MoveCircle>() is { isDrop: true };
         var heldInTransit = held?.GetComponent<MoveCircle>() is { isDrop: false, isReady: false };

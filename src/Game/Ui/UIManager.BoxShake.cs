@@ -39,6 +39,7 @@ public sealed partial class UIManager
     public float scaleShakeDuration { get; set; } = 0.5f;
 
     private readonly List<SceneObject> hiddenByShake = [];
+    private BoxInterior? interiorAtRest;
 
     // The walls' pose at the scene root before the shake took them.
     private (Vector3 Position, float Rotation, Vector3 Scale) wallsRestPose = (Vector3.Zero, 0f, Vector3.One);
@@ -59,6 +60,12 @@ public sealed partial class UIManager
         var still = AccessibilityManager.ReducedMotion;
         if (isStartEffect)
         {
+            // Read before the camera leaves the play view, whose top bounds the box.
+            if (boxCollider is { Parent: null })
+            {
+                interiorAtRest = BoxInterior.Of(Runtime);
+            }
+
             IsInShakeView = true;
             SetWaitingPieces(false);
             camera.Orthographic = still;
@@ -110,6 +117,9 @@ public sealed partial class UIManager
             IsInShakeView = false;
         });
     }
+
+    /// <summary>The box's interior where it rests, while the shake carries the walls; null otherwise.</summary>
+    public BoxInterior? InteriorAtRest => boxCollider is { Parent: not null } ? interiorAtRest : null;
 
     /// <summary>
     /// Where a world point in the box would be with the box at rest: while the shake carries the walls, the point is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeDrop.Engine.Input;
+using MergeDrop.Engine.Logging;
 using MergeDrop.Engine.Physics;
 using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Feel;
@@ -122,16 +123,34 @@ public sealed class BoosterFinishTest
     }
 
     [Fact]
+    public void AtNoMomentOfTheBoxShakeDoesASaveFindAPieceOutOfTheBox()
+    {
+        using var play = HeadlessPlay.Ready();
+        PileAgainstBothWalls(play);
+        play.Seconds(2f);
+        var rest = BoxInterior.Of(play.Runtime)!.Value;
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_SHAKE));
+
+        // The swinging walls' bounds are not the box's: the save holds the pile against the box where it rests.
+        var swung = false;
+        for (var i = 0; i < 40 && UIManager.instance!.IsInShakeView; i++)
+        {
+            swung |= BoxInterior.Of(play.Runtime) != rest;
+            Assert.Equal(rest, UIManager.instance.InteriorAtRest);
+            play.InFrame(play.Game.SaveGamePrefs);
+            Assert.Equal(5, play.Prefs.GetInt(GameManager.TOTAL_CIRCLES));
+            play.Frames(2);
+        }
+
+        Assert.True(swung, "the walls never left their place");
+        Assert.Equal(0, play.CountStartingWith(LogLevel.Warning, "[GameManager] Piece "));
+    }
+
+    [Fact]
     public void ASaveDuringTheBoxShakeStoresThePileWhereItLiesInTheBoxAtRest()
     {
         using var play = HeadlessPlay.Ready();
-        var x = play.Sides.Left;
-        foreach (var level in (ReadOnlySpan<int>)[1, 2, 3, 4, 5])
-        {
-            x += play.RadiusOf(level) + 0.05f;
-            play.PlaceOnFloor(level, x);
-            x += play.RadiusOf(level);
-        }
+        PileAgainstBothWalls(play);
 
         play.Seconds(2f);
         var walls = play.Runtime.Scenes.FindByName("Walls")!.Transform;
@@ -163,5 +182,16 @@ public sealed class BoosterFinishTest
             var at = new Vector2(s.positionX, s.positionY);
             Assert.True(Vector2.Distance(expected[s.level], at) < 0.02f, $"level {s.level} stored at {at}, in the box at rest it lies at {expected[s.level]}");
         });
+    }
+
+    // Small pieces against both walls, where a box that swings would seem to have lost them.
+    private static void PileAgainstBothWalls(HeadlessPlay play)
+    {
+        var (left, right) = play.Sides;
+        play.PlaceOnFloor(1, left + play.RadiusOf(1));
+        play.PlaceOnFloor(2, right - play.RadiusOf(2));
+        play.PlaceOnFloor(3, -1f);
+        play.PlaceOnFloor(4, 0.4f);
+        play.PlaceOnFloor(5, 1.2f);
     }
 }

@@ -26,6 +26,18 @@ public sealed class ExplorerTest
         Assert.Equal(Frames, result.Frames);
     }
 
+    /// <summary>Seeds on which the long runs once found a fault, run up to a little past the frame where they did.</summary>
+    [Theory]
+    [InlineData(681, 8400)]
+    [InlineData(1533, 4200)]
+    [InlineData(5557, 11700)]
+    public void TheSeedsThatOnceFoundAFaultBreakNoRule(int seed, long frames)
+    {
+        var result = Exploration.Explore(seed, frames);
+
+        Assert.True(result.Passed, result.Report());
+    }
+
     [Fact]
     public void ATraceReadBackFromItsTextReplaysTheSameRun()
     {
