@@ -14,8 +14,9 @@ internal static class ScoreServer
 {
     public static async Task<WebApplication> CreateAsync(string[] args, CancellationToken cancel = default)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
-        var settings = ServerSettings.From(builder.Configuration, builder.Environment.ContentRootPath);
+        // Its settings file is found beside the service wherever it is started from; its data goes where it is started.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var settings = ServerSettings.From(builder.Configuration, Directory.GetCurrentDirectory());
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(Dialect(settings));

@@ -8,7 +8,7 @@ namespace MergeDrop.Server;
 /// </summary>
 internal sealed record ServerSettings
 {
-    /// <summary>The folder of the SQLite database when no PostgreSQL connection string is given.</summary>
+    /// <summary>The folder of the SQLite database when no PostgreSQL connection string is given (by default "data" where the service is started).</summary>
     public required string DataDirectory { get; init; }
 
     /// <summary>A PostgreSQL connection string; null for the SQLite database in <see cref="DataDirectory"/>.</summary>
@@ -44,9 +44,9 @@ internal sealed record ServerSettings
     /// <summary>Reads (a status, a board) a client address may make a minute.</summary>
     public int ReadsPerMinute { get; init; } = 600;
 
-    public static ServerSettings From(IConfiguration configuration, string contentRoot)
+    public static ServerSettings From(IConfiguration configuration, string startFolder)
     {
-        var dataDirectory = configuration["data-dir"] ?? configuration["Scores:DataDirectory"] ?? Path.Combine(contentRoot, "data");
+        var dataDirectory = configuration["data-dir"] ?? configuration["Scores:DataDirectory"] ?? Path.Combine(startFolder, "data");
         var settings = new ServerSettings
         {
             DataDirectory = Path.GetFullPath(dataDirectory),
