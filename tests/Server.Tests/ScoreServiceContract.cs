@@ -159,6 +159,14 @@ public abstract class ScoreServiceContract
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.Equal("the replay is larger than the 4096 bytes this service takes", (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+
+        // Sent in chunks, without a length to refuse it by: the reading stops at the cap.
+        using var chunked = new StreamContent(new MemoryStream(BotReplays.First.Replay));
+        chunked.Headers.ContentLength = null;
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/scores?name=Big&score=10") { Content = chunked };
+        request.Headers.TransferEncodingChunked = true;
+        using var streamed = await service.Client.SendAsync(request);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, streamed.StatusCode);
     }
 
     [SkippableFact]
