@@ -18,7 +18,7 @@ public sealed class ReplayButtonsTest
     private static Engine.Rendering.Rect RectOf(SceneObject o) => o.GetComponent<RectTransform>()!.GetWorldRect();
 
     [Fact]
-    public void TheGameOverPanelShowsWatchReplayAndDailyUnderItsCardOnTheScreen()
+    public void TheGameOverCardShowsWatchReplayAndDailySideBySideUnderPlayAgain()
     {
         using var run = RecordedRun.Start(seed: 2);
         Assert.True(run.UntilHeldReady());
@@ -26,13 +26,13 @@ public sealed class ReplayButtonsTest
         run.Frames(30);
         var panel = run.Game.GameOverUICanvas!;
         var card = RectOf(Find(panel, "Card"));
+        var playAgain = RectOf(Find(panel, "Restart"));
         foreach (var name in (ReadOnlySpan<string>)["WatchReplay", "Daily"])
         {
             var button = Find(panel, name);
             Assert.True(button.ActiveInHierarchy, name);
             var rect = RectOf(button);
-            Assert.True(rect.Max.Y < card.Min.Y, $"{name} overlaps the card");
-            Assert.True(rect.Min.Y > 0 && rect.Min.X > 0 && rect.Max.X < Engine.Rendering.Camera.DesignWidth, $"{name} is off the screen");
+            Assert.True(rect.Min.X > card.Min.X && rect.Max.X < card.Max.X && rect.Min.Y > card.Min.Y && rect.Max.Y < playAgain.Min.Y, $"{name} is not on the card under \"Play again\"");
         }
 
         Assert.True(RectOf(Find(panel, "WatchReplay")).Max.X <= RectOf(Find(panel, "Daily")).Min.X);

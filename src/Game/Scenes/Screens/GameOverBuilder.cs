@@ -13,28 +13,50 @@ namespace MergeDrop.Game.Scenes;
 /// <summary>The game-over panel: the final score, the best score and a restart button over a dark veil.</summary>
 internal static class GameOverBuilder
 {
+    public const float Width = 820f;
+    public const float RowWidth = 720f;
+
+    /// <summary>
+    /// The card's top edge above the screen's middle. It sits low enough that the card's rows above "Play again"
+    /// reach below where the revive offer's "Revive" was, so a late tap meant for it lands on the summary.
+    /// </summary>
+    public const float Top = 400f;
+
     public static (SceneObject Panel, Text YourScore) Build(SceneObject canvas)
     {
         var gameOver = UiKit.Stretched(canvas, "GameOverPanel");
         UiKit.Panel(gameOver, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
         gameOver.AddComponent(new CanvasGroup { BlocksRaycasts = true });
-        // The card reaches below the revive offer it replaces, so "Play again" sits under where "Revive" was.
-        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(820f, 720f));
+        var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(Width, 100f));
         UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
-        UiKit.Label(card, "Title", "Game Over", 92f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f), UiKit.Stop);
-        var yourScore = UiKit.Label(card, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), new Vector2(0f, 100f), new Vector2(760f, 100f));
-        var best = UiKit.Label(card, "BestText", string.Empty, 44f, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(760f, 60f), UiKit.CardEdge);
+
+        // Everything on the card is one column, so a further action is one more row and the card grows down to hold it.
+        var rows = UiKit.Stretched(card, "Rows");
+        var layout = rows.AddComponent(new VerticalLayoutGroup
+        {
+            Padding = new Padding(50f, 50f, 56f, 48f),
+            Spacing = 18f,
+            ChildAlignment = TextAlignment.UpperCenter,
+        });
+        UiKit.Label(rows, "Title", "Game Over", 92f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 110f), UiKit.Stop);
+        var yourScore = UiKit.Label(rows, "YourScoreText", "Score: 0", 70f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 90f));
+        var best = UiKit.Label(rows, "BestText", string.Empty, 44f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 56f), UiKit.CardEdge);
         gameOver.AddComponent(new BestScoreLabel { label = best });
-        gameOver.AddComponent(Summary(card));
-        var restart = UiKit.Button(card, "Restart", "Play again", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(520f, 120f), UiKit.Go, PlayAgain);
+        gameOver.AddComponent(Summary(rows));
+        var restart = UiKit.Button(rows, "Restart", "Play again", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 120f), UiKit.Go, PlayAgain);
         restart.SceneObject.AddComponent<BreathingButton>();
         restart.SceneObject.AddComponent<PressGuard>();
+        ReplayButtons.GameOver(rows, RowWidth);
+
+        var height = layout.PreferredSize.Y;
+        var rect = card.GetComponent<RectTransform>()!;
+        rect.SizeDelta = new Vector2(Width, height);
+        rect.AnchoredPosition = new Vector2(0f, Top - (height / 2f));
 
         // The crown of the ladder hops on the card's top edge: what the next play is for.
         var bouncer = UiKit.Rect(card, "Bouncer", new Vector2(0.5f, 1f), new Vector2(0f, L.BouncerRadius + L.BouncerDrop), new Vector2(2f * L.BouncerRadius));
         bouncer.AddComponent(new Image { Sprite = PieceArt.Portrait(PieceLooks.All.Count), RaycastTarget = false });
         bouncer.AddComponent(new FruitBouncer { dropDistance = L.BouncerDrop });
-        ReplayButtons.GameOver(gameOver);
         gameOver.SetActive(false);
         return (gameOver, yourScore);
     }
@@ -50,9 +72,9 @@ internal static class GameOverBuilder
     }
 
     /// <summary>The play's account between the best score and the buttons: the highest piece on the left, three figures on the right.</summary>
-    private static PlaySummary Summary(SceneObject card)
+    private static PlaySummary Summary(SceneObject rows)
     {
-        var block = UiKit.Rect(card, "Summary", new Vector2(0.5f), new Vector2(0f, -115f), new Vector2(720f, 170f));
+        var block = UiKit.Rect(rows, "Summary", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 170f));
         UiKit.Panel(block, UiKit.CardEdge.WithAlpha(0.1f), 32f);
         var picture = UiKit.Icon(block, "HighestPicture", LadderPortraits.Of(1), new Vector2(0f, 0.5f), new Vector2(95f, 14f), new Vector2(118f), Color.White);
         var name = UiKit.Label(block, "HighestName", string.Empty, 26f, new Vector2(0f, 0.5f), new Vector2(95f, -66f), new Vector2(180f, 34f), UiKit.CardEdge);

@@ -35,9 +35,7 @@ internal static class PausePanelBuilder
         var title = UiKit.Rect(card, "Title", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 110f));
         UiKit.Label(title, "Text", "Paused", 84f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 110f));
         LadderStrip.Build(card, "Ladder", PieceLooks.All.Count, 62f, 71.5f, column: false).SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(RowWidth, 66f);
-        var statistics = UiKit.Rect(card, "StatisticsRow", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 76f));
-        LinkButton(statistics, "Statistics", "Statistics", () => StatisticsPage.instance?.Open());
-        ReplayButtons.Pause(card);
+        Pages(card);
 
         var music = SwitchRow(card, "Music", "Music", UiIcons.Music, () => Audio(a => a.setBackgroundMusic(!a.hasBackgroundMusic)));
         var sound = SwitchRow(card, "Sound", "Sound effects", UiIcons.Sound, () => Audio(a => a.setEffectSound(!a.hasEffectSound)));
@@ -90,10 +88,20 @@ internal static class PausePanelBuilder
         return face;
     }
 
+    /// <summary>The row of pages to open: the statistics, the best play's replay and the daily play, three of one size.</summary>
+    private static void Pages(SceneObject card)
+    {
+        var row = ReplayButtons.Row(card, "ReplayRow", RowWidth);
+        var size = new Vector2(ThirdOfARow, ReplayButtons.Height);
+        UiKit.Button(row, "Statistics", "Statistics", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => StatisticsPage.instance?.Open());
+        ReplayButtons.Pause(row, size);
+    }
+
+    private static float ThirdOfARow => (RowWidth - (2f * ReplayButtons.Spacing)) / 3f;
+
     private static void Links(SceneObject card)
     {
-        var links = UiKit.Rect(card, "Links", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 76f));
-        links.AddComponent(new HorizontalLayoutGroup { Spacing = 20f, ChildAlignment = TextAlignment.MiddleCenter });
+        var links = ReplayButtons.Row(card, "Links", RowWidth);
         LinkButton(links, "RateUs", "Rate us", () => UIManager.instance?.OpenRateUsURL());
         LinkButton(links, "Terms", "Terms", () => UIManager.instance?.OpenTermsOfUseURL());
         LinkButton(links, "Privacy", "Privacy", () => UIManager.instance?.OpenPrivacyPolicyURL());
@@ -101,19 +109,23 @@ internal static class PausePanelBuilder
 
     private static void LinkButton(SceneObject row, string name, string text, Action onClick)
     {
-        var obj = UiKit.Rect(row, name, new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 72f));
-        var image = UiKit.Panel(obj, Color.White, 36f, UiKit.CardEdge, 4f);
+        var size = new Vector2(ThirdOfARow, 72f);
+        var obj = UiKit.Rect(row, name, new Vector2(0.5f), Vector2.Zero, size);
+        var image = UiKit.Panel(obj, Color.White, size.Y / 2f, UiKit.CardEdge, 4f);
         var button = obj.AddComponent(new Button { TargetGraphic = image });
         button.OnClick += onClick;
         button.OnClick += UiKit.Click;
-        UiKit.Label(obj, "Label", text, 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 60f), UiKit.CardEdge);
+        UiKit.Label(obj, "Label", text, 34f, new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge);
     }
 
+    /// <summary>Restart and Resume, side by side across the whole row, so their outer edges line up with the rows above.</summary>
     private static void Actions(SceneObject card)
     {
-        var actions = UiKit.Rect(card, "Actions", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 124f));
-        actions.AddComponent(new HorizontalLayoutGroup { Spacing = 30f, ChildAlignment = TextAlignment.MiddleCenter });
-        var restart = UiKit.Button(actions, "Restart", "Restart", new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 116f), UiKit.CardEdge, () => { });
+        const float spacing = 30f;
+        var size = new Vector2((RowWidth - spacing) / 2f, 116f);
+        var actions = UiKit.Rect(card, "Actions", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, size.Y));
+        actions.AddComponent(new HorizontalLayoutGroup { Spacing = spacing, ChildAlignment = TextAlignment.MiddleCenter });
+        var restart = UiKit.Button(actions, "Restart", "Restart", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => { });
         restart.SceneObject.AddComponent(new TwoStepButton
         {
             label = restart.SceneObject.FindChild("Label")?.GetComponent<Text>(),
@@ -124,7 +136,7 @@ internal static class PausePanelBuilder
             armedColor = UiKit.Stop,
             confirmed = () => GameManager.instance?.GameRestart(),
         });
-        UiKit.Button(actions, "Resume", "Resume", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 116f), UiKit.Go, () => UIManager.instance?.ClosePausePanel());
+        UiKit.Button(actions, "Resume", "Resume", new Vector2(0.5f), Vector2.Zero, size, UiKit.Go, () => UIManager.instance?.ClosePausePanel());
     }
 
     private static void Access(Action<AccessibilityManager> change)

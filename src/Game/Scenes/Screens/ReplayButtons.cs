@@ -15,14 +15,16 @@ namespace MergeDrop.Game.Scenes;
 /// </summary>
 internal static class ReplayButtons
 {
-    private static readonly Vector2 Size = new(380f, 100f);
+    public const float Height = 100f;
+    public const float Spacing = 20f;
 
-    /// <summary>Under the game-over card: "Watch replay" (the play just lost) and "Daily" (today's play, again if this was it).</summary>
-    public static void GameOver(SceneObject panel)
+    /// <summary>A row of the game-over card under "Play again": "Watch replay" (the play just lost) and "Daily" (today's play, again if this was it).</summary>
+    public static void GameOver(SceneObject rows, float width)
     {
-        var row = Row(panel, "ReplayRow", new Vector2(0f, -420f));
-        UiKit.Button(row, "WatchReplay", "Watch replay", new Vector2(0.5f), Vector2.Zero, Size, UiKit.CardEdge, () => With(ReplayWatch.LastPlay));
-        UiKit.Button(row, "Daily", "Daily", new Vector2(0.5f), Vector2.Zero, Size, UiKit.Go, () => With(runtime =>
+        var row = Row(rows, "ReplayRow", width);
+        var size = new Vector2((width - Spacing) / 2f, Height);
+        UiKit.Button(row, "WatchReplay", "Watch replay", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => With(ReplayWatch.LastPlay));
+        UiKit.Button(row, "Daily", "Daily", new Vector2(0.5f), Vector2.Zero, size, UiKit.Go, () => With(runtime =>
         {
             if (DailyChallenge.DayOf(runtime.Prefs) is null)
             {
@@ -35,12 +37,11 @@ internal static class ReplayButtons
         }));
     }
 
-    /// <summary>A row of the pause panel: "Best replay", and "Daily" or, in the daily play, "Endless" to go back.</summary>
-    public static void Pause(SceneObject card)
+    /// <summary>Into a row of the pause panel: "Best replay", and "Daily" or, in the daily play, "Endless" to go back.</summary>
+    public static void Pause(SceneObject row, Vector2 size)
     {
-        var row = Row(card, "ReplayRow", Vector2.Zero);
-        UiKit.Button(row, "BestReplay", "Best replay", new Vector2(0.5f), Vector2.Zero, Size, UiKit.CardEdge, () => With(ReplayWatch.BestPlay));
-        var daily = UiKit.Button(row, "Daily", "Daily", new Vector2(0.5f), Vector2.Zero, Size, UiKit.Go, () => With(runtime =>
+        UiKit.Button(row, "BestReplay", "Best replay", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => With(ReplayWatch.BestPlay));
+        var daily = UiKit.Button(row, "Daily", "Daily", new Vector2(0.5f), Vector2.Zero, size, UiKit.Go, () => With(runtime =>
         {
             if (DailyChallenge.DayOf(runtime.Prefs) is null)
             {
@@ -54,10 +55,11 @@ internal static class ReplayButtons
         daily.SceneObject.AddComponent(new DailyButtonLabel { label = daily.SceneObject.FindChild("Label")?.GetComponent<Text>() });
     }
 
-    private static SceneObject Row(SceneObject parent, string name, Vector2 position)
+    /// <summary>A row of buttons of one size, <see cref="Spacing"/> apart, centred in <paramref name="width"/>.</summary>
+    public static SceneObject Row(SceneObject parent, string name, float width)
     {
-        var row = UiKit.Rect(parent, name, new Vector2(0.5f), position, new Vector2(PausePanelBuilder.RowWidth, Size.Y + 8f));
-        row.AddComponent(new HorizontalLayoutGroup { Spacing = 20f, ChildAlignment = TextAlignment.MiddleCenter });
+        var row = UiKit.Rect(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(width, Height));
+        row.AddComponent(new HorizontalLayoutGroup { Spacing = Spacing, ChildAlignment = TextAlignment.MiddleCenter });
         return row;
     }
 
