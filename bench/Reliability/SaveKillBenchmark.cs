@@ -10,7 +10,7 @@ namespace MergeDrop.Bench.Reliability;
 /// losing power would: each child plays on the board the last one left. The child is this program run as
 /// "savekill --child DIR SEED" (see <see cref="SaveKillChild"/>); it pauses, and so saves, at random moments. After
 /// each kill the file must load, and hold the board of the last pause whose save finished (or, killed during a save,
-/// the one being written); the next child must restore every piece of it, and find the folder's lock let go of by the
+/// the one being written, or the last the game wrote by itself since); the next child must restore every piece of it, and find the folder's lock let go of by the
 /// killed one. Figures, all of which must be 0: files unreadable, boards lost, crashes, hangs, silent repairs, starts
 /// refused on a folder still locked.
 /// </summary>
@@ -42,7 +42,7 @@ public sealed class SaveKillBenchmark : IBenchmark
         var random = new Random(seed);
         var path = Path.Combine(folder, "prefs.json");
         int unreadable = 0, lost = 0, crashes = 0, hangs = 0, silent = 0, killedInSave = 0, restoredBoards = 0, restoredPieces = 0, locked = 0;
-        long saves = 0, mergeSaves = 0;
+        long saves = 0, mergeSaves = 0, betweenPlays = 0, gameWrites = 0;
         ChildRun? previous = null;
         var errors = new HashSet<string>();
         var escaped = 0;
@@ -100,6 +100,8 @@ public sealed class SaveKillBenchmark : IBenchmark
             escaped += child.Escaped;
             saves += child.LastSaved - child.ReadyPause;
             mergeSaves += child.MergeSaves;
+            betweenPlays += child.BetweenPlays;
+            gameWrites += child.GameWrites;
             var inSave = child.LastStarted > child.LastSaved;
             killedInSave += inSave ? 1 : 0;
 
@@ -129,7 +131,7 @@ public sealed class SaveKillBenchmark : IBenchmark
             previous = child;
         }
 
-        Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended");
+        Console.WriteLine($"savekill: {cycles} games killed in {watch.Elapsed.TotalSeconds:F1} s; {saves} saves finished in them, {mergeSaves} of them while a merge slid or ended, {betweenPlays} between a scene reload and its play's start; {gameWrites} writes the game made by itself");
         Console.WriteLine($"  kills during a save: {killedInSave}; boards restored by the next game: {restoredBoards}, {restoredPieces} pieces; pieces that got out of the box in play (not saved): {escaped}");
         Console.WriteLine($"  files unreadable: {unreadable}; boards lost: {lost}; crashes: {crashes}; hangs: {hangs}; silent repairs: {silent}; starts refused as the folder was still locked: {locked}");
         foreach (var error in errors)
@@ -162,6 +164,12 @@ public sealed class SaveKillBenchmark : IBenchmark
         public string LastKind { get; private set; } = "none";
 
         public int MergeSaves { get; private set; }
+
+        /// <summary>Pauses from a scene reload to the start of the play it makes, when no play is on screen.</summary>
+        public int BetweenPlays { get; private set; }
+
+        /// <summary>Writes of the store the game made by itself (a game over, its offer, a revive, a restart).</summary>
+        public int GameWrites { get; private set; }
 
         /// <summary>Pieces that got out of the box in this child's play (over a wall, through the floor).</summary>
         public int Escaped { get; private set; }
@@ -282,8 +290,14 @@ public sealed class SaveKillBenchmark : IBenchmark
                     }
 
                     MergeSaves += LastKind == "merge" ? 1 : 0;
+                    BetweenPlays += parts[6] == "1" ? 1 : 0;
                     Escaped = int.Parse(parts[5], CultureInfo.InvariantCulture);
                     sinceSave.Restart();
+                    break;
+                case "wrote":
+                    // The game wrote the store by itself, between two pauses: the file now holds that.
+                    LastDigest = uint.Parse(parts[1], CultureInfo.InvariantCulture);
+                    GameWrites++;
                     break;
                 case "error":
                     Errors.Add(line[6..]);

@@ -5,6 +5,7 @@ using MergeDrop.Engine;
 using MergeDrop.Engine.Hosting;
 using MergeDrop.Engine.Logging;
 using MergeDrop.Game;
+using MergeDrop.Game.Boosters;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Replays;
 using MergeDrop.Game.Scenes;
@@ -14,7 +15,7 @@ namespace MergeDrop.Bench.Reliability;
 /// <summary>
 /// The process the save-kill run kills: the game on a data folder, played headless by the app's bot, with the app
 /// covered and uncovered (a pause, which saves the board) at random moments: between drops, during a merge's slide,
-/// in the frame a merge ends. It says on standard output what it restored, and each pause before and after its save.
+/// in the frame a merge ends, in the frame a restart's scene was built. It says on standard output what it restored, and each pause before and after its save.
 /// </summary>
 internal static class SaveKillChild
 {
@@ -22,9 +23,10 @@ internal static class SaveKillChild
 
     /// <summary>
     /// The pieces the board holds as the player sees it: every piece in the scene but the two waiting ones, with a
-    /// merge that is sliding counted as the one piece it makes (none for two top-level pieces).
+    /// merge that is sliding counted as the one piece it makes (none for two top-level pieces), and none of those a
+    /// Boom under way is removing.
     /// </summary>
-    private static int LivePieces(Runtime runtime, List<(CircleComponent A, CircleComponent B)> sliding, HashSet<CircleComponent> escaped)
+    private static int LivePieces(Runtime runtime, List<(CircleComponent A, CircleComponent B)> sliding, HashSet<CircleComponent> booming, HashSet<CircleComponent> escaped)
     {
         var controller = GameManager.instance;
         var top = controller?.evolutionTree?.GetMaxLevel() ?? 0;
@@ -35,7 +37,7 @@ internal static class SaveKillChild
         {
             var waiting = obj == controller?.nextCircleGO || (obj == controller?.draggingCircleGO && obj.GetComponent<MoveCircle>() is { isDrop: false });
             if (obj.ActiveSelf && !obj.IsDestroyPending && !waiting && obj.GetComponent<CircleComponent>() is { } piece
-                && !sliding.Exists(p => p.A == piece || p.B == piece))
+                && !sliding.Exists(p => p.A == piece || p.B == piece) && !booming.Contains(piece))
             {
                 // One that got out of the box (over a wall, through the floor) is out of the play. Where it is, is
                 // where its picture is: a landing squash moves the root towards the contact.
@@ -91,10 +93,26 @@ internal static class SaveKillChild
         var host = new HeadlessHost(runtime);
         BotRun.Attach(runtime, options, TextWriter.Null).UseHand(host.Input);
 
+        // The game writes the store by itself too (a game over, its offer, a revive, a restart): each such write is
+        // the file's new content, said as it lands. Those of a pause are said by the pause.
+        var inPause = false;
+        var output = Console.Out;
+        runtime.Prefs.Saved += () =>
+        {
+            if (!inPause)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {BoardDigest.Of(runtime.Prefs)}"));
+                output.Flush();
+            }
+        };
+
+        // From a scene reload to the new controller's start no play is on screen, and the store holds the one before.
+        var playOnScreen = true;
+        GameManager.PlayStarted += _ => playOnScreen = true;
+
         var board = () => runtime.Scenes.FindByName(CircleComponent.BoardContainerName)?.Children.Count ?? 0;
         host.RunUntil(() => board() > 0, RestoreFrames);
         var warnings = capture.Count(e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[GameManager] ", StringComparison.Ordinal));
-        var output = Console.Out;
         foreach (var line in capture.Entries.Where(e => e.Level >= LogLevel.Warning))
         {
             output.WriteLine("warned " + line.Message.ReplaceLineEndings(" "));
@@ -118,35 +136,75 @@ internal static class SaveKillChild
             }
         };
 
+        // A Boom removes its pieces one every few frames; from its start they are removed by it, as a slide's two
+        // pieces are by their merge. Which they are follows the Boom's rule, seen from here: the board's pieces of at
+        // most its level when it starts.
+        var booming = new HashSet<CircleComponent>();
+        BoosterManager.BoosterUsed += (index, revive) =>
+        {
+            if (index != BoosterManager.BOOSTER_BOOM || runtime.Scenes.FindByName(CircleComponent.BoardContainerName) is not { } onBoard)
+            {
+                return;
+            }
+
+            var level = revive ? BoosterManager.BoomLevelAtRevive : BoosterManager.BoomLevelInPlay;
+            foreach (var obj in onBoard.Children)
+            {
+                if (obj.GetComponent<CircleComponent>() is { } piece && piece.level <= level)
+                {
+                    booming.Add(piece);
+                }
+            }
+        };
+
         var next = runtime.Time.FrameCount + random.Next(5, 120);
         while (true)
         {
             host.RunFrames(1);
+
+            // Half the new plays are paused in the frame their scene was built, before their controller starts.
+            var reloaded = false;
             if (GameManager.instance != game)
             {
+                reloaded = random.Next(2) == 0;
                 // A new play: the old one's merges went with its scene.
                 game = GameManager.instance;
                 sliding.Clear();
+                booming.Clear();
+                playOnScreen = false;
             }
 
             sliding.RemoveAll(SlideEnded);
+            if (BoosterManager.instance is not { boosterChosen: BoosterManager.BOOSTER_BOOM })
+            {
+                booming.Clear();
+            }
+
             var now = runtime.Time.FrameCount;
-            if (now < next && now != mergeAt)
+            if (now < next && now != mergeAt && !reloaded)
             {
                 continue;
             }
 
-            var kind = now == mergeAt ? "merge" : "random";
+            var kind = reloaded ? "reload" : now == mergeAt ? "merge" : "random";
             mergeAt = -1;
             next = now + random.Next(5, 120);
             pause++;
             runtime.Prefs.SetInt(BoardDigest.PauseKey, pause);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saving {pause} {kind}"));
             output.Flush();
+            inPause = true;
             runtime.Pause(true);
-            var total = runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0);
+            inPause = false;
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding, escaped)} {escaped.Count}"));
+            // With a play on screen the store holds its board, whatever the play's state (a pending game over, the
+            // game-over panel). With none, the board the store holds is the play before, which must be over: what a
+            // kill then brings back is a fresh box, the empty box on screen.
+            var ended = runtime.Prefs.GetInt(GameManager.GAME_OVER, 1) == 1;
+            var total = playOnScreen || !ended ? runtime.Prefs.GetInt(GameManager.TOTAL_CIRCLES, 0) : 0;
+            var between = playOnScreen ? 0 : 1;
+
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {pause} {BoardDigest.Of(runtime.Prefs)} {total} {LivePieces(runtime, sliding, booming, escaped)} {escaped.Count} {between}"));
             output.Flush();
             runtime.Pause(false);
             foreach (var line in capture.Entries.Where(e => e.Level == LogLevel.Error))
