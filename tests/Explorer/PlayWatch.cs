@@ -50,6 +50,9 @@ public sealed class PlayWatch
     private long effectFrames;
     private SceneObject? lastHeld;
     private bool lastHeldDropped;
+    private bool lastHeldReady;
+    private float lastHeldX;
+    private bool lastPicking;
     private Screen lastScreen;
     private bool carryPlay;
 
@@ -322,7 +325,25 @@ public sealed class PlayWatch
         }
 
         seen.Drops += held == lastHeld && move is { isDrop: true } && !lastHeldDropped ? 1 : 0;
+
+        // On the hook and ready, the held piece moves only when steered.
+        var x = held?.Transform.Position.X ?? float.NaN;
+        var steady = held == lastHeld && move is { isReady: true, isDrop: false } && lastHeldReady;
+        if (result is null && steady && lastScreen.Covered && screen.Covered && MathF.Abs(x - lastHeldX) > 1e-4f)
+        {
+            result = Broken("input acted under a panel", $"the held piece was steered under the {screen} ({lastHeldX} -> {x})");
+        }
+
+        var picking = BoosterManager.instance?.isBoosterActived == true && Screen.IsPick(BoosterManager.instance.boosterChosen);
+        if (result is null && picking && !lastPicking && lastScreen.Covered && screen.Covered)
+        {
+            result = Broken("input acted under a panel", $"a piece was picked under the {screen}");
+        }
+
+        lastPicking = picking;
         lastHeld = held;
+        lastHeldX = x;
+        lastHeldReady = move is { isReady: true, isDrop: false };
         lastHeldDropped = move is { isDrop: true };
         return result;
     }
