@@ -21,6 +21,7 @@ public static class AdsBreakOverlay
 
         var dim = UiKit.Stretched(root, "Dim");
         UiKit.Panel(dim, new Color(0.1f, 0.06f, 0.05f, 0.55f), 0f);
+        dim.AddComponent<WindowVeil>();
         var card = UiKit.Rect(root, "Card", new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(760f, 340f));
         UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
         UiKit.Label(card, "Title", "Ad break", 84f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 110f));

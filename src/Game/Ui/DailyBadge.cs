@@ -35,7 +35,9 @@ public sealed class DailyBadge : Component
         scoreCaption?.SceneObject.SetActive(false);
         if (bestCaption is not null)
         {
+            // A longer word than "BEST" in the same box: a size smaller keeps it clear of the number.
             bestCaption.Value = "TODAY";
+            bestCaption.FontSize = 24f;
         }
 
         if (label is not null)

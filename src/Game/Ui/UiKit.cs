@@ -54,14 +54,15 @@ public static class UiKit
         });
     }
 
-    public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick)
+    /// <summary>A rounded button with a white label; the label's size follows the button's height unless <paramref name="fontSize"/> is given (a narrow button with a long word).</summary>
+    public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick, float? fontSize = null)
     {
         var obj = Rect(parent, name, anchor, position, size);
         var image = Panel(obj, fill, size.Y / 2f, fill.Shade(-0.35f), 6f);
         var button = obj.AddComponent(new Button { TargetGraphic = image });
         button.OnClick += onClick;
         button.OnClick += Click;
-        Label(obj, "Label", label, size.Y * 0.45f, new Vector2(0.5f), Vector2.Zero, size, Color.White);
+        Label(obj, "Label", label, fontSize ?? size.Y * 0.45f, new Vector2(0.5f), Vector2.Zero, size, Color.White);
         return button;
     }
 

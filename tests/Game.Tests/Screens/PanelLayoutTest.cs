@@ -109,4 +109,27 @@ public sealed class PanelLayoutTest
             Assert.Equal(music.Max.X, rects[^1].Max.X, 0.5f);
         }
     }
+
+    /// <summary>In a window wider than the play, the veils under the panels reach its edges, and the cards stay in the middle.</summary>
+    [Fact]
+    public void AVeilDimsTheRoomAWideWindowLeavesBesideThePlay()
+    {
+        using var play = HeadlessPlay.Ready();
+        const float room = 300f;
+        play.Runtime.Camera.SideRoom = room;
+        var card = RectOf(Open(play, "GameOver"));
+        var gameOver = RectOf(play.Game.GameOverUICanvas!);
+        play.Game.GameOverUICanvas!.SetActive(false);
+        var pause = RectOf(Open(play, "Pause"));
+        var backdrop = RectOf(play.Runtime.Scenes.FindByName("DarkBackground")!);
+
+        foreach (var veil in (ReadOnlySpan<Rect>)[gameOver, backdrop])
+        {
+            Assert.Equal(-room, veil.Min.X, 0.5f);
+            Assert.Equal(Camera.DesignWidth + room, veil.Max.X, 0.5f);
+        }
+
+        Assert.Equal(Camera.DesignWidth / 2f, card.Center.X, 0.5f);
+        Assert.Equal(Camera.DesignWidth / 2f, pause.Center.X, 0.5f);
+    }
 }

@@ -27,6 +27,7 @@ internal static class GameOverBuilder
         var gameOver = UiKit.Stretched(canvas, "GameOverPanel");
         UiKit.Panel(gameOver, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
         gameOver.AddComponent(new CanvasGroup { BlocksRaycasts = true });
+        gameOver.AddComponent<WindowVeil>();
         var card = UiKit.Rect(gameOver, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(Width, 100f));
         UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
 

@@ -93,7 +93,7 @@ internal static class PausePanelBuilder
     {
         var row = ReplayButtons.Row(card, "ReplayRow", RowWidth);
         var size = new Vector2(ThirdOfARow, ReplayButtons.Height);
-        UiKit.Button(row, "Statistics", "Statistics", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => StatisticsPage.instance?.Open());
+        UiKit.Button(row, "Statistics", "Statistics", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => StatisticsPage.instance?.Open(), ReplayButtons.NarrowFontSize);
         ReplayButtons.Pause(row, size);
     }
 

@@ -33,6 +33,7 @@ internal sealed record PlayScreens(
         var dark = UiKit.Stretched(canvas, "DarkBackground");
         UiKit.Panel(dark, new Color(0.1f, 0.06f, 0.05f, 0.6f), 0f);
         dark.AddComponent(new CanvasGroup { BlocksRaycasts = true });
+        dark.AddComponent<WindowVeil>();
         dark.SetActive(false);
 
         var (revive, timer) = ReviveOfferBuilder.Build(canvas);

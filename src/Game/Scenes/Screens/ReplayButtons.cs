@@ -18,6 +18,9 @@ internal static class ReplayButtons
     public const float Height = 100f;
     public const float Spacing = 20f;
 
+    /// <summary>The label size of a button a third of a row wide: "Best replay" fits with room at its ends.</summary>
+    public const float NarrowFontSize = 36f;
+
     /// <summary>A row of the game-over card under "Play again": "Watch replay" (the play just lost) and "Daily" (today's play, again if this was it).</summary>
     public static void GameOver(SceneObject rows, float width)
     {
@@ -40,7 +43,7 @@ internal static class ReplayButtons
     /// <summary>Into a row of the pause panel: "Best replay", and "Daily" or, in the daily play, "Endless" to go back.</summary>
     public static void Pause(SceneObject row, Vector2 size)
     {
-        UiKit.Button(row, "BestReplay", "Best replay", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => With(ReplayWatch.BestPlay));
+        UiKit.Button(row, "BestReplay", "Best replay", new Vector2(0.5f), Vector2.Zero, size, UiKit.CardEdge, () => With(ReplayWatch.BestPlay), NarrowFontSize);
         var daily = UiKit.Button(row, "Daily", "Daily", new Vector2(0.5f), Vector2.Zero, size, UiKit.Go, () => With(runtime =>
         {
             if (DailyChallenge.DayOf(runtime.Prefs) is null)
@@ -51,7 +54,7 @@ internal static class ReplayButtons
             {
                 DailyChallenge.Leave(runtime);
             }
-        }));
+        }), NarrowFontSize);
         daily.SceneObject.AddComponent(new DailyButtonLabel { label = daily.SceneObject.FindChild("Label")?.GetComponent<Text>() });
     }
 

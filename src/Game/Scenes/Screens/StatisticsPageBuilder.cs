@@ -11,7 +11,7 @@ namespace MergeDrop.Game.Scenes;
 /// <summary>The statistics page: a card over the pause panel with the totals, the pieces made by level and the ten best plays.</summary>
 internal static class StatisticsPageBuilder
 {
-    public const float Width = 900f;
+    public const float Width = PausePanelBuilder.Width;
     public const float Height = 1560f;
     private const float RowWidth = 800f;
 
