@@ -10,9 +10,9 @@ namespace MergeDrop.Bench.Reliability;
 /// losing power would: each child plays on the board the last one left. The child is this program run as
 /// "savekill --child DIR SEED" (see <see cref="SaveKillChild"/>); it pauses, and so saves, at random moments. After
 /// each kill the file must load, and hold the board of the last pause whose save finished (or, killed during a save,
-/// the one being written, or the last the game wrote by itself since); the next child must restore every piece of it, and find the folder's lock let go of by the
-/// killed one. Figures, all of which must be 0: files unreadable, boards lost, crashes, hangs, silent repairs, starts
-/// refused on a folder still locked.
+/// the one being written; or the last write the game made by itself since); the next child must restore every piece
+/// of it, and find the folder's lock let go of by the killed one. Figures, all of which must be 0: files unreadable,
+/// boards lost, crashes, hangs, silent repairs, starts refused on a folder still locked.
 /// </summary>
 public sealed class SaveKillBenchmark : IBenchmark
 {

@@ -15,7 +15,8 @@ namespace MergeDrop.Bench.Reliability;
 /// <summary>
 /// The process the save-kill run kills: the game on a data folder, played headless by the app's bot, with the app
 /// covered and uncovered (a pause, which saves the board) at random moments: between drops, during a merge's slide,
-/// in the frame a merge ends, in the frame a restart's scene was built. It says on standard output what it restored, and each pause before and after its save.
+/// in the frame a merge ends, in the frame a restart's scene was built. It says on standard output what it restored,
+/// each pause before and after its save, and each write of the store the game made by itself.
 /// </summary>
 internal static class SaveKillChild
 {
