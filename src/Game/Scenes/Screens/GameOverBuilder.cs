@@ -35,7 +35,7 @@ internal static class GameOverBuilder
         var rows = UiKit.Stretched(card, "Rows");
         var layout = rows.AddComponent(new VerticalLayoutGroup
         {
-            Padding = new Padding(50f, 50f, 56f, 48f),
+            Padding = new Padding(50f, 50f, 56f, 56f),
             Spacing = 18f,
             ChildAlignment = TextAlignment.UpperCenter,
         });

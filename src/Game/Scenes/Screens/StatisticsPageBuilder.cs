@@ -13,7 +13,7 @@ internal static class StatisticsPageBuilder
 {
     public const float Width = PausePanelBuilder.Width;
     public const float Height = 1560f;
-    private const float RowWidth = 800f;
+    private const float RowWidth = 760f;
 
     public static StatisticsPage Build(SceneObject canvas)
     {
@@ -30,19 +30,19 @@ internal static class StatisticsPageBuilder
         var y = top - 110f;
         foreach (var (name, caption) in (ReadOnlySpan<(string, string)>)[("Plays", "Plays"), ("PlayTime", "Time played"), ("BestScore", "Best score"), ("Merges", "Merges"), ("Revives", "Revives")])
         {
-            UiKit.Label(card, name + "Caption", caption, 40f, new Vector2(0.5f), new Vector2(-160f, y), new Vector2(480f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
-            page.figures[name] = UiKit.Label(card, name, "0", 44f, new Vector2(0.5f), new Vector2(240f, y), new Vector2(320f, 56f), UiKit.Ink, TextAlignment.MiddleRight);
+            UiKit.Label(card, name + "Caption", caption, 40f, new Vector2(0.5f), new Vector2(-150f, y), new Vector2(460f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+            page.figures[name] = UiKit.Label(card, name, "0", 44f, new Vector2(0.5f), new Vector2(230f, y), new Vector2(300f, 56f), UiKit.Ink, TextAlignment.MiddleRight);
             y -= 62f;
         }
 
-        UiKit.Label(card, "BoostersCaption", "Boosters used", 40f, new Vector2(0.5f), new Vector2(-160f, y), new Vector2(480f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+        UiKit.Label(card, "BoostersCaption", "Boosters used", 40f, new Vector2(0.5f), new Vector2(-150f, y), new Vector2(460f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
         y -= 52f;
         page.figures["Boosters"] = UiKit.Label(card, "Boosters", string.Empty, 32f, new Vector2(0.5f), new Vector2(0f, y), new Vector2(RowWidth, 48f), UiKit.Ink);
 
         y -= 76f;
-        UiKit.Label(card, "MadeCaption", "Pieces made", 40f, new Vector2(0.5f), new Vector2(-160f, y), new Vector2(480f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+        UiKit.Label(card, "MadeCaption", "Pieces made", 40f, new Vector2(0.5f), new Vector2(-150f, y), new Vector2(460f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
         y -= 74f;
-        const float step = 72f;
+        const float step = 70f;
         var left = -((PieceLooks.All.Count - 1) * step) / 2f;
         for (var level = 1; level <= PieceLooks.All.Count; level++)
         {
@@ -54,7 +54,7 @@ internal static class StatisticsPageBuilder
         }
 
         y -= 120f;
-        UiKit.Label(card, "BestCaption", "Best plays", 40f, new Vector2(0.5f), new Vector2(-160f, y), new Vector2(480f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+        UiKit.Label(card, "BestCaption", "Best plays", 40f, new Vector2(0.5f), new Vector2(-150f, y), new Vector2(460f, 56f), UiKit.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft);
         y -= 58f;
         for (var i = 0; i < PlayStatistics.BestPlaysKept; i++)
         {
