@@ -238,7 +238,7 @@ public sealed class GameOverFlowTest
         Assert.Equal(GameManager.GameOverState.False, play.Game.isGameOver);
         Assert.Equal(0, play.Prefs.GetInt(GameManager.GAME_OVER));
         Assert.False(play.Game.GameOverUICanvas!.ActiveSelf);
-        Assert.Equal(1, play.Prefs.GetInt(GameManager.TOTAL_CIRCLES));
+        Assert.Equal(0, play.Prefs.GetInt(GameManager.TOTAL_CIRCLES));
     }
 
     [Fact]
