@@ -57,7 +57,7 @@ public sealed class ExploreBenchmark : IBenchmark
         var frames = (long)minutes * 60 * 60;
         for (var seed = first; seed < first + count; seed++)
         {
-            var result = Exploration.ExploreAndShrink(seed, frames);
+            var result = Exploration.ExploreAndShrink(seed, frames, replayBudget: 300);
             if (!result.Passed)
             {
                 Console.WriteLine(ReportStart);

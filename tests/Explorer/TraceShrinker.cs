@@ -17,6 +17,37 @@ public static class TraceShrinker
         var moves = failing.Moves.ToList();
         var chunks = 2;
         var replays = 0;
+
+        // Whole kinds of move first (every focus loss, every key...), which a fault often needs none of.
+        foreach (var kind in Enum.GetValues<MoveKind>())
+        {
+            if (replays >= replayBudget / 3 || !moves.Any(m => m.Kind == kind))
+            {
+                continue;
+            }
+
+            var result = Exploration.Replay(failing.Seed, moves.Where(m => m.Kind != kind).ToList(), best.Violation!.Frame + Slack);
+            replays++;
+            if (result.Violation is { } v && v.Rule == rule)
+            {
+                best = result;
+                moves = [.. result.Moves];
+            }
+        }
+
+        // Most faults need only the last few moves: keep ever longer tails first, then cut inside the one that fails.
+        for (var tail = 4; tail < moves.Count && replays < replayBudget / 3; tail *= 2)
+        {
+            var result = Exploration.Replay(failing.Seed, moves.Skip(moves.Count - tail).ToList(), best.Violation!.Frame + Slack);
+            replays++;
+            if (result.Violation is { } v && v.Rule == rule)
+            {
+                best = result;
+                moves = [.. result.Moves];
+                break;
+            }
+        }
+
         while (moves.Count > 0 && replays < replayBudget)
         {
             var size = Math.Max(1, (int)Math.Ceiling(moves.Count / (double)chunks));
