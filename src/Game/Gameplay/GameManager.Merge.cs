@@ -15,8 +15,7 @@ public sealed partial class GameManager
     /// <summary>A merge made its result: the level it made (one above the top when two top pieces vanished) and where.</summary>
     public static event Action<int, Vector3>? MergeMade;
 
-    // Merges whose slide has started and whose result is not made yet: a save in between stores their results.
-    private readonly List<MergeInProgress> mergesInProgress = [];
+    private readonly MergesInFlight mergesInFlight = new();
     private readonly List<Collider2D> mergeColliders = [];
 
     /// <summary>Takes both pieces out of the physics and slides their sprites together; the result follows.</summary>
@@ -56,17 +55,17 @@ public sealed partial class GameManager
             sequence.Join(sprite2.Transform.TweenMove(spawnPos, MergeSlideSeconds).SetEase(Ease.OutCirc));
         }
 
-        mergesInProgress.Add(new MergeInProgress(c1, c2, spawnPos));
+        mergesInFlight.Start(c1, c2, spawnPos);
         sequence.OnComplete(() => HandleMergeEffects(c1, c2, spawnPos));
     }
 
     /// <summary>Makes the next-level piece, scores, plays the effects and removes the two merged pieces.</summary>
     public void HandleMergeEffects(CircleComponent c1, CircleComponent c2, Vector3 spawnPos)
     {
-        mergesInProgress.RemoveAll(m => m.First == c1 && m.Second == c2);
+        mergesInFlight.End(c1, c2);
 
         // A booster removed one of the two during the slide: nothing is merged, so nothing is made or scored.
-        if (IsGone(c1) || IsGone(c2))
+        if (MergesInFlight.IsGone(c1) || MergesInFlight.IsGone(c2))
         {
             RemoveMergedPieces(c1, c2);
             return;
@@ -117,13 +116,11 @@ public sealed partial class GameManager
         MergeMade?.Invoke(n, spawnPos);
     }
 
-    private static bool IsGone(CircleComponent piece) => !piece.SceneObject.IsAlive() || piece.SceneObject.IsDestroyPending;
-
     private void RemoveMergedPieces(CircleComponent c1, CircleComponent c2)
     {
         foreach (var piece in (ReadOnlySpan<CircleComponent>)[c1, c2])
         {
-            if (IsGone(piece))
+            if (MergesInFlight.IsGone(piece))
             {
                 continue;
             }
@@ -217,26 +214,5 @@ public sealed partial class GameManager
                 used.Remove(n);
             }
         }
-    }
-
-    /// <summary>True when the piece is one of the two of a merge whose result is not made yet.</summary>
-    private bool IsMergingAway(CircleComponent piece)
-    {
-        foreach (var merge in mergesInProgress)
-        {
-            if (merge.First == piece || merge.Second == piece)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Two pieces sliding together, and where the piece they make will be.</summary>
-    private readonly record struct MergeInProgress(CircleComponent First, CircleComponent Second, Vector3 At)
-    {
-        /// <summary>Both pieces are still there, so the slide will make its piece.</summary>
-        public bool Holds => !IsGone(First) && !IsGone(Second);
     }
 }
