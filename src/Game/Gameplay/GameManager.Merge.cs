@@ -72,24 +72,17 @@ public sealed partial class GameManager
         }
 
         var tree = evolutionTree;
-        var n = c1.level + 1;
-        var top = tree?.GetMaxLevel() ?? 0;
-        if (n >= 6)
+        var outcome = MergeRule.Of(c1.level, tree?.GetMaxLevel() ?? 0, numOfBigFruit, CurrentGameMode, tree is not null);
+        var n = outcome.Made;
+        numOfBigFruit = outcome.BigFruit;
+        if (outcome.RaisesCombo)
         {
-            if (numOfBigFruit < n)
-            {
-                numOfBigFruit = n;
-                if (CurrentGameMode == GameMode.Easy && tree is not null)
-                {
-                    tree.comboSpawn = 3;
-                    SetCurrentGameMode(GameMode.Hard);
-                }
-            }
-            else if (numOfBigFruit == n)
-            {
-                SetCurrentGameMode(CurrentGameMode == GameMode.Hard ? GameMode.Easy : GameMode.Hard);
-            }
+            tree!.comboSpawn = 3;
+        }
 
+        SetCurrentGameMode(outcome.Mode);
+        if (outcome.IsBig)
+        {
             dropLog += "_" + n.ToString(CultureInfo.InvariantCulture) + "_" + CurrentGameMode.ToString().ToLowerInvariant() + "_";
         }
 
@@ -99,15 +92,10 @@ public sealed partial class GameManager
             AudioManager.instance?.Vibrate();
         }
 
-        if (n > top)
+        var color = tree?.GetLevelData(outcome.EffectLevel)?.colorEffect ?? Engine.Rendering.Color.White;
+        PracticeEffect(CircleComponent.FruitExplosionEffect, spawnPos, color, outcome.EffectLevel);
+        if (outcome.MakesPiece)
         {
-            var color = tree?.GetLevelData(n - 1)?.colorEffect ?? Engine.Rendering.Color.White;
-            PracticeEffect(CircleComponent.FruitExplosionEffect, spawnPos, color, n - 1);
-        }
-        else
-        {
-            var color = tree?.GetLevelData(n)?.colorEffect ?? Engine.Rendering.Color.White;
-            PracticeEffect(CircleComponent.FruitExplosionEffect, spawnPos, color, n);
             InstantiateMergedCircle(n, spawnPos, c1.isOverLineTriggered && c2.isOverLineTriggered);
         }
 
