@@ -279,12 +279,7 @@ public sealed partial class GameManager : Component
             // From here the store holds this fresh play: a flush before its first save (the tutorial's flag, a
             // booster's count) must not pair "running" with the board of the play that ended.
             isGameOver = GameOverState.False;
-            prefs.SetInt(GAME_OVER, 0);
-            prefs.SetInt(SCORE, 0);
-            prefs.SetInt(TOTAL_CIRCLES, 0);
-            prefs.SetInt(NEXT_CIRCLE, 0);
-            prefs.DeleteKey(DRAGGING_CIRCLE);
-            prefs.SetInt(DEATH_COUNT, 0);
+            Store().WriteFresh();
             storedPlayUnread = false;
         }
 

@@ -96,6 +96,20 @@ public sealed class SavedBoardStore(PreferenceStore prefs, Log log, AnimalEvolut
         }
     }
 
+    /// <summary>
+    /// Stores a fresh play in place of the last one (not flushed): running, no score, no pieces, nothing waiting, no
+    /// revive offered yet. The spawner's counts are left to the first save.
+    /// </summary>
+    public void WriteFresh()
+    {
+        prefs.SetInt(GameManager.GAME_OVER, 0);
+        prefs.SetInt(GameManager.SCORE, 0);
+        prefs.SetInt(GameManager.TOTAL_CIRCLES, 0);
+        prefs.SetInt(GameManager.NEXT_CIRCLE, 0);
+        prefs.DeleteKey(GameManager.DRAGGING_CIRCLE);
+        prefs.SetInt(GameManager.DEATH_COUNT, 0);
+    }
+
     /// <summary>The score, the spawner's counts and the revives already offered, as stored.</summary>
     public (int Score, int SupportCount, int UnsupportCount, int DeathCount) ReadCounters() => (
         prefs.GetInt(GameManager.SCORE, 0),

@@ -69,6 +69,32 @@ public sealed class SavedBoardStoreTest : IDisposable
     }
 
     [Fact]
+    public void AFreshPlayWrittenOverAnEndedOneLeavesNothingToRestore()
+    {
+        var store = new PreferenceStore(StorePath, log);
+        var saved = new SavedBoardStore(store, log, ladder);
+        saved.Write(new SavedPlay
+        {
+            Score = 90,
+            Ending = true,
+            DeathCount = 2,
+            SupportCount = 4,
+            Pieces = [new(2, new Vector3(0f, -3f, 0f), "a")],
+            Held = new(1, new Vector3(0f, 4f, 0f), "held"),
+            NextLevel = 3,
+        });
+
+        saved.WriteFresh();
+
+        var made = 0;
+        var restored = saved.Read(Box, new Camera(), Vector3.Zero, (_, _) => ++made > 0);
+        Assert.Equal(0, store.GetInt(GameManager.GAME_OVER, 1));
+        Assert.Equal((0, 4, 0, 0), saved.ReadCounters());
+        Assert.Equal(0, made);
+        Assert.Equal((0, 0), (restored.HeldLevel, restored.NextLevel));
+    }
+
+    [Fact]
     public void WhatARestoreCannotTakeIsSaidOnceEachAndTheFileIsCopiedAside()
     {
         var store = new PreferenceStore(StorePath, log);
