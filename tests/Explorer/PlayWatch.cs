@@ -96,7 +96,7 @@ public sealed class PlayWatch
         seen.BoostersUsed = session.Errors.Used + usedBefore;
         var screen = Screen.Read(live);
         var result = Rules(session, live, screen) ?? Pieces(session.Runtime, live, screen) ?? Bounds(session.Runtime, live, screen)
-            ?? Inputs(live, screen) ?? disk.AfterFrame(session, live, playFrames, lastScore, this);
+            ?? Inputs(session, live, screen) ?? disk.AfterFrame(session, live, playFrames, lastScore, this);
         lastScreen = screen;
         lastScore = live.Scores;
         return result;
@@ -314,7 +314,7 @@ public sealed class PlayWatch
         return null;
     }
 
-    private Violation? Inputs(GameManager live, Screen screen)
+    private Violation? Inputs(ExploreSession session, GameManager live, Screen screen)
     {
         var held = live.draggingCircleGO;
         var move = held is not null && held.IsAlive() ? held.GetComponent<MoveCircle>() : null;
@@ -326,10 +326,13 @@ public sealed class PlayWatch
 
         seen.Drops += held == lastHeld && move is { isDrop: true } && !lastHeldDropped ? 1 : 0;
 
-        // On the hook and ready, the held piece moves only when steered.
+        // On the hook and ready, the held piece follows the pointer or the keys (a blast nearby may also push it: that
+        // is no input, so only a frame with the pointer or a steering key at work counts).
         var x = held?.Transform.Position.X ?? float.NaN;
         var steady = held == lastHeld && move is { isReady: true, isDrop: false } && lastHeldReady;
-        if (result is null && steady && lastScreen.Covered && screen.Covered && MathF.Abs(x - lastHeldX) > 1e-4f)
+        var input = session.Runtime.Input;
+        var steering = input.PointerHeld || input.PointerPressed || input.PointerReleased || KeyboardAim.Left(input) || KeyboardAim.Right(input);
+        if (result is null && steady && steering && lastScreen.Covered && screen.Covered && MathF.Abs(x - lastHeldX) > 1e-4f)
         {
             result = Broken("input acted under a panel", $"the held piece was steered under the {screen} ({lastHeldX} -> {x})");
         }
