@@ -23,6 +23,20 @@ public sealed partial class BoosterManager
         AudioManager.instance?.Vibrate();
     }
 
+    private bool isShuffleUntaken;
+
+    /// <summary>The shake's end of the booster state: the choice clears, and the Shuffle is taken from the stock.</summary>
+    public void EndShuffle()
+    {
+        SetBoosterState(BOOSTER_NON);
+        SetBoosterActived(false);
+        if (isShuffleUntaken)
+        {
+            isShuffleUntaken = false;
+            TakeFromStock(BOOSTER_SHAKE);
+        }
+    }
+
     /// <summary>The box animation's end: the player stops and the screen goes back to the normal view.</summary>
     public void OnAnimationEnd()
     {

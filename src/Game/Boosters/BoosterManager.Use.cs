@@ -26,8 +26,8 @@ public sealed partial class BoosterManager
         Runtime.Scheduler.Run(() => GrantAsync(BOOSTER_BOOM, isRevive: true, isVideoReward: true), "UseReviveReward");
 
     /// <summary>
-    /// The player's booster: starts its effect and reports it. Boom and Shuffle are taken from the stock at once,
-    /// Hammer and Upgrade when their piece is picked (until then they can be put back). While a game over is pending
+    /// The player's booster: starts its effect and reports it. Boom is taken from the stock at once, Shuffle when its
+    /// shake is over, Hammer and Upgrade when their piece is picked (until then they can be put back). While a game over is pending
     /// the box is frozen and nothing is used.
     /// </summary>
     public void UseBooster(int boosterIndex)
@@ -58,9 +58,12 @@ public sealed partial class BoosterManager
                 boosterChosen = boosterIndex;
                 return;
             case BOOSTER_SHAKE:
+                // Taken when the shake is over, with the pile it leaves: a crash during it brings back the pile
+                // as it was and the Shuffle with it.
                 SetBoosterActived(true);
+                isShuffleUntaken = true;
                 UIManager.instance?.UIScaleShakingBoosterEffect(true);
-                break;
+                return;
         }
 
         TakeFromStock(boosterIndex);

@@ -97,11 +97,7 @@ public sealed class ShakeObject : Component, IAnimationEventReceiver
 
     public void OnEndBoosterState()
     {
-        if (BoosterManager.instance is { } boosters)
-        {
-            boosters.SetBoosterState(BoosterManager.BOOSTER_NON);
-            boosters.SetBoosterActived(false);
-        }
+        BoosterManager.instance?.EndShuffle();
     }
 
     public void OnAnimationEvent(string name)

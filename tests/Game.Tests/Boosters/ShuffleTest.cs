@@ -39,7 +39,7 @@ public sealed class ShuffleTest
         Assert.Contains(((SilentMixer)play.Runtime.Audio.Backend).Effects, e => e.ClipName == "booster_shake");
         Assert.Equal([HapticPulse.Soft], play.Haptics.Pulses);
         Assert.False(play.Game.draggingCircleGO!.ActiveSelf);
-        Assert.Equal("1,1,1,0", play.Prefs.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.Equal(string.Empty, play.Prefs.GetString(BoosterManager.BoosterPrefsKey));
 
         // Mid-shake the walls have left their places with the model.
         play.Seconds(1.2f);

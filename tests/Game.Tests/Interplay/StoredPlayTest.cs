@@ -143,6 +143,29 @@ public sealed class StoredPlayTest
         Assert.Equal([5], StoredLevels(stored));
     }
 
+    [Fact]
+    public void AShuffleIsTakenFromTheStockWithThePileItLeaves()
+    {
+        using var play = HeadlessPlay.Ready();
+        play.PlaceOnFloor(2, -2f);
+        play.PlaceOnFloor(4, 0f);
+        play.PlaceOnFloor(5, 2f);
+        play.Seconds(0.5f);
+        play.InFrame(() => play.Boosters.UseBooster(BoosterManager.BOOSTER_SHAKE));
+
+        // A crash in the middle of the shake comes back with the Shuffle still in the stock.
+        play.Seconds(1f);
+        play.Host.Suspend(1);
+        // (Nothing stored is the fresh stock, one of each.)
+        Assert.Contains(OnDisk(play).GetString(BoosterManager.BoosterPrefsKey), new[] { string.Empty, "1,1,1,1" });
+
+        Assert.True(play.Until(() => play.Boosters.boosterChosen == BoosterManager.BOOSTER_NON, 3f));
+        var stored = OnDisk(play);
+        Assert.Equal("1,1,1,0", stored.GetString(BoosterManager.BoosterPrefsKey));
+        Assert.Equal(play.Pieces.Select(p => p.level).Order(), StoredLevels(stored).Order());
+        Assert.Equal([1, 1, 1, 0], play.Boosters.boosterAvailable);
+    }
+
     [Theory]
     [InlineData(BoosterManager.BOOSTER_HAMMER, new[] { 5 })]
     [InlineData(BoosterManager.BOOSTER_UPGRADE, new[] { 4, 5 })]
