@@ -40,6 +40,9 @@ public sealed record AppOptions
     /// <summary>Where remote configuration is read from instead of the bundled file: a JSON file path or an http(s) URL.</summary>
     public string? RemoteConfig { get; init; }
 
+    /// <summary>The score service's http(s) address.</summary>
+    public string? Leaderboard { get; init; }
+
     /// <summary>The collector's base address that analytics and attribution records are also sent to (http or https).</summary>
     public string? AnalyticsEndpoint { get; init; }
 

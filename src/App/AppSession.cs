@@ -160,6 +160,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
     {
         var first = options.Scene ?? (options.SkipLoading ? Game.Scenes.GamePlayLayout.SceneName : FirstScene);
         var seed = options.Seed ?? Random.Shared.Next();
+        var scores = Tavik.Local.Scores.ScoreServiceSetting.Address(
+            options.Leaderboard, runtime.Resources.LoadSetting(Tavik.TavikJsonContext.Assets.ScoreServiceSetting), runtime.Log.Warning);
         var start = new SessionStart(
             Seed: seed,
             AdSeed: RunSetup.AdSeedOf(runtime, options.Seed, seed),
@@ -170,7 +172,8 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             AdsOff: options.Bot && options.SkipAds,
             RemoteConfig: null,
             Today: DateOnly.FromDateTime(DateTime.UtcNow),
-            DataFiles: dataFiles);
+            DataFiles: dataFiles,
+            Leaderboard: scores is not null);
         var backends = new Tavik.TavikBackends
         {
             RemoteConfigSource = options.RemoteConfig,
@@ -206,6 +209,13 @@ internal sealed class AppSession(AppOptions options, TextWriter output, TextWrit
             RecordingPlatform.Current,
             static () => DateTimeOffset.UtcNow);
         recorder.CanWatch = !options.Headless && !options.Bot && options.SmokeTestPath is null;
+        if (scores is not null)
+        {
+            var client = new Tavik.Local.Scores.ScoreServiceClient(scores, TimeSpan.FromSeconds(Tavik.Local.Scores.ScoreServiceClient.DefaultTimeoutSeconds));
+            var queue = new Tavik.Local.Scores.ScoreQueue(Path.Combine(runtime.Options.DataDirectory, Tavik.Local.Scores.ScoreQueue.FileName), runtime.Log.Warning);
+            Game.Services.LeaderboardManager.Connect(runtime, client, queue);
+        }
+
         runtime.Scheduler.Observe(runtime.Scenes.LoadSceneAsync(first), $"loading scene '{first}'");
         return true;
     }

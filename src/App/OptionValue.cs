@@ -35,6 +35,12 @@ internal static class OptionValue
             : text;
     }
 
+    /// <summary>An absolute http or https URL.</summary>
+    public static string ServiceUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri.AbsoluteUri
+            : throw new FormatException("expected an http(s) URL");
+
     /// <summary>A collector's base address: http or https only.</summary>
     public static string CollectorEndpoint(string text) => Tavik.Local.Collector.CollectorEndpoint.ParseBase(text).AbsoluteUri;
 }

@@ -25,6 +25,7 @@ public static class GameStatics
         TutorialManager.ResetStatics();
         ToastManager.ResetStatics();
         AdsManager.ResetStatics();
+        LeaderboardManager.ResetStatics();
         AccessibilityManager.ResetStatics();
         FruitBouncer.ResetStatics();
         Progress.ProgressKeeper.ResetStatics();

@@ -9,7 +9,9 @@ using MergeDrop.Game;
 using MergeDrop.Game.Gameplay;
 using MergeDrop.Game.Replays;
 using MergeDrop.Game.Scenes;
+using MergeDrop.Game.Services;
 using Tavik;
+using Tavik.Local.Scores;
 
 namespace MergeDrop.Testing;
 
@@ -24,10 +26,12 @@ public sealed class RecordedRun : IDisposable
 
     private readonly string folder;
     private bool ownsFolder;
+    private readonly Uri? scores;
     private bool ended;
 
-    private RecordedRun(string folder, bool ownsFolder, int seed, string adNetwork)
+    private RecordedRun(string folder, bool ownsFolder, int seed, string adNetwork, Uri? scores)
     {
+        this.scores = scores;
         this.folder = folder;
         this.ownsFolder = ownsFolder;
         var files = SessionStart.ReadDataFiles(folder);
@@ -38,11 +42,16 @@ public sealed class RecordedRun : IDisposable
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = PlatformServices.ForTests(folder),
         });
-        var start = new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, adNetwork, false, null, new DateOnly(2027, 1, 4), files);
+        var start = new SessionStart(seed, seed, false, GamePlayLayout.SceneName, true, adNetwork, false, null, new DateOnly(2027, 1, 4), files, scores is not null);
         Runtime.Log.AddSink(Log);
         RunSetup.Prepare(Runtime, start, new TavikBackends());
         Library = new ReplayLibrary(folder, Runtime.Log);
         Recorder = ReplayRecorder.Attach(Runtime, Library, start with { RemoteConfig = RunSetup.RemoteDocument() }, GameVersion.Current, "tests", static () => new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        if (scores is not null)
+        {
+            LeaderboardManager.Connect(Runtime, new ScoreServiceClient(scores, TimeSpan.FromSeconds(5)), new ScoreQueue(Path.Combine(folder, ScoreQueue.FileName), Runtime.Log.Warning));
+        }
+
         Host = new HeadlessHost(Runtime, FrameDelta);
         _ = Runtime.Scenes.LoadSceneAsync(GamePlayLayout.SceneName);
         Host.RunFrames(2);
@@ -62,20 +71,20 @@ public sealed class RecordedRun : IDisposable
 
     public MoveCircle? HeldControl => Game.draggingCircleGO.IsAlive() ? Game.draggingCircleGO!.GetComponent<MoveCircle>() : null;
 
-    /// <summary>A run on a fresh folder whose player has seen the tutorial.</summary>
-    public static RecordedRun Start(int seed, string adNetwork = "")
+    /// <summary>A run on a fresh folder whose player has seen the tutorial; with <paramref name="scores"/>, connected to that score service.</summary>
+    public static RecordedRun Start(int seed, string adNetwork = "", Uri? scores = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, Runtime.PreferencesFileName), $$"""{ "int": { "{{GameManager.HasSeenTutorialKey}}": 1 } }""");
-        return new RecordedRun(folder, ownsFolder: true, seed, adNetwork);
+        return new RecordedRun(folder, ownsFolder: true, seed, adNetwork, scores);
     }
 
     /// <summary>Quits (which saves the board), ends the run's record, and starts again on the same folder; this run is spent.</summary>
-    public RecordedRun Reopen(int seed, string adNetwork = "")
+    public RecordedRun Reopen(int seed, string adNetwork = "", Uri? scores = null)
     {
         Close();
-        var next = new RecordedRun(folder, ownsFolder, seed, adNetwork);
+        var next = new RecordedRun(folder, ownsFolder, seed, adNetwork, scores);
         ownsFolder = false;
         return next;
     }
@@ -87,10 +96,13 @@ public sealed class RecordedRun : IDisposable
         Runtime.Dispose();
         GameStatics.Reset();
         TavikStartup.ResetStatics();
-        var next = new RecordedRun(folder, ownsFolder, seed, adNetwork);
+        var next = new RecordedRun(folder, ownsFolder, seed, adNetwork, scores);
         ownsFolder = false;
         return next;
     }
+
+    /// <summary>The run's data folder.</summary>
+    public string Folder => folder;
 
     public void Frames(int frames) => Host.RunFrames(frames);
 

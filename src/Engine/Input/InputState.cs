@@ -35,6 +35,14 @@ public sealed class InputState
 
     public bool IsKeyDown(Key key) => current.KeysDown[(int)key];
 
+    /// <summary>
+    /// The text field the keys type into, or null. While one has them, the keys mean letters: the game's own key
+    /// readers leave them alone.
+    /// </summary>
+    public object? TypingInto { get; set; }
+
+    public bool IsTyping => TypingInto is not null;
+
     /// <summary>Pressed this frame, also when a quick tap let it go again before the frame was polled.</summary>
     public bool WasKeyPressed(Key key) => (current.KeysDown[(int)key] && !previousKeys[(int)key]) || current.KeysTapped[(int)key];
 

@@ -12,6 +12,9 @@ public sealed class Replay
 
     public ReplayHeader Header { get; }
 
+    /// <summary>The format version the file is written in.</summary>
+    public ushort FormatVersion { get; internal init; }
+
     public IReadOnlyList<ReplaySession> Sessions => SessionList;
 
     /// <summary>Frames of every session together.</summary>

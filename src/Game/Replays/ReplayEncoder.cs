@@ -56,6 +56,8 @@ internal sealed class ReplayEncoder
             Buffer.Text(text);
         }
 
+        Buffer.Bool(start.Leaderboard);
+
         Array.Clear(keysDown);
         Array.Clear(padDown);
         (delta, pointer, pointerDown, Frames, padConnected, stick) = (0, Vector2.Zero, false, 0, false, 0);

@@ -23,7 +23,7 @@ internal static class ReplayFields
         return new ReplayHeader(version, platform, mode, seed, DateTimeOffset.FromUnixTimeMilliseconds(start));
     }
 
-    public static SessionStart Session(ref ReplayCursor cursor)
+    public static SessionStart Session(ref ReplayCursor cursor, ushort version)
     {
         var seed = cursor.Int32("a run's seed");
         var adSeed = cursor.Int32("a run's ad seed");
@@ -48,7 +48,8 @@ internal static class ReplayFields
             files.Add((name, cursor.Text("a data file")));
         }
 
-        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, today, files);
+        var leaderboard = version >= 2 && cursor.Bool();
+        return new SessionStart(seed, adSeed, tester, scene, adsClose, adNetwork, adsOff, remote, today, files, leaderboard);
     }
 
     public static PlayResult Result(ref ReplayCursor cursor)

@@ -33,13 +33,13 @@ public static class ReplayReader
         }
 
         var version = BinaryPrimitives.ReadUInt16LittleEndian(file[ReplayRecords.Magic.Length..]);
-        if (version != ReplayRecords.FormatVersion)
+        if (version is < ReplayRecords.FirstFormatVersion or > ReplayRecords.FormatVersion)
         {
             throw new ReplayFormatException($"the replay is in format version {version}; this game reads version {ReplayRecords.FormatVersion}");
         }
 
         var records = Unblock(file[(ReplayRecords.Magic.Length + 2)..]);
-        return Parse(records);
+        return Parse(records, version);
     }
 
     private static byte[] Unblock(ReadOnlySpan<byte> blocks)
@@ -84,7 +84,7 @@ public static class ReplayReader
         return count;
     }
 
-    private static Replay Parse(ReadOnlySpan<byte> records)
+    private static Replay Parse(ReadOnlySpan<byte> records, ushort version)
     {
         var cursor = new ReplayCursor(records);
         if (cursor.AtEnd || cursor.Byte() != ReplayRecords.Header)
@@ -92,7 +92,7 @@ public static class ReplayReader
             throw ReplayCursor.Damaged("it does not begin with its header");
         }
 
-        var replay = new Replay(ReplayFields.Header(ref cursor));
+        var replay = new Replay(ReplayFields.Header(ref cursor)) { FormatVersion = version };
         ReplaySession? session = null;
         long total = 0;
         float delta = 0;
@@ -111,7 +111,7 @@ public static class ReplayReader
                     throw ReplayCursor.Damaged($"it holds more than {ReplayRecords.MaxSessions} runs");
                 }
 
-                session = new ReplaySession(ReplayFields.Session(ref cursor));
+                session = new ReplaySession(ReplayFields.Session(ref cursor, version));
                 replay.SessionList.Add(session);
                 (delta, x, y, down, padConnected, stick) = (0, 0, 0, false, false, 0);
                 continue;

@@ -62,6 +62,9 @@ public sealed class ReplayRecorder : IInputRecorder
 
     public ReplayLibrary Library => library;
 
+    /// <summary>The file of the last play that ended and its result, or null before one has.</summary>
+    public (string Path, PlayResult Result)? LastEnded { get; private set; }
+
     /// <summary>The path of the file being written, or null before the first play.</summary>
     public string? CurrentPath => file?.Path;
 
@@ -174,8 +177,13 @@ public sealed class ReplayRecorder : IInputRecorder
     {
         try
         {
-            var head = ReplayReader.Read(path).Header;
-            return (ReplayFile.Continue(path), head);
+            var replay = ReplayReader.Read(path);
+            if (replay.FormatVersion != ReplayRecords.FormatVersion)
+            {
+                throw new ReplayFormatException("it is written in an older format");
+            }
+
+            return (ReplayFile.Continue(path), replay.Header);
         }
         catch (ReplayFormatException e)
         {
@@ -195,6 +203,7 @@ public sealed class ReplayRecorder : IInputRecorder
             file = null;
             done.Dispose();
             Write(() => library.Finished(done.Path, head, result));
+            LastEnded = (done.Path, result);
         }
     }
 

@@ -8,7 +8,10 @@ namespace MergeDrop.Game.Replays;
 /// </summary>
 internal static class ReplayRecords
 {
-    public const ushort FormatVersion = 1;
+    /// <summary>The version written. Version 1, read too, has no leaderboard flag in a run's start (it reads as off).</summary>
+    public const ushort FormatVersion = 2;
+
+    public const ushort FirstFormatVersion = 1;
 
     /// <summary>No file is read past this size, whatever it claims.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;

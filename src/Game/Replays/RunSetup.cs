@@ -20,6 +20,7 @@ public static class RunSetup
         // The service layer's part of start-up comes before any scene: registry reset, bus discovery, runner.
         GameStatics.Reset();
         Daily.DailyChallenge.Today = start.Today;
+        Services.LeaderboardManager.Shown = start.Leaderboard;
         TavikStartup.BeforeFirstScene(runtime, backends);
 
         // Read straight from the store: the network reads the provided copy when it starts. A damaged asset gives

@@ -13,6 +13,7 @@ namespace MergeDrop.Game.Replays;
 /// <param name="RemoteConfig">The remote configuration document the run read; null when it came from elsewhere than a file.</param>
 /// <param name="Today">The UTC date the run began on: the day whose daily play it offers.</param>
 /// <param name="DataFiles">The data folder's files the game reads at start (see <see cref="DataFileNames"/>), by name, as the run found them.</param>
+/// <param name="Leaderboard">A score service was configured: the panels held its controls, so a playback builds them too.</param>
 public sealed record SessionStart(
     int Seed,
     int AdSeed,
@@ -23,7 +24,8 @@ public sealed record SessionStart(
     bool AdsOff,
     string? RemoteConfig,
     DateOnly Today,
-    IReadOnlyList<(string Name, string Text)> DataFiles)
+    IReadOnlyList<(string Name, string Text)> DataFiles,
+    bool Leaderboard = false)
 {
     /// <summary>
     /// The files of the data folder that a run's play depends on: the preferences (the saved board, the stock, the

@@ -19,6 +19,7 @@ namespace Tavik;
 [JsonSerializable(typeof(RemoteConfigSetting))]
 [JsonSerializable(typeof(LocalAdNetworkSetting))]
 [JsonSerializable(typeof(CollectorSetting))]
+[JsonSerializable(typeof(Tavik.Local.Scores.ScoreServiceSetting))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSourceGenerationOptions(IncludeFields = true)]
 public sealed partial class TavikJsonContext : JsonSerializerContext

@@ -127,6 +127,24 @@ public sealed class DamagedReplayTest
         Assert.Contains(reason, verdict.Reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFileOfTheFirstFormatIsReadAsARunWithoutTheLeaderboardAndTheCurrentOneKeepsIt()
+    {
+        var encoder = new ReplayEncoder();
+        encoder.Session(new SessionStart(1, 1, false, "GamePlay", true, string.Empty, false, null, new DateOnly(2027, 1, 4), [], Leaderboard: true));
+        var session = encoder.Buffer.Span(0).ToArray();
+
+        // The first format's run start ends where the flag begins.
+        var first = ReplayReader.Read(SealedAs(ReplayRecords.FirstFormatVersion, Header(), session[..^1], [ReplayRecords.Frame, 0]));
+        var current = ReplayReader.Read(Sealed(Header(), session, [ReplayRecords.Frame, 0]));
+
+        Assert.Equal(ReplayRecords.FirstFormatVersion, first.FormatVersion);
+        Assert.False(first.Sessions[0].Start.Leaderboard);
+        Assert.Equal(ReplayRecords.FormatVersion, current.FormatVersion);
+        Assert.True(current.Sessions[0].Start.Leaderboard);
+        Assert.Equal(current.Sessions[0].Steps.Count, first.Sessions[0].Steps.Count);
+    }
+
     private static byte[] Damaged(string damage)
     {
         var file = Recorded.Value;
@@ -174,7 +192,7 @@ public sealed class DamagedReplayTest
         return copy;
     }
 
-    private static byte[] File6(byte[] rest) => [.. "MDRP"u8, 1, 0, .. rest];
+    private static byte[] File6(byte[] rest, ushort version = ReplayRecords.FormatVersion) => [.. "MDRP"u8, (byte)version, (byte)(version >> 8), .. rest];
 
     private static byte[] Header()
     {
@@ -199,7 +217,9 @@ public sealed class DamagedReplayTest
     }
 
     /// <summary>A file of one block holding the records given, its checksum right.</summary>
-    private static byte[] Sealed(params byte[][] records)
+    private static byte[] Sealed(params byte[][] records) => SealedAs(ReplayRecords.FormatVersion, records);
+
+    private static byte[] SealedAs(ushort version, params byte[][] records)
     {
         var payload = records.SelectMany(r => r).ToArray();
         var block = new ReplayBuffer();
@@ -208,7 +228,7 @@ public sealed class DamagedReplayTest
         Span<byte> sum = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(sum, ReplayRecords.Checksum(payload));
         block.Bytes(sum);
-        return File6(block.Span(0).ToArray());
+        return File6(block.Span(0).ToArray(), version);
     }
 
     private static List<(int Start, int Length)> Blocks(byte[] file)

@@ -37,7 +37,7 @@ public static class ReplayEdit
         }
 
         output.AddRange(rest.ToArray());
-        return File([.. output]);
+        return File([.. output], BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(4)));
     }
 
     public static Header Read(byte[] file)
@@ -63,9 +63,9 @@ public static class ReplayEdit
     }
 
     /// <summary>The records in one block, after the magic and the format version.</summary>
-    public static byte[] File(byte[] records)
+    public static byte[] File(byte[] records, ushort version)
     {
-        var file = new List<byte>([.. "MDRP"u8, 1, 0]);
+        var file = new List<byte>([.. "MDRP"u8, (byte)version, (byte)(version >> 8)]);
         WriteUnsigned(file, (ulong)records.Length);
         file.AddRange(records);
         var sum = new byte[4];

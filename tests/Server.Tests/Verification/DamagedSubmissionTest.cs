@@ -20,7 +20,7 @@ public sealed class DamagedSubmissionTest
         var (refused, decided) = (0, 0);
         for (var i = 0; i < 200; i++)
         {
-            var file = ReplayEdit.File(Damage(records, random));
+            var file = ReplayEdit.File(Damage(records, random), System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(BotReplays.First.Replay.AsSpan(4)));
             var (day, refusal) = ReplayIntake.Check(file);
             if (refusal is not null)
             {

@@ -40,6 +40,12 @@ public sealed partial class FocusNavigator : Component
     protected override void Update()
     {
         var input = Runtime.Input;
+        if (input.IsTyping)
+        {
+            // The keys are letters in a text field.
+            return;
+        }
+
         var open = TopPanel();
         if (open != panel)
         {

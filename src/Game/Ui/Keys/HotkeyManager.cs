@@ -13,6 +13,12 @@ public sealed class HotkeyManager : Component
     protected override void Update()
     {
         var input = Runtime.Input;
+        if (input.IsTyping)
+        {
+            // The keys are letters in a text field.
+            return;
+        }
+
         var ui = UIManager.instance;
         if (input.WasKeyPressed(Key.U))
         {

@@ -17,6 +17,12 @@ public sealed class ScreenKeys : Component
     protected override void Update()
     {
         var input = Runtime.Input;
+        if (input.IsTyping)
+        {
+            // The keys are letters in a text field.
+            return;
+        }
+
         var escape = input.WasKeyPressed(Key.Escape);
         var back = escape || input.WasPadPressed(PadButton.B);
         var pause = input.WasKeyPressed(Key.P) || input.WasPadPressed(PadButton.Start);
