@@ -31,6 +31,8 @@ public class CommandLineTest
         { ["--remote-config", "my config.json"], new AppOptions { RemoteConfig = "my config.json" } },
         { ["--analytics-endpoint", "http://127.0.0.1:4318"], new AppOptions { AnalyticsEndpoint = "http://127.0.0.1:4318/" } },
         { ["--analytics-endpoint=https://collector.example/otlp"], new AppOptions { AnalyticsEndpoint = "https://collector.example/otlp" } },
+        { ["--leaderboard", "http://127.0.0.1:5080"], new AppOptions { Leaderboard = "http://127.0.0.1:5080/" } },
+        { ["--leaderboard=https://scores.example/game/"], new AppOptions { Leaderboard = "https://scores.example/game/" } },
     };
 
     [Theory]
@@ -81,6 +83,8 @@ public class CommandLineTest
     [InlineData(new[] { "--remote-config", "ftp://host/rc.json" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
     [InlineData(new[] { "--remote-config", "http://" }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
     [InlineData(new[] { "--remote-config", " " }, "--remote-config SOURCE: expected a JSON file path or an http(s) URL")]
+    [InlineData(new[] { "--leaderboard", "ftp://scores.example" }, "--leaderboard URL: expected an http(s) URL")]
+    [InlineData(new[] { "--leaderboard", "scores.json" }, "--leaderboard URL: expected an http(s) URL")]
     [InlineData(new[] { "--analytics-endpoint", "ftp://collector.example" }, "--analytics-endpoint URL: only an http or https address is sent to")]
     [InlineData(new[] { "--analytics-endpoint", "collector:4318" }, "--analytics-endpoint URL: only an http or https address is sent to")]
     public void RefusedCommandLinesSayWhy(string[] args, string error)
