@@ -30,6 +30,7 @@ public static class GameStatics
         FruitBouncer.ResetStatics();
         Progress.ProgressKeeper.ResetStatics();
         StatisticsPage.ResetStatics();
+        BoardsPage.ResetStatics();
         Tavik.FirebaseManager.Instance = null;
     }
 }

@@ -88,6 +88,28 @@ public sealed class LeaderboardManager : Component
         return ticket;
     }
 
+    /// <summary>Reads a board; <paramref name="done"/> gets its rows, or null and why, on the main thread.</summary>
+    public void ReadBoard(string board, int limit, Action<IReadOnlyList<ScoreBoardRow>?, string?> done)
+    {
+        client.BoardAsync(board, limit, stopping.Token).ContinueOnMainThread(read =>
+        {
+            if (stopping.IsCancellationRequested)
+            {
+                return;
+            }
+
+            if (read.IsCompletedSuccessfully)
+            {
+                done(read.GetAwaiter().GetResult(), null);
+                return;
+            }
+
+            var fault = read.Exception?.InnerException;
+            Runtime.Log.Info($"Scores: the board {board} could not be read ({fault?.Message}).");
+            done(null, fault is ScoreServiceUnreachableException ? fault.Message : "the request failed");
+        });
+    }
+
     private void Queue(string name, ScoreTicket ticket)
     {
         if (Runtime.Recorder is not ReplayRecorder { LastEnded: { } ended })

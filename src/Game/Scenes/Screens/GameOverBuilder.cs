@@ -70,13 +70,13 @@ internal static class GameOverBuilder
     private static void ScoreRow(SceneObject gameOver, SceneObject rows)
     {
         var row = ReplayButtons.Row(rows, "ScoreRow", RowWidth);
-        var fieldObject = UiKit.Rect(row, "Name", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, ReplayButtons.Height));
+        var fieldObject = UiKit.Rect(row, "Name", new Vector2(0.5f), Vector2.Zero, new Vector2(370f, ReplayButtons.Height));
         var frame = UiKit.Panel(fieldObject, Color.White, 24f, UiKit.CardEdge, 4f);
-        var label = UiKit.Label(fieldObject, "NameText", string.Empty, 44f, new Vector2(0.5f), Vector2.Zero, new Vector2(370f, ReplayButtons.Height), UiKit.Ink, TextAlignment.MiddleLeft);
+        var label = UiKit.Label(fieldObject, "NameText", string.Empty, 44f, new Vector2(0.5f), Vector2.Zero, new Vector2(340f, ReplayButtons.Height), UiKit.Ink, TextAlignment.MiddleLeft);
         var field = fieldObject.AddComponent(new TextField { TargetGraphic = frame, Label = label, MaxLength = Tavik.Local.Scores.ScoreName.MaxLength });
         var status = UiKit.Label(rows, "ScoreStatus", string.Empty, 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 44f), UiKit.CardEdge);
         var submitRow = gameOver.AddComponent(new ScoreSubmitRow { name = field, status = status });
-        var submit = UiKit.Button(row, "SubmitScore", "Submit score", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth - 400f - ReplayButtons.Spacing, ReplayButtons.Height), UiKit.Go, submitRow.Submit);
+        var submit = UiKit.Button(row, "SubmitScore", "Submit score", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth - 370f - ReplayButtons.Spacing, ReplayButtons.Height), UiKit.Go, submitRow.Submit);
         submitRow.submit = submit;
         field.Submitted += submitRow.Submit;
     }

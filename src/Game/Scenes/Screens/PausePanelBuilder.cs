@@ -36,6 +36,11 @@ internal static class PausePanelBuilder
         UiKit.Label(title, "Text", "Paused", 84f, new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, 110f));
         LadderStrip.Build(card, "Ladder", PieceLooks.All.Count, 62f, 71.5f, column: false).SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(RowWidth, 66f);
         Pages(card);
+        if (Services.LeaderboardManager.Shown)
+        {
+            var boards = ReplayButtons.Row(card, "BoardsRow", RowWidth);
+            UiKit.Button(boards, "Boards", "Boards", new Vector2(0.5f), Vector2.Zero, new Vector2(RowWidth, ReplayButtons.Height), UiKit.Go, () => BoardsPage.instance?.Open());
+        }
 
         var music = SwitchRow(card, "Music", "Music", UiIcons.Music, () => Audio(a => a.setBackgroundMusic(!a.hasBackgroundMusic)));
         var sound = SwitchRow(card, "Sound", "Sound effects", UiIcons.Sound, () => Audio(a => a.setEffectSound(!a.hasEffectSound)));

@@ -40,6 +40,11 @@ internal sealed record PlayScreens(
         var (gameOver, yourScore) = GameOverBuilder.Build(canvas);
         var (pause, switches) = PausePanelBuilder.Build(canvas);
         StatisticsPageBuilder.Build(canvas);
+        if (Services.LeaderboardManager.Shown)
+        {
+            BoardsPageBuilder.Build(canvas);
+        }
+
         var boosterPopups = BoosterPanelBuilder.Popups(canvas);
         var adBreak = AdBreakBuilder.Build(canvas);
         scene.Create("ToastManager").AddComponent(ToastBuilder.Build(scene.Runtime, canvas));

@@ -134,6 +134,11 @@ public sealed partial class FocusNavigator : Component
             return statistics.SceneObject;
         }
 
+        if (BoardsPage.instance is { IsOpen: true, panel: { } boards })
+        {
+            return boards.SceneObject;
+        }
+
         if (UIManager.instance is not { } ui)
         {
             return null;

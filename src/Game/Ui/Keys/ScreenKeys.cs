@@ -36,6 +36,10 @@ public sealed class ScreenKeys : Component
         {
             statistics.Close();
         }
+        else if (BoardsPage.instance is { IsOpen: true } boards)
+        {
+            boards.Close();
+        }
         else if (ui.IsPausePanelOpen)
         {
             ui.ClosePausePanel();
