@@ -42,6 +42,19 @@ public abstract class ScoreServiceContract
     }
 
     [SkippableFact]
+    public async Task AGameRecordedWithTheScoreControlsShownIsVerified()
+    {
+        await using var service = await StartAsync();
+        var game = BotReplays.WithScoreControls;
+        Assert.True(MergeDrop.Game.Replays.ReplayReader.Read(game.Replay).Sessions[0].Start.Leaderboard);
+
+        var status = await service.DecidedAsync(await service.SubmitAcceptedAsync("Sam", game.Score, game.Replay));
+
+        Assert.Equal("verified", status.GetProperty("status").GetString());
+        Assert.Equal(1, status.GetProperty("rank").GetInt32());
+    }
+
+    [SkippableFact]
     public async Task AWrongClaimedScoreIsRejectedWithWhatTheReplayEndsOn()
     {
         await using var service = await StartAsync();
