@@ -134,6 +134,8 @@ public sealed class ReplayRecorder : IInputRecorder
 
     private void PlayBegun(int seed, PlayMode mode)
     {
+        // Until this play ends there is no ended play to send: an unrecorded one must not send the one before.
+        LastEnded = null;
         if (file is null && encoder.Buffer.Length > RunBytesLimit)
         {
             runtime.Log.Info($"Replays: this run has gone on too long for its later plays to be recorded ({encoder.Buffer.Length / 1024} KB of records); the next start records again.");

@@ -132,6 +132,29 @@ public sealed class ScoreSubmissionTest
     }
 
     [Fact]
+    public void APlayWhoseReplayCouldNotBeWrittenSendsNothingRatherThanThePlayBefore()
+    {
+        using var server = new LocalHttpServer(_ => new Answer(202, Pending));
+        using var run = RecordedRun.Start(seed: 3, scores: new Uri(server.Url("/")));
+        PlayToGameOver(run);
+
+        // The next play's file cannot be made: a file stands where the replays' folder was.
+        var folder = run.Recorder.Library.Folder;
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, string.Empty);
+        run.Frames(60);
+        run.Tap(run.Game.GameOverUICanvas!, "Restart");
+        Assert.True(run.Until(() => run.Game.GameOverUICanvas is { ActiveInHierarchy: false }, 30f), "the play did not start again");
+        PlayToGameOver(run, recorded: false);
+        var row = Row(run);
+        run.Tap(row.submit!.SceneObject);
+
+        Assert.Equal("Refused: this play has no replay to send", row.status!.Value);
+        run.Frames(60);
+        Assert.Empty(server.Exchanges);
+    }
+
+    [Fact]
     public void WithoutAServiceTheCardHasNoScoreRow()
     {
         using var run = RecordedRun.Start(seed: 3);
@@ -164,7 +187,7 @@ public sealed class ScoreSubmissionTest
     }
 
     /// <summary>Drops in the middle until the game is over, the revive offer declined.</summary>
-    private static void PlayToGameOver(RecordedRun run)
+    private static void PlayToGameOver(RecordedRun run, bool recorded = true)
     {
         for (var i = 0; i < 400 && run.Game.GameOverUICanvas is not { ActiveInHierarchy: true }; i++)
         {
@@ -182,6 +205,6 @@ public sealed class ScoreSubmissionTest
 
         Assert.True(run.Until(() => run.Game.GameOverUICanvas is { ActiveInHierarchy: true }, 10f), "the play never ended");
         run.Frames(30);
-        Assert.NotNull(run.Recorder.LastEnded);
+        Assert.Equal(recorded, run.Recorder.LastEnded is not null);
     }
 }

@@ -61,16 +61,18 @@ public sealed class ScoreServiceClient : IDisposable
             return new ScoreState(ScoreState.Rejected, 0, RefusalOf(status, json), null);
         }
 
-        var root = json!.RootElement;
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw new ScoreServiceUnreachableException("the service's answer is not a submission's state");
+        }
+
         var state = Text(json, "status") switch
         {
             ScoreState.Verified => ScoreState.Verified,
             ScoreState.Rejected => ScoreState.Rejected,
             _ => ScoreState.Pending,
         };
-        var rank = root.TryGetProperty("rank", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out var n) ? n : (int?)null;
-        var score = root.TryGetProperty("score", out var s) && s.ValueKind == JsonValueKind.Number && s.TryGetInt32(out var v) ? v : 0;
-        return new ScoreState(state, score, Text(json, "reason"), rank);
+        return new ScoreState(state, Whole(json, "score") ?? 0, Text(json, "reason"), Whole(json, "rank"));
     }
 
     /// <summary>The best verified plays of a board, best first: "all-time", or "daily/yyyy-mm-dd".</summary>
@@ -78,7 +80,7 @@ public sealed class ScoreServiceClient : IDisposable
     {
         var path = "v1/boards/" + board + "?limit=" + limit.ToString(CultureInfo.InvariantCulture);
         var (status, json) = await SendAsync(HttpMethod.Get, path, null, cancellation).ConfigureAwait(false);
-        if (status != HttpStatusCode.OK || !json!.RootElement.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+        if (status != HttpStatusCode.OK || json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
         {
             throw new ScoreServiceUnreachableException("the board could not be read (" + RefusalOf(status, json) + ")");
         }
@@ -86,12 +88,10 @@ public sealed class ScoreServiceClient : IDisposable
         var rows = new List<ScoreBoardRow>();
         foreach (var entry in entries.EnumerateArray())
         {
-            if (entry.ValueKind == JsonValueKind.Object
-                && entry.TryGetProperty("rank", out var rank) && rank.TryGetInt32(out var place)
-                && entry.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
-                && entry.TryGetProperty("score", out var score) && score.TryGetInt32(out var points))
+            // A row the game cannot read is left out; the others are shown.
+            if (Whole(entry, "rank") is { } place && Text(entry, "name") is { } name && Whole(entry, "score") is { } points)
             {
-                rows.Add(new ScoreBoardRow(place, name.GetString()!, points));
+                rows.Add(new ScoreBoardRow(place, name, points));
             }
         }
 
@@ -100,7 +100,7 @@ public sealed class ScoreServiceClient : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    private async Task<(HttpStatusCode Status, JsonDocument? Json)> SendAsync(HttpMethod method, string path, HttpContent? body, CancellationToken cancellation)
+    private async Task<(HttpStatusCode Status, JsonElement Json)> SendAsync(HttpMethod method, string path, HttpContent? body, CancellationToken cancellation)
     {
         using var request = new HttpRequestMessage(method, new Uri(BaseUri, path)) { Content = body };
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
@@ -116,7 +116,13 @@ public sealed class ScoreServiceClient : IDisposable
             var text = await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
             try
             {
-                return (response.StatusCode, JsonDocument.Parse(text));
+                using var json = JsonDocument.Parse(text);
+                return (response.StatusCode, json.RootElement.Clone());
+            }
+            catch (JsonException) when (code is >= 400 and < 500)
+            {
+                // A refusal without a reason of its own (a proxy's, the server's before the endpoint): it stands.
+                return (response.StatusCode, default);
             }
             catch (JsonException)
             {
@@ -133,11 +139,16 @@ public sealed class ScoreServiceClient : IDisposable
         }
     }
 
-    private static string? Text(JsonDocument? json, string property) =>
-        json?.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String
+    private static string? Text(JsonElement json, string property) =>
+        json.ValueKind == JsonValueKind.Object && json.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String
             ? value.GetString()
             : null;
 
-    private static string RefusalOf(HttpStatusCode status, JsonDocument? json) =>
+    private static int? Whole(JsonElement json, string property) =>
+        json.ValueKind == JsonValueKind.Object && json.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
+            ? number
+            : null;
+
+    private static string RefusalOf(HttpStatusCode status, JsonElement json) =>
         Text(json, "reason") ?? "the service answered HTTP " + ((int)status).ToString(CultureInfo.InvariantCulture);
 }
