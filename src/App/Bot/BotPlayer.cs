@@ -73,9 +73,18 @@ internal sealed class BotPlayer : Component
         Tapping,
     }
 
-    protected override void OnEnable() => CircleComponent.OnCircleMerged += CountMerge;
+    // A drop is counted when a piece really leaves the hook: a release that meets a panel or a game over drops nothing.
+    protected override void OnEnable()
+    {
+        CircleComponent.OnCircleMerged += CountMerge;
+        MoveCircle.Setup += CountDrop;
+    }
 
-    protected override void OnDisable() => CircleComponent.OnCircleMerged -= CountMerge;
+    protected override void OnDisable()
+    {
+        CircleComponent.OnCircleMerged -= CountMerge;
+        MoveCircle.Setup -= CountDrop;
+    }
 
     protected override void Update()
     {
@@ -111,7 +120,6 @@ internal sealed class BotPlayer : Component
                 break;
             case Phase.Releasing:
                 hand.SetPointer(to, false);
-                drops++;
                 lastDropAt = Runtime.Time.Time;
                 phase = Phase.Waiting;
                 frameInPhase = 0;
@@ -294,6 +302,8 @@ internal sealed class BotPlayer : Component
             Runtime.RequestQuit();
         }
     }
+
+    private void CountDrop() => drops++;
 
     private void CountMerge(CircleComponent a, CircleComponent b, Vector3 at)
     {

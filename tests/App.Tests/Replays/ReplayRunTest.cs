@@ -40,14 +40,12 @@ public sealed class ReplayRunTest : IDisposable
             Assert.Empty(error.ToString());
             var line = Assert.Single(Lines(replayed));
 
-            foreach (var field in (ReadOnlySpan<string>)["game", "seed", "merges", "highestLevel", "score", "revives", "ended"])
+            foreach (var field in (ReadOnlySpan<string>)["game", "seed", "drops", "merges", "highestLevel", "score", "revives", "ended"])
             {
                 Assert.Equal(printed[i].GetProperty(field).ToString(), line.GetProperty(field).ToString());
             }
 
-            // The bot counts each release as a drop, also one that let nothing fall, and ends its game when it next looks
-            // up after the panel shows; a replay counts the pieces dropped, up to the panel's frame.
-            Assert.InRange(line.GetProperty("drops").GetInt32(), 1, printed[i].GetProperty("drops").GetInt32());
+            // The bot ends its game when it next looks up after the panel shows; a replay ends at the panel's frame.
             var frames = printed[i].GetProperty("frames").GetInt64();
             Assert.InRange(line.GetProperty("frames").GetInt64(), frames - 60, frames);
             Assert.Equal(64, line.GetProperty("boardHash").GetString()!.Length);
