@@ -5,17 +5,11 @@ namespace MergeDrop.App.Tests;
 public sealed class AnalyticsRunTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public AnalyticsRunTest() => logs = new RunLogs(dataDirectory);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Fact]
     public void AWholeBotPlayReportsItsGameplayAndAdEventsTakesTheGivenRemoteValuesAndRecordsAttribution()
@@ -64,6 +58,8 @@ public sealed class AnalyticsRunTest : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(dataDirectory, "analytics.jsonl"));
         Directory.CreateDirectory(Path.Combine(dataDirectory, "attribution.jsonl"));
+        logs.ExpectError("Analytics could not be written to ");
+        logs.ExpectError("Attribution could not be written to ");
 
         var code = Program.Run(["--headless", "--bot", "--seed", "3", "--games", "1", "--data-dir", dataDirectory], TextWriter.Null, TextWriter.Null);
 

@@ -9,17 +9,11 @@ namespace MergeDrop.App.Tests;
 public sealed partial class CollectorRunTest : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public CollectorRunTest() => logs = new RunLogs(root);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Fact]
     public void ASeededBotGamesRecordsArriveWithTheirNamesFieldsAndTimes()

@@ -9,12 +9,17 @@ namespace MergeDrop.App.Tests;
 public sealed class OutputPathTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
     private readonly StringWriter output = new();
     private readonly StringWriter error = new();
 
-    public OutputPathTest() => Directory.CreateDirectory(dataDirectory);
+    public OutputPathTest()
+    {
+        logs = new RunLogs(dataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+    }
 
-    public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Theory]
     [InlineData("--dump", "prefs.json")]

@@ -4,19 +4,13 @@ namespace MergeDrop.App.Tests;
 public sealed class ProgramTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
     private readonly StringWriter output = new();
     private readonly StringWriter error = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public ProgramTest() => logs = new RunLogs(dataDirectory);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Theory]
     [InlineData(1)]
@@ -154,6 +148,8 @@ public sealed class ProgramTest : IDisposable
     [Fact]
     public void UnknownSceneIsRefusedWithExitCodeTwoAndAMessage()
     {
+        logs.ExpectError("Unknown scene 'Credits'.");
+
         var code = Program.Run(["--headless", "--frames", "5", "--scene", "Credits", "--data-dir", dataDirectory], output, error);
 
         Assert.Equal(Program.ExitUsage, code);
@@ -185,6 +181,8 @@ public sealed class ProgramTest : IDisposable
     [Fact]
     public void AdNetworkChangesThatLeaveAFormatUnsoundAreRefusedWithExitCodeTwo()
     {
+        logs.ExpectError("--ad-network LIST: the changes leave the network unsound");
+
         var code = Program.Run(["--headless", "--frames", "5", "--ad-network", "fill=0.5,interstitial.close=20", "--data-dir", dataDirectory], output, error);
 
         Assert.Equal(Program.ExitUsage, code);
@@ -197,6 +195,7 @@ public sealed class ProgramTest : IDisposable
     {
         // Where the preferences' temporary file must go stands a folder: no write can happen, even as the superuser.
         Directory.CreateDirectory(Path.Combine(dataDirectory, "prefs.json.tmp"));
+        logs.ExpectError("Preferences (settings and the saved board) could not be saved to ");
 
         var code = Program.Run(["--headless", "--frames", "400", "--skip-loading", "--data-dir", dataDirectory], output, error);
 

@@ -5,17 +5,11 @@ namespace MergeDrop.App.Tests;
 public sealed class StatisticsRunTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public StatisticsRunTest() => logs = new RunLogs(dataDirectory);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Fact]
     public void TheBotsGamesFillTheStatisticsAsAPersonsDo()

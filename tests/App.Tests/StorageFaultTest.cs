@@ -7,12 +7,17 @@ namespace MergeDrop.App.Tests;
 public sealed class StorageFaultTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
     private readonly StringWriter output = new();
     private readonly StringWriter error = new();
 
-    public StorageFaultTest() => Directory.CreateDirectory(dataDirectory);
+    public StorageFaultTest()
+    {
+        logs = new RunLogs(dataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+    }
 
-    public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [FullDiskFact]
     public void LogOnAFullDiskNeverEndsTheGameAndIsReportedOnce()
@@ -35,6 +40,7 @@ public sealed class StorageFaultTest : IDisposable
     {
         // A folder where the save's temporary file must go: every save fails at its first step.
         Directory.CreateDirectory(Path.Combine(dataDirectory, "prefs.json.tmp"));
+        logs.ExpectError("Preferences (settings and the saved board) could not be saved to ");
 
         var code = Run(300);
 

@@ -5,17 +5,11 @@ public sealed class VerboseLogTest : IDisposable
     private const string NeighbourTrace = "Found neighbor: ";
 
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public VerboseLogTest() => logs = new RunLogs(dataDirectory);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Theory]
     [InlineData(false)]

@@ -7,17 +7,11 @@ namespace MergeDrop.App.Tests.Replays;
 public sealed class ReplayRunTest : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "mergedrop-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly RunLogs logs;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public ReplayRunTest() => logs = new RunLogs(dataDirectory);
+
+    public void Dispose() => logs.AssertNoUnexpectedErrorsAndDelete();
 
     [Theory]
     [InlineData(11, false)]
