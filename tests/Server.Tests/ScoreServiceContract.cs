@@ -73,14 +73,61 @@ public abstract class ScoreServiceContract
     {
         await using var service = await StartAsync();
         var game = BotReplays.First;
+        // The same play as another recording would hold it: a replay of its own, begun a minute later.
+        var again = ReplayEdit.With(game.Replay, h => h with { StartMilliseconds = h.StartMilliseconds + 60_000 });
         var early = await service.SubmitAcceptedAsync("Early", game.Score, game.Replay);
-        var late = await service.SubmitAcceptedAsync("Late", game.Score, game.Replay);
+        var late = await service.SubmitAcceptedAsync("Late", game.Score, again);
         await service.DecidedAsync(early);
         Assert.Equal(2, (await service.DecidedAsync(late)).GetProperty("rank").GetInt32());
 
         var board = await service.Client.GetFromJsonAsync<JsonElement>("/v1/boards/all-time?limit=1");
         var only = Assert.Single(board.GetProperty("entries").EnumerateArray());
         Assert.Equal("Early", only.GetProperty("name").GetString());
+    }
+
+    [SkippableFact]
+    public async Task AReplaySentAgainGetsTheFirstSubmissionAndAnotherClaimOnItIsRefused()
+    {
+        await using var service = await StartAsync();
+        var game = BotReplays.First;
+        var id = await service.SubmitAcceptedAsync("Ann", game.Score, game.Replay);
+
+        // Its answer lost, the game sends it again, before and after the worker has decided it.
+        using var whilePending = await service.SubmitAsync("Ann", game.Score, game.Replay);
+        var pendingReply = await whilePending.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal(HttpStatusCode.Accepted, whilePending.StatusCode);
+        Assert.Equal(id, pendingReply.GetProperty("id").GetString());
+        Assert.Equal("verified", (await service.DecidedAsync(id)).GetProperty("status").GetString());
+        using var onceDecided = await service.SubmitAsync("Ann", game.Score, game.Replay);
+        var decidedReply = await onceDecided.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal(HttpStatusCode.Accepted, onceDecided.StatusCode);
+        Assert.Equal((id, "verified"), (decidedReply.GetProperty("id").GetString(), decidedReply.GetProperty("status").GetString()));
+
+        foreach (var (name, score) in new[] { ("Bob", game.Score), ("Ann", game.Score + 10), (" Ann ", game.Score - 1) })
+        {
+            using var claim = await service.SubmitAsync(name, score, game.Replay);
+            Assert.True(claim.StatusCode == HttpStatusCode.Conflict, $"{name} {score}: {claim.StatusCode}");
+            Assert.Equal(
+                "this replay was submitted already, under another name or score; a play counts once",
+                (await claim.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("reason").GetString());
+        }
+
+        var board = await service.Client.GetFromJsonAsync<JsonElement>("/v1/boards/all-time");
+        var only = Assert.Single(board.GetProperty("entries").EnumerateArray());
+        Assert.Equal("Ann", only.GetProperty("name").GetString());
+    }
+
+    [SkippableFact]
+    public async Task TheSameReplaySentManyTimesAtOnceIsTakenInOnce()
+    {
+        await using var service = await StartAsync();
+        var game = BotReplays.Second;
+
+        var ids = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => service.SubmitAcceptedOrRepeatedAsync("Cat", game.Score, game.Replay)));
+
+        Assert.Single(ids.Distinct());
+        Assert.Equal("verified", (await service.DecidedAsync(ids[0])).GetProperty("status").GetString());
+        Assert.Single((await service.Client.GetFromJsonAsync<JsonElement>("/v1/boards/all-time")).GetProperty("entries").EnumerateArray());
     }
 
     [SkippableFact]

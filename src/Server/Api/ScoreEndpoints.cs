@@ -57,9 +57,18 @@ internal static class ScoreEndpoints
 
         // Unguessable, so one player cannot look up or race another's submission by counting.
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        await store.AddAsync(new NewSubmission(id, checkedName!, claimed, replay, day, clock.GetUtcNow()), cancel);
-        signal.Raise();
-        return Results.Json(new AcceptedReply(id, SubmissionState.Pending), statusCode: StatusCodes.Status202Accepted);
+        var stored = await store.AddAsync(new NewSubmission(id, checkedName!, claimed, replay, day, clock.GetUtcNow()), cancel);
+        if (stored.Id == id)
+        {
+            signal.Raise();
+            return Results.Json(new AcceptedReply(id, SubmissionState.Pending), statusCode: StatusCodes.Status202Accepted);
+        }
+
+        // A player whose answer was lost sends the play again: it gets the first submission, as it stands now. The
+        // replay fixes the play and its score, so another name or score on it is a claim to a play already claimed.
+        return stored.Name == checkedName && stored.ClaimedScore == claimed
+            ? Results.Json(new AcceptedReply(stored.Id, stored.State), statusCode: StatusCodes.Status202Accepted)
+            : Results.Json(new RefusalReply("this replay was submitted already, under another name or score; a play counts once"), statusCode: StatusCodes.Status409Conflict);
     }
 
     private static async Task<IResult> Status(string id, ScoreStore store, CancellationToken cancel)

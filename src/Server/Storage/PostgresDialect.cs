@@ -25,6 +25,7 @@ internal sealed class PostgresDialect : SqlDialect, IAsyncDisposable
     public override IReadOnlyList<string[]> Migrations { get; } =
     [
         SubmissionsTable.Create("seq BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "BYTEA"),
+        ReplayDigestStep.Create("BYTEA"),
     ];
 
     public override string ClaimSql =>

@@ -1,6 +1,7 @@
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace MergeDrop.Server.Storage;
 
@@ -44,15 +45,21 @@ internal sealed class ScoreStore(SqlDialect dialect, TimeProvider clock)
         return (from, dialect.Migrations.Count);
     }
 
-    public async Task AddAsync(NewSubmission submission, CancellationToken cancel)
+    /// <summary>
+    /// Takes a submission in, unless a submission of the same replay is stored already: then that one is returned and
+    /// nothing is added. Two of the same replay at once store one: the second's insert finds the first's row.
+    /// </summary>
+    public async Task<StoredSubmission> AddAsync(NewSubmission submission, CancellationToken cancel)
     {
+        var digest = SHA256.HashData(submission.Replay);
         await using var connection = await dialect.OpenAsync(cancel);
-        await Execute(
+        var added = await Execute(
             connection,
             null,
             """
-            INSERT INTO submissions (id, name, claimed_score, replay, day, submitted_at, state)
-            VALUES (@id, @name, @score, @replay, @day, @at, @state)
+            INSERT INTO submissions (id, name, claimed_score, replay, replay_sha256, day, submitted_at, state)
+            VALUES (@id, @name, @score, @replay, @digest, @day, @at, @state)
+            ON CONFLICT (replay_sha256) DO NOTHING
             """,
             cancel,
             [
@@ -60,10 +67,25 @@ internal sealed class ScoreStore(SqlDialect dialect, TimeProvider clock)
                 ("@name", submission.Name, DbType.String),
                 ("@score", submission.ClaimedScore, DbType.Int32),
                 ("@replay", submission.Replay, DbType.Binary),
+                ("@digest", digest, DbType.Binary),
                 ("@day", DayNumber(submission.Day), DbType.Int32),
                 ("@at", submission.SubmittedAt.ToUnixTimeMilliseconds(), DbType.Int64),
                 ("@state", SubmissionState.Pending, DbType.String),
             ]);
+        if (added == 1)
+        {
+            return new StoredSubmission(submission.Id, submission.Name, submission.ClaimedScore, SubmissionState.Pending);
+        }
+
+        // The conflict waited for the other insert's commit, so its row is there to read; rows are never deleted.
+        await using var command = Command(connection, null, "SELECT id, name, claimed_score, state FROM submissions WHERE replay_sha256 = @digest", [("@digest", digest, DbType.Binary)]);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel))
+        {
+            throw new InvalidOperationException("a submission of this replay was refused as a duplicate, but none is stored");
+        }
+
+        return new StoredSubmission(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetString(3));
     }
 
     /// <summary>Claims the oldest pending submission no live worker holds; null when there is none.</summary>

@@ -22,6 +22,7 @@ internal sealed class SqliteDialect(string path) : SqlDialect
     public override IReadOnlyList<string[]> Migrations { get; } =
     [
         SubmissionsTable.Create("seq INTEGER PRIMARY KEY AUTOINCREMENT", "BLOB"),
+        ReplayDigestStep.Create("BLOB"),
     ];
 
     public override string ClaimSql =>

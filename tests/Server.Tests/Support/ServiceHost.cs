@@ -48,6 +48,15 @@ public sealed class ServiceHost : IAsyncDisposable
         return body.GetProperty("id").GetString()!;
     }
 
+    /// <summary>Submits and returns the id answered with, checking it was taken in now or had been before.</summary>
+    public async Task<string> SubmitAcceptedOrRepeatedAsync(string name, int score, byte[] replay)
+    {
+        using var response = await SubmitAsync(name, score, replay);
+        var body = await response.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.True(response.StatusCode == System.Net.HttpStatusCode.Accepted, body.ToString());
+        return body.GetProperty("id").GetString()!;
+    }
+
     /// <summary>The submission's status once a worker has decided it (a minute at most: a playback takes about a second).</summary>
     public async Task<JsonElement> DecidedAsync(string id)
     {
