@@ -26,6 +26,7 @@ public sealed class PlayWatch
     private const int RestoreBound = 60;
 
     private readonly DiskWatch disk = new();
+    private readonly ClockWatch clock = new();
     private readonly Coverage seen = new();
     private GameManager? game;
     private long frame;
@@ -70,6 +71,7 @@ public sealed class PlayWatch
         game = null;
         lastHeld = null;
         disk.Forget();
+        clock.Forget();
     }
 
     /// <summary>Checks the frame just run; the first rule broken, or null.</summary>
@@ -96,7 +98,8 @@ public sealed class PlayWatch
         seen.BoostersUsed = session.Errors.Used + usedBefore;
         var screen = Screen.Read(live);
         var result = Rules(session, live, screen) ?? Pieces(session.Runtime, live, screen) ?? Bounds(session.Runtime, live, screen)
-            ?? Inputs(session, live, screen) ?? disk.AfterFrame(session, live, playFrames, lastScore, this);
+            ?? Inputs(session, live, screen) ?? clock.AfterFrame(session.Runtime, live, screen, this, seen)
+            ?? disk.AfterFrame(session, live, playFrames, lastScore, this);
         lastScreen = screen;
         lastScore = live.Scores;
         return result;
@@ -106,11 +109,13 @@ public sealed class PlayWatch
     public Coverage Seen => seen;
 
     /// <summary>
-    /// Checks the file against the play as it stands between two frames: a focus loss writes it there, and the next
-    /// frame may already change the board (a wait on the real clock ends at once after a long absence).
+    /// Checks the play as it stands right after a time away, between two frames: a focus loss writes the file there,
+    /// and the next frame may already change the board (a wait on the real clock ends at once after a long absence).
     /// </summary>
     public Violation? BetweenFrames(ExploreSession session) =>
-        GameManager.instance is { } live && live.IsAlive() && live == game ? disk.AfterFrame(session, live, playFrames, lastScore, this) : null;
+        GameManager.instance is { } live && live.IsAlive() && live == game
+            ? clock.AfterAway(session.Runtime, live, this) ?? disk.AfterFrame(session, live, playFrames, lastScore, this)
+            : null;
 
     internal Violation Broken(string rule, string detail) => new(frame, rule, detail);
 

@@ -18,11 +18,12 @@ public sealed class AdBreakTiming : Component
 
     private double lastDropAt = double.NegativeInfinity;
 
-    /// <summary>Seconds of game time in which the play was paused since this play began.</summary>
-    public double pausedSeconds { get; private set; }
-
-    /// <summary>Seconds of game time that the ad-break wait leaves out: time under ads and under the pause panel.</summary>
-    public double heldSeconds => pausedSeconds + (AdsManager.instance?.coveredSeconds ?? 0d);
+    /// <summary>
+    /// Seconds of game time since this play began that the ad-break wait leaves out: time under the pause panel or a
+    /// full-screen ad. Both are read at one moment of the frame, so a hand-over from one to the other (a banner opened
+    /// over the pause panel) loses no frame.
+    /// </summary>
+    public double heldSeconds { get; private set; }
 
     /// <summary>Nothing the player is doing or looking at would be covered by an ad.</summary>
     public bool IsCalm
@@ -62,9 +63,9 @@ public sealed class AdBreakTiming : Component
 
     protected override void Update()
     {
-        if (GameManager.instance is { isPaused: true } && AdsManager.instance is not { IsFullscreenAdShowing: true })
+        if (GameManager.instance is { isPaused: true } || AdsManager.instance is { IsFullscreenAdShowing: true })
         {
-            pausedSeconds += Runtime.Time.DeltaTime;
+            heldSeconds += Runtime.Time.DeltaTime;
         }
     }
 

@@ -18,6 +18,12 @@ public sealed partial class GameManager
 
     private Func<bool>? calmForAdBreak;
 
+    /// <summary>An ad break of this play is due and waits for a calm moment.</summary>
+    public bool isAdBreakDue { get; private set; }
+
+    /// <summary>Ad breaks of this play that came due and met a calm moment (asked for, unless ads are switched off).</summary>
+    public int adBreaksStarted { get; private set; }
+
     /// <summary>
     /// The ad-break loop of the play: every <c>ads_break_interval</c> seconds of play it asks for an interstitial at
     /// "_ads_break". Play time is game time less the time under a full-screen ad (a phone's app runs no frames behind
@@ -54,8 +60,12 @@ public sealed partial class GameManager
                 if (timing is not null)
                 {
                     calmForAdBreak ??= () => timing.IsCalm;
+                    isAdBreakDue = true;
                     await Runtime.Scheduler.WaitUntil(calmForAdBreak, token);
+                    isAdBreakDue = false;
                 }
+
+                adBreaksStarted++;
 
                 if (!_isAdsDisabled)
                 {
@@ -66,6 +76,7 @@ public sealed partial class GameManager
         catch (OperationCanceledException)
         {
             // The loop was stopped: the play ended, a revive offer opened, or a new loop took over.
+            isAdBreakDue = false;
         }
     }
 

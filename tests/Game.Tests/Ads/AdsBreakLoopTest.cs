@@ -150,6 +150,24 @@ public sealed class AdsBreakLoopTest
     }
 
     [Fact]
+    public void ABannerOpenedOverThePausePanelHoldsTheBreakWaitOnEveryFrameOfTheHandOver()
+    {
+        using var play = Ready();
+        play.Drop();
+        var timing = play.Game.SceneObject.GetComponent<AdBreakTiming>()!;
+        play.InFrame(() => UIManager.instance!.OpenPausePanel());
+        Assert.True(play.Until(() => play.Runtime.Scenes.FindByName(LocalBannerView.ObjectName) is { ActiveInHierarchy: true }, 3f), "no banner");
+
+        // The press on the banner opens it as a full-screen ad in the middle of a frame: the pause hands the hold over.
+        var before = timing.heldSeconds;
+        var time = play.Runtime.Time.Time;
+        play.Tap(play.Runtime.Scenes.FindByName(LocalBannerView.ObjectName)!, LocalBannerView.ObjectName);
+        Assert.True(play.Ads.IsFullscreenAdShowing, "the banner did not open");
+
+        Assert.Equal(play.Runtime.Time.Time - time, timing.heldSeconds - before, 4);
+    }
+
+    [Fact]
     public void APressThatBeganOnTheAdBreakCardIsNotHandedToTheAd()
     {
         using var play = Ready();
