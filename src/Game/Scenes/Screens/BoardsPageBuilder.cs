@@ -8,17 +8,13 @@ namespace MergeDrop.Game.Scenes;
 /// <summary>The boards page: a card over the pause panel with the board's name, its two choices, ten rows and Back.</summary>
 internal static class BoardsPageBuilder
 {
-    public const float Width = PausePanelBuilder.Width;
+    public const float Width = PageCard.Width;
     public const float Height = 1240f;
     private const float RowWidth = 760f;
 
     public static BoardsPage Build(SceneObject canvas)
     {
-        // The page's keeper lives on an object that is always active, so it is there to be opened; its card comes and goes.
-        var host = UiKit.Stretched(canvas, "BoardsPage");
-        var card = UiKit.Rect(host, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(Width, Height));
-        UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
-        card.AddComponent<CanvasGroup>();
+        var (host, card) = PageCard.Build(canvas, "BoardsPage", Height);
         var page = host.AddComponent(new BoardsPage());
         page.panel = card.AddComponent<SettingPanelUI>();
         var top = (Height / 2f) - 90f;

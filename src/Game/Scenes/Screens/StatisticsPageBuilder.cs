@@ -11,17 +11,13 @@ namespace MergeDrop.Game.Scenes;
 /// <summary>The statistics page: a card over the pause panel with the totals, the pieces made by level and the ten best plays.</summary>
 internal static class StatisticsPageBuilder
 {
-    public const float Width = PausePanelBuilder.Width;
+    public const float Width = PageCard.Width;
     public const float Height = 1560f;
     private const float RowWidth = 760f;
 
     public static StatisticsPage Build(SceneObject canvas)
     {
-        // The page's keeper lives on an object that is always active, so it is there to be opened; its card comes and goes.
-        var host = UiKit.Stretched(canvas, "StatisticsPage");
-        var card = UiKit.Rect(host, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(Width, Height));
-        UiKit.Panel(card, UiKit.Card, 48f, UiKit.CardEdge, 10f);
-        card.AddComponent<CanvasGroup>();
+        var (host, card) = PageCard.Build(canvas, "StatisticsPage", Height);
         var page = host.AddComponent(new StatisticsPage());
         page.panel = card.AddComponent<SettingPanelUI>();
         var top = (Height / 2f) - 90f;
